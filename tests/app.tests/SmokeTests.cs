@@ -1,0 +1,2 @@
+namespace Zelt.App.Tests;
+public class SmokeTests { [Fact] public void Builds() { } }

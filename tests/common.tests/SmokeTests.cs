@@ -1,0 +1,2 @@
+namespace Zelt.Common.Tests;
+public class SmokeTests { [Fact] public void Builds() { } }

@@ -1,0 +1,2 @@
+namespace Zelt.Engine.Tests;
+public class SmokeTests { [Fact] public void Builds() { } }

@@ -1,0 +1,2 @@
+namespace Zelt.Framework.Tests;
+public class SmokeTests { [Fact] public void Builds() { } }
