@@ -1,0 +1,2 @@
+namespace Zelt.Battle.Tests;
+public class SmokeTests { [Fact] public void Builds() { } }
