@@ -1,0 +1,5 @@
+namespace Pelk_Common;
+
+public class BTBlackboard
+{
+}
