@@ -1,0 +1,258 @@
+using Zelt.Engine.Audio;
+using Zelt.Engine.Debug;
+using Zelt.Engine.Input;
+using Zelt.Engine.Physics;
+using Zelt.Engine.Platform;
+using Zelt.Engine.Render;
+
+namespace Zelt.Engine;
+
+/// <summary>
+/// Owns the scene, the clocks, physics, input, audio and the backend, and runs frames:
+/// poll input → fixed steps → update → late update → render → remove destroyed objects.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    [ThreadStatic] private static Engine? _current;
+
+    private readonly List<SceneObject> _roots = new();
+    private readonly ScriptList _fixed = new(), _update = new(), _late = new(), _focus = new(),
+        _renderWorld = new(), _renderScreen = new(), _debugGui = new();
+    private readonly List<ObjectScript> _pendingStart = new();
+    private readonly List<object> _destroyQueue = new();
+    private readonly InputFrame _inputFrame = new();
+    private readonly List<ObjectScript> _drawList = new();
+    private bool _focused = true;
+    private bool _disposed;
+
+    public Engine(IPlatformBackend backend, EngineOptions? options = null)
+    {
+        Options = options ?? new EngineOptions();
+        Backend = backend;
+        _current = this;
+        Clock.RealTimeSource = () => backend.Window.RealTime;
+        Random = new SharedRandom(Options.RandomSeed);
+        Physics = new PhysicsWorld(this);
+        Audio = new AudioService(backend.Audio, Logger);
+        DebugGui = new DebugGui(this);
+        App = new AppInfo(this, backend.Window.PlatformName, Options);
+        _focused = backend.Window.Focused;
+    }
+
+    /// <summary>The engine running on this thread (the main thread's game), if any.</summary>
+    public static Engine? Current => _current;
+
+    public EngineOptions Options { get; }
+    public IPlatformBackend Backend { get; }
+    public IRenderer Renderer => Backend.Renderer;
+    public IClipboard Clipboard => Backend.Clipboard;
+    public GameClock Clock { get; } = new();
+    public InputState Input { get; } = new();
+    public Logger Logger { get; } = new();
+    public SharedRandom Random { get; }
+    public PhysicsWorld Physics { get; }
+    public AudioService Audio { get; }
+    public DebugGui DebugGui { get; }
+    public AppInfo App { get; }
+
+    /// <summary>The camera the world pass draws through; the first camera made, unless another is set.</summary>
+    public ViewCamera? MainCamera { get; set; }
+
+    public bool QuitRequested { get; private set; }
+    public bool IsFocused => _focused;
+    public IReadOnlyList<SceneObject> Roots => _roots;
+    internal List<SceneObject> RootList => _roots;
+
+    public event Action<bool>? FocusChanged;
+    public event Action? Quitting;
+
+    // ---- scene ------------------------------------------------------------------------
+
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var obj = new SceneObject(this, name, parent);
+        if (parent == null) _roots.Add(obj);
+        return obj;
+    }
+
+    /// <summary>Finds an active object by name, or by a path from a root ("Root/Child").</summary>
+    public SceneObject? Find(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            string[] parts = nameOrPath.Split('/', 2, StringSplitOptions.RemoveEmptyEntries);
+            foreach (SceneObject root in _roots)
+            {
+                if (root.Name != parts[0] || root.IsDestroying) continue;
+                SceneObject? found = parts.Length == 1 ? root : root.FindChild(parts[1]);
+                if (found is { ActiveInHierarchy: true }) return found;
+            }
+            return null;
+        }
+        foreach (SceneObject root in _roots)
+        {
+            SceneObject? found = FindActive(root, nameOrPath);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindActive(SceneObject obj, string name)
+    {
+        if (!obj.ActiveInHierarchy || obj.IsDestroying) return null;
+        if (obj.Name == name) return obj;
+        foreach (SceneObject child in obj.Children)
+        {
+            SceneObject? found = FindActive(child, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    internal void AddRoot(SceneObject obj) => _roots.Add(obj);
+    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+
+    internal void RegisterScript(ObjectScript s)
+    {
+        ScriptHooks h = s.Hooks;
+        if ((h & ScriptHooks.FixedStep) != 0) _fixed.Add(s);
+        if ((h & ScriptHooks.Update) != 0) _update.Add(s);
+        if ((h & ScriptHooks.LateUpdate) != 0) _late.Add(s);
+        if ((h & ScriptHooks.Focus) != 0) _focus.Add(s);
+        if ((h & ScriptHooks.RenderWorld) != 0) _renderWorld.Add(s);
+        if ((h & ScriptHooks.RenderScreen) != 0) _renderScreen.Add(s);
+        if ((h & ScriptHooks.DebugGui) != 0) _debugGui.Add(s);
+    }
+
+    internal void UnregisterScript(ObjectScript s)
+    {
+        // Removed scripts are skipped and compacted away at the end of the frame.
+        _pendingStart.Remove(s);
+    }
+
+    internal void QueueStart(ObjectScript s) => _pendingStart.Add(s);
+    internal void QueueDestroy(object target) => _destroyQueue.Add(target);
+
+    // ---- frames -----------------------------------------------------------------------
+
+    /// <summary>Runs frames until the game quits or the window is closed.</summary>
+    public void Run()
+    {
+        while (!QuitRequested && !Backend.Window.CloseRequested) RunFrame();
+        Quitting?.Invoke();
+    }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Runs a number of frames back to back (headless tests and tools).</summary>
+    public void RunFrames(int count)
+    {
+        for (int i = 0; i < count; i++) RunFrame();
+    }
+
+    public void RunFrame()
+    {
+        float real = Backend.Window.NextFrame();
+
+        _inputFrame.KeysDown.Clear();
+        _inputFrame.Touches.Clear();
+        _inputFrame.Text = "";
+        _inputFrame.Wheel = 0;
+        Backend.Input.Poll(_inputFrame);
+        Input.Apply(_inputFrame);
+
+        bool focused = Backend.Window.Focused;
+        if (focused != _focused)
+        {
+            _focused = focused;
+            _focus.ForEachActive(s => s.OnFocusChanged(focused), "OnFocusChanged");
+            FocusChanged?.Invoke(focused);
+        }
+
+        int steps = Clock.BeginFrame(real);
+        for (int i = 0; i < steps; i++)
+        {
+            RunPendingStarts();
+            Clock.AdvanceFixedStep();
+            Clock.InFixedStep = true;
+            try
+            {
+                _fixed.ForEachActive(s => s.FixedStep(), "FixedStep");
+                Physics.Step(Clock.FixedDeltaTime);
+                Physics.DeliverReports();
+            }
+            finally { Clock.InFixedStep = false; }
+        }
+
+        RunPendingStarts();
+        _update.ForEachActive(s => s.Update(), "Update");
+        _late.ForEachActive(s => s.LateUpdate(), "LateUpdate");
+        Audio.Update(Clock.UnscaledDeltaTime);
+
+        Render();
+        ProcessDestroyQueue();
+    }
+
+    private void RunPendingStarts()
+    {
+        // Starting may add scripts that need starting too: take turns until none are left.
+        while (_pendingStart.Count > 0)
+        {
+            ObjectScript[] batch = _pendingStart.ToArray();
+            _pendingStart.Clear();
+            foreach (ObjectScript s in batch)
+                if (!s.Removed && s.EnabledCalled && !s.Started) s.RunStart();
+        }
+    }
+
+    private void Render()
+    {
+        IWindowHost window = Backend.Window;
+        window.BeginDraw();
+        if (MainCamera is { IsActiveAndEnabled: true } camera)
+        {
+            Renderer.BeginWorld(camera.View);
+            DrawSorted(_renderWorld, s => s.OnRenderWorld(Renderer), "OnRenderWorld");
+            Renderer.EndWorld();
+        }
+        DrawSorted(_renderScreen, s => s.OnRenderScreen(Renderer), "OnRenderScreen");
+        DebugGui.BeginFrame(Renderer);
+        _debugGui.ForEachActive(s => s.OnDebugGui(DebugGui), "OnDebugGui");
+        DebugGui.EndFrame();
+        window.EndDraw();
+    }
+
+    private void DrawSorted(ScriptList list, Action<ObjectScript> draw, string hook)
+    {
+        _drawList.Clear();
+        list.CollectActive(_drawList);
+        // Stable: equal orders draw in the order the scripts were added.
+        ObjectScript[] sorted = _drawList.OrderBy(s => s.RenderOrder).ToArray();
+        foreach (ObjectScript s in sorted) s.Guard(() => draw(s), hook);
+    }
+
+    private void ProcessDestroyQueue()
+    {
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            switch (_destroyQueue[i])
+            {
+                case SceneObject { IsAlive: true } obj: obj.DestroyNow(); break;
+                case ObjectScript script: script.DestroyNow(); break;
+            }
+        }
+        _destroyQueue.Clear();
+        _fixed.Compact(); _update.Compact(); _late.Compact(); _focus.Compact();
+        _renderWorld.Compact(); _renderScreen.Compact(); _debugGui.Compact();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (SceneObject root in _roots.ToArray()) root.Destroy();
+        ProcessDestroyQueue();
+        Audio.StopAll();
+        if (_current == this) _current = null;
+    }
+}

@@ -1,0 +1,14 @@
+namespace Zelt.Engine;
+
+public sealed class EngineOptions
+{
+    public string ApplicationName { get; init; } = "Zelt";
+
+    /// <summary>The folder of the application's own read-only data (its assets and packs).</summary>
+    public string DataPath { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>The per-user folder for saves, downloads and logs; the platform's default when null.</summary>
+    public string? PersistentDataPath { get; init; }
+
+    public int RandomSeed { get; init; } = Environment.TickCount;
+}

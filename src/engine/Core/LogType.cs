@@ -1,0 +1,10 @@
+namespace Zelt.Engine;
+
+public enum LogType
+{
+    Debug,
+    Info,
+    Warning,
+    Error,
+    Exception,
+}

@@ -1,0 +1,26 @@
+using Zelt.Engine.Platform;
+
+namespace Zelt.Engine.Headless;
+
+/// <summary>No window: a manual clock whose frames last <see cref="FrameLength"/> seconds.</summary>
+public sealed class HeadlessWindow : IWindowHost
+{
+    private double _time;
+
+    public string PlatformName => "Headless";
+    public float FrameLength { get; set; } = 1f / 60;
+    public double RealTime => _time;
+    public bool CloseRequested { get; set; }
+    public bool Focused { get; set; } = true;
+    public int FramesDrawn { get; private set; }
+
+    public float NextFrame()
+    {
+        _time += FrameLength;
+        return FrameLength;
+    }
+
+    public void BeginDraw() { }
+    public void EndDraw() => FramesDrawn++;
+    public void Dispose() { }
+}

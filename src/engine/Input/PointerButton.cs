@@ -1,0 +1,8 @@
+namespace Zelt.Engine.Input;
+
+public enum PointerButton
+{
+    Left,
+    Right,
+    Middle,
+}

@@ -1,0 +1,9 @@
+namespace Zelt.Engine.Input;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+}

@@ -1,0 +1,145 @@
+using Zelt.Engine.Physics;
+using Zelt.Engine.Render;
+
+namespace Zelt.Engine;
+
+/// <summary>
+/// Behaviour attached to a <see cref="SceneObject"/>. Life cycle: <see cref="Awake"/> when the
+/// object is first active, <see cref="OnEnable"/>, <see cref="Start"/> before the first update,
+/// then per frame <see cref="Update"/> and <see cref="LateUpdate"/>, per fixed step
+/// <see cref="FixedStep"/>, and <see cref="OnDisable"/> / <see cref="OnDestroy"/> at the end.
+/// Hooks a type does not override cost nothing per frame.
+/// </summary>
+public abstract class ObjectScript
+{
+    private SceneObject? _object;
+    private bool _enabled = true;
+
+    public SceneObject Object => _object ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
+    public Engine Engine => Object.Engine;
+    public GameClock Clock => Object.Engine.Clock;
+
+    internal bool Awoken { get; private set; }
+    internal bool EnabledCalled { get; private set; }
+    internal bool Started { get; set; }
+    internal bool Removed { get; private set; }
+    internal ScriptHooks Hooks { get; private set; }
+
+    public bool IsDestroying { get; private set; }
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (_object == null || !Awoken || Removed) return;
+            if (value && _object.ActiveInHierarchy && !EnabledCalled) CallEnable();
+            else if (!value && EnabledCalled) CallDisable();
+        }
+    }
+
+    /// <summary>Enabled, on an object active in the hierarchy, and not being destroyed.</summary>
+    public bool IsActiveAndEnabled => EnabledCalled && !IsDestroying && _object is { IsDestroying: false };
+
+    /// <summary>Order of drawing in the world and screen passes; lower draws first.</summary>
+    public int RenderOrder { get; set; }
+
+    /// <summary>Destroys this script (not its object) at the end of the frame.</summary>
+    public void Destroy()
+    {
+        if (IsDestroying || _object == null) return;
+        IsDestroying = true;
+        Engine.QueueDestroy(this);
+    }
+
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+
+    /// <summary>Runs once per fixed step, before the physics world steps.</summary>
+    protected internal virtual void FixedStep() { }
+
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+    protected internal virtual void OnFocusChanged(bool focused) { }
+
+    protected internal virtual void OnContactBegan(ContactReport contact) { }
+    protected internal virtual void OnContactStay(ContactReport contact) { }
+    protected internal virtual void OnTriggerBegan(ContactReport contact) { }
+    protected internal virtual void OnTriggerStay(ContactReport contact) { }
+
+    /// <summary>Draws in world space, inside the main camera's view.</summary>
+    protected internal virtual void OnRenderWorld(IRenderer renderer) { }
+
+    /// <summary>Draws in screen space after the world.</summary>
+    protected internal virtual void OnRenderScreen(IRenderer renderer) { }
+
+    /// <summary>Immediate-mode debug interface, drawn on top of everything.</summary>
+    protected internal virtual void OnDebugGui(Debug.DebugGui gui) { }
+
+    internal void Attach(SceneObject owner)
+    {
+        if (_object != null) throw new InvalidOperationException($"{GetType().Name} is already attached to '{_object.Name}'");
+        _object = owner;
+        Hooks = ScriptHookTable.Of(GetType());
+    }
+
+    internal void HierarchyActiveChanged(bool active)
+    {
+        if (Removed) return;
+        if (active)
+        {
+            if (!Awoken)
+            {
+                Awoken = true;
+                Guard(Awake, nameof(Awake));
+            }
+            if (_enabled && !EnabledCalled && _object!.ActiveInHierarchy) CallEnable();
+        }
+        else if (EnabledCalled)
+        {
+            CallDisable();
+        }
+    }
+
+    private void CallEnable()
+    {
+        EnabledCalled = true;
+        Guard(OnEnable, nameof(OnEnable));
+        if (!Started) Engine.QueueStart(this);
+    }
+
+    private void CallDisable()
+    {
+        EnabledCalled = false;
+        Guard(OnDisable, nameof(OnDisable));
+    }
+
+    internal void RunStart()
+    {
+        if (Started) return;
+        Started = true;
+        Guard(Start, nameof(Start));
+    }
+
+    internal void DestroyNow()
+    {
+        if (Removed) return;
+        IsDestroying = true;
+        if (EnabledCalled) CallDisable();
+        if (Awoken) Guard(OnDestroy, nameof(OnDestroy));
+        Removed = true;
+        _object!.RemoveScript(this);
+        _object.Engine.UnregisterScript(this);
+    }
+
+    internal void Guard(Action action, string hook)
+    {
+        try { action(); }
+        catch (Exception e) { Engine.Logger.Exception(e, $"{GetType().Name}.{hook} on '{_object?.Path}'"); }
+    }
+}

@@ -1,0 +1,295 @@
+using System.Numerics;
+
+namespace Zelt.Engine;
+
+/// <summary>
+/// A node of the scene: a name, an engine layer, an active flag, a transform relative to its
+/// parent, children and scripts. Made through <see cref="Engine.CreateObject"/>.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> _children = new();
+    private readonly List<ObjectScript> _scripts = new();
+    private SceneObject? _parent;
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Matrix4x4 _world = Matrix4x4.Identity;
+    private bool _worldDirty = true;
+    private bool _activeSelf = true;
+    private bool _activeInHierarchy;
+    private int _layer;
+
+    internal SceneObject(Engine engine, string name, SceneObject? parent)
+    {
+        Engine = engine;
+        Name = name;
+        _parent = parent;
+        _activeInHierarchy = parent == null || parent._activeInHierarchy;
+        if (parent != null) parent._children.Add(this);
+    }
+
+    public Engine Engine { get; }
+    public string Name { get; set; }
+
+    /// <summary>False once the object has been removed at the end of the frame it was destroyed in.</summary>
+    public bool IsAlive { get; private set; } = true;
+
+    /// <summary>True from the moment <see cref="Destroy"/> is called.</summary>
+    public bool IsDestroying { get; private set; }
+
+    /// <summary>Incremented whenever this object's world transform changes, by itself or through a parent.</summary>
+    public int TransformVersion { get; private set; }
+
+    internal event Action<SceneObject>? LayerChanged;
+
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "layer must be 0–31");
+            if (_layer == value) return;
+            _layer = value;
+            LayerChanged?.Invoke(this);
+        }
+    }
+
+    public SceneObject? Parent => _parent;
+    public IReadOnlyList<SceneObject> Children => _children;
+    public IReadOnlyList<ObjectScript> Scripts => _scripts;
+
+    public bool ActiveSelf => _activeSelf;
+    public bool ActiveInHierarchy => _activeInHierarchy && IsAlive;
+
+    public string Path => _parent == null ? Name : _parent.Path + "/" + Name;
+
+    // ---- activation -------------------------------------------------------------------
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        _activeSelf = active;
+        RefreshActive(_parent == null || _parent._activeInHierarchy);
+    }
+
+    private void RefreshActive(bool parentActive)
+    {
+        bool now = parentActive && _activeSelf;
+        if (now == _activeInHierarchy) return;
+        _activeInHierarchy = now;
+        // Scripts of the object change state before those of its children, as they are listed.
+        foreach (ObjectScript script in _scripts.ToArray()) script.HierarchyActiveChanged(now);
+        foreach (SceneObject child in _children.ToArray()) child.RefreshActive(now);
+    }
+
+    // ---- hierarchy --------------------------------------------------------------------
+
+    /// <summary>Moves the object under a new parent (none: a root); keeps the world pose when asked.</summary>
+    public void SetParent(SceneObject? parent, bool keepWorldPose = false)
+    {
+        if (parent == _parent) return;
+        if (parent != null)
+        {
+            if (parent.Engine != Engine) throw new InvalidOperationException("cannot parent across engines");
+            for (SceneObject? p = parent; p != null; p = p._parent)
+                if (p == this) throw new InvalidOperationException($"cannot parent '{Name}' under its own descendant '{parent.Name}'");
+        }
+        Vector3 pos = Position; Quaternion rot = Rotation; Vector3 scale = LossyScale;
+        if (_parent != null) _parent._children.Remove(this); else Engine.RemoveRoot(this);
+        _parent = parent;
+        if (parent != null) parent._children.Add(this); else Engine.AddRoot(this);
+        if (keepWorldPose) { Position = pos; Rotation = rot; SetWorldScale(scale); }
+        MarkDirty();
+        RefreshActive(parent == null || parent._activeInHierarchy);
+    }
+
+    public void SetSiblingIndex(int index)
+    {
+        List<SceneObject> list = _parent?._children ?? Engine.RootList;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    /// <summary>Finds a descendant by a path of child names ("a/b/c"), active or not.</summary>
+    public SceneObject? FindChild(string path)
+    {
+        SceneObject? current = this;
+        foreach (string part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            current = current._children.FirstOrDefault(c => c.Name == part && !c.IsDestroying);
+            if (current == null) return null;
+        }
+        return current;
+    }
+
+    /// <summary>Finds the first descendant with this name, depth first.</summary>
+    public SceneObject? FindDescendant(string name)
+    {
+        foreach (SceneObject child in _children)
+        {
+            if (child.Name == name && !child.IsDestroying) return child;
+            SceneObject? found = child.FindDescendant(name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    // ---- scripts ----------------------------------------------------------------------
+
+    public T AddScript<T>() where T : ObjectScript, new() => AddScript(new T());
+
+    public T AddScript<T>(T script) where T : ObjectScript
+    {
+        if (!IsAlive) throw new InvalidOperationException($"'{Name}' has been destroyed");
+        script.Attach(this);
+        _scripts.Add(script);
+        Engine.RegisterScript(script);
+        if (_activeInHierarchy) script.HierarchyActiveChanged(true);
+        return script;
+    }
+
+    public T? GetScript<T>() where T : class
+    {
+        foreach (ObjectScript s in _scripts) if (s is T t && !s.IsDestroying) return t;
+        return null;
+    }
+
+    public IEnumerable<T> GetScripts<T>() where T : class => _scripts.Where(s => !s.IsDestroying).OfType<T>();
+
+    public T? GetScriptInChildren<T>() where T : class
+    {
+        T? own = GetScript<T>();
+        if (own != null) return own;
+        foreach (SceneObject child in _children)
+        {
+            T? found = child.GetScriptInChildren<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public T? GetScriptInParents<T>() where T : class
+    {
+        for (SceneObject? o = this; o != null; o = o._parent)
+        {
+            T? found = o.GetScript<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    internal void RemoveScript(ObjectScript script) => _scripts.Remove(script);
+
+    // ---- destruction ------------------------------------------------------------------
+
+    /// <summary>Destroys the object and its children at the end of this frame.</summary>
+    public void Destroy()
+    {
+        if (IsDestroying) return;
+        IsDestroying = true;
+        Engine.QueueDestroy(this);
+    }
+
+    internal void DestroyNow()
+    {
+        foreach (SceneObject child in _children.ToArray()) { child.IsDestroying = true; child.DestroyNow(); }
+        foreach (ObjectScript script in _scripts.ToArray()) script.DestroyNow();
+        if (_activeInHierarchy) _activeInHierarchy = false;
+        IsAlive = false;
+        if (_parent != null) _parent._children.Remove(this); else Engine.RemoveRoot(this);
+    }
+
+    // ---- transform --------------------------------------------------------------------
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; MarkDirty(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    /// <summary>The local rotation about the z axis in degrees (the 2D angle).</summary>
+    public float LocalAngle
+    {
+        get => AngleOf(_localRotation);
+        set => LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, value * MathF.PI / 180f);
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; MarkDirty(); }
+    }
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (_worldDirty)
+            {
+                _world = _parent == null ? LocalMatrix : LocalMatrix * _parent.LocalToWorld;
+                _worldDirty = false;
+            }
+            return _world;
+        }
+    }
+
+    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out Matrix4x4 inv) ? inv : Matrix4x4.Identity;
+
+    public Vector3 Position
+    {
+        get => LocalToWorld.Translation;
+        set => LocalPosition = _parent == null ? value : Vector3.Transform(value, _parent.WorldToLocal);
+    }
+
+    public Quaternion Rotation
+    {
+        // System.Numerics composes right to left: the local turn first, then the parent's.
+        get => _parent == null ? _localRotation : _parent.Rotation * _localRotation;
+        set => LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value;
+    }
+
+    /// <summary>The world rotation about the z axis in degrees.</summary>
+    public float Angle
+    {
+        get => AngleOf(Rotation);
+        set => Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, value * MathF.PI / 180f);
+    }
+
+    public Vector3 LossyScale => _parent == null ? _localScale : _localScale * _parent.LossyScale;
+
+    private void SetWorldScale(Vector3 scale)
+    {
+        Vector3 p = _parent?.LossyScale ?? Vector3.One;
+        LocalScale = new Vector3(Div(scale.X, p.X), Div(scale.Y, p.Y), Div(scale.Z, p.Z));
+        static float Div(float a, float b) => b == 0 ? 0 : a / b;
+    }
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
+
+    private static float AngleOf(Quaternion q)
+    {
+        // Angle of the rotated x axis in the xy plane.
+        Vector3 x = Vector3.Transform(Vector3.UnitX, q);
+        return MathF.Atan2(x.Y, x.X) * 180f / MathF.PI;
+    }
+
+    private void MarkDirty()
+    {
+        TransformVersion++;
+        _worldDirty = true;
+        foreach (SceneObject child in _children) child.MarkDirty();
+    }
+
+    public override string ToString() => $"SceneObject({Path})";
+}
