@@ -1,0 +1,89 @@
+using System.Numerics;
+
+namespace Zelt.Engine.Tests.Scene;
+
+public class HierarchyTests
+{
+    [Fact]
+    public void World_transforms_compose_position_rotation_and_scale()
+    {
+        using var f = new HeadlessFixture();
+        var parent = f.Engine.CreateObject("p");
+        var child = f.Engine.CreateObject("c", parent);
+        parent.LocalPosition = new Vector3(10, 0, 0);
+        parent.LocalAngle = 90;
+        parent.LocalScale = new Vector3(2, 2, 1);
+        child.LocalPosition = new Vector3(1, 0, 0);
+        child.LocalAngle = 30;
+
+        AssertNear(new Vector3(10, 2, 0), child.Position);
+        Assert.Equal(120, child.Angle, 3);
+        AssertNear(new Vector3(2, 2, 1), child.LossyScale);
+
+        child.Position = new Vector3(10, -4, 0);
+        AssertNear(new Vector3(-2, 0, 0), child.LocalPosition);
+        child.Angle = 0;
+        Assert.Equal(-90, child.LocalAngle, 3);
+    }
+
+    [Fact]
+    public void Moving_a_parent_changes_the_child_transform_version()
+    {
+        using var f = new HeadlessFixture();
+        var parent = f.Engine.CreateObject("p");
+        var child = f.Engine.CreateObject("c", parent);
+        _ = child.Position;
+        int before = child.TransformVersion;
+        parent.LocalPosition = new Vector3(1, 2, 3);
+        Assert.NotEqual(before, child.TransformVersion);
+        AssertNear(new Vector3(1, 2, 3), child.Position);
+    }
+
+    [Fact]
+    public void Reparenting_can_keep_the_world_pose_and_refuses_cycles()
+    {
+        using var f = new HeadlessFixture();
+        var a = f.Engine.CreateObject("a");
+        var b = f.Engine.CreateObject("b");
+        a.LocalPosition = new Vector3(5, 5, 0);
+        b.LocalPosition = new Vector3(1, 1, 0);
+        b.SetParent(a, keepWorldPose: true);
+        AssertNear(new Vector3(1, 1, 0), b.Position);
+        Assert.Single(f.Engine.Roots);
+        Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
+        b.SetParent(null);
+        Assert.Equal(2, f.Engine.Roots.Count);
+    }
+
+    [Fact]
+    public void Find_by_name_and_path_sees_only_active_objects_and_find_child_sees_all()
+    {
+        using var f = new HeadlessFixture();
+        var root = f.Engine.CreateObject("Root");
+        var ui = f.Engine.CreateObject("UI", root);
+        var button = f.Engine.CreateObject("Button", ui);
+        Assert.Same(button, f.Engine.Find("Button"));
+        Assert.Same(button, f.Engine.Find("Root/UI/Button"));
+        Assert.Null(f.Engine.Find("Root/Nope"));
+        ui.SetActive(false);
+        Assert.Null(f.Engine.Find("Button"));
+        Assert.Null(f.Engine.Find("Root/UI/Button"));
+        Assert.Same(button, root.FindChild("UI/Button"));
+        Assert.Equal("Root/UI/Button", button.Path);
+    }
+
+    [Fact]
+    public void Layers_are_limited_to_0_through_31()
+    {
+        using var f = new HeadlessFixture();
+        var o = f.Engine.CreateObject("o");
+        o.Layer = 31;
+        Assert.Throws<ArgumentOutOfRangeException>(() => o.Layer = 32);
+        Assert.Throws<ArgumentOutOfRangeException>(() => o.Layer = -1);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual)
+    {
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+    }
+}

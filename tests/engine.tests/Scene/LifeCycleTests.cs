@@ -1,0 +1,172 @@
+using Zelt.Engine.Physics;
+
+namespace Zelt.Engine.Tests.Scene;
+
+public class LifeCycleTests
+{
+    private sealed class Recorder : ObjectScript
+    {
+        public List<string> Calls { get; } = new();
+        public string Tag { get; set; } = "";
+        private void Add(string call) => Calls.Add(Tag + call);
+        protected override void Awake() => Add("awake");
+        protected override void OnEnable() => Add("enable");
+        protected override void Start() => Add("start");
+        protected internal override void FixedStep() => Add("fixed");
+        protected internal override void Update() => Add("update");
+        protected internal override void LateUpdate() => Add("late");
+        protected override void OnDisable() => Add("disable");
+        protected override void OnDestroy() => Add("destroy");
+    }
+
+    [Fact]
+    public void A_frame_runs_fixed_steps_then_update_then_late_update_with_start_first()
+    {
+        using var f = new HeadlessFixture(frameLength: 0.02f);
+        var r = f.Engine.CreateObject("a").AddScript<Recorder>();
+        Assert.Equal(new[] { "awake", "enable" }, r.Calls);
+
+        f.Engine.RunFrame();
+        Assert.Equal(new[] { "awake", "enable", "start", "fixed", "update", "late" }, r.Calls);
+    }
+
+    [Fact]
+    public void A_script_added_during_update_starts_before_its_first_update_in_the_next_frame()
+    {
+        using var f = new HeadlessFixture();
+        var host = f.Engine.CreateObject("host");
+        Recorder? late = null;
+        host.AddScript(new Spawner(() => late = f.Engine.CreateObject("late").AddScript<Recorder>()));
+        f.Engine.RunFrame();
+        Assert.NotNull(late);
+        Assert.Equal(new[] { "awake", "enable" }, late!.Calls);
+        f.Engine.RunFrame();
+        Assert.Equal("start", late.Calls[2]);
+        Assert.Equal("update", late.Calls.First(c => c != "awake" && c != "enable" && c != "start" && c != "fixed"));
+    }
+
+    private sealed class Spawner(Action spawn) : ObjectScript
+    {
+        private bool _done;
+        protected internal override void Update()
+        {
+            if (_done) return;
+            _done = true;
+            spawn();
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(1f, 50)]
+    [InlineData(2f, 100)]
+    [InlineData(0.5f, 25)]
+    public void Fixed_steps_follow_the_time_scale(float timeScale, int expectedSteps)
+    {
+        using var f = new HeadlessFixture(frameLength: 1f / 60);
+        var r = f.Engine.CreateObject("a").AddScript<Recorder>();
+        f.Engine.Clock.TimeScale = timeScale;
+        f.Engine.RunFrames(60);
+        Assert.Equal(expectedSteps, r.Calls.Count(c => c == "fixed"));
+        Assert.Equal(60, r.Calls.Count(c => c == "update"));
+        Assert.Equal(timeScale, f.Engine.Clock.Time, 3);
+        Assert.Equal(1f, f.Engine.Clock.UnscaledTime, 3);
+        Assert.Equal(60, f.Engine.Clock.FrameCount);
+    }
+
+    [Fact]
+    public void Destroy_is_deferred_to_the_end_of_the_frame_and_takes_the_children()
+    {
+        using var f = new HeadlessFixture();
+        var parent = f.Engine.CreateObject("parent");
+        var child = f.Engine.CreateObject("child", parent);
+        var pr = parent.AddScript<Recorder>(); pr.Tag = "p.";
+        var cr = child.AddScript<Recorder>(); cr.Tag = "c.";
+        f.Engine.RunFrame();
+
+        bool seenAfterDestroy = false;
+        parent.AddScript(new Spawner(() =>
+        {
+            parent.Destroy();
+            seenAfterDestroy = parent.IsAlive && child.IsAlive && parent.Children.Contains(child) && f.Engine.Roots.Contains(parent);
+        }));
+        f.Engine.RunFrame(); // the spawner starts this frame
+        f.Engine.RunFrame(); // and destroys during its first update
+
+        Assert.True(seenAfterDestroy);
+        Assert.False(parent.IsAlive);
+        Assert.False(child.IsAlive);
+        Assert.Null(f.Engine.Find("parent"));
+        Assert.Equal(new[] { "c.disable", "c.destroy" }, cr.Calls.TakeLast(2));
+        Assert.Equal(new[] { "p.disable", "p.destroy" }, pr.Calls.TakeLast(2));
+        int updates = pr.Calls.Count(c => c == "p.update");
+        f.Engine.RunFrame();
+        Assert.Equal(updates, pr.Calls.Count(c => c == "p.update"));
+    }
+
+    [Fact]
+    public void Deactivating_a_parent_disables_child_scripts_and_awake_waits_for_activation()
+    {
+        using var f = new HeadlessFixture();
+        var parent = f.Engine.CreateObject("parent");
+        parent.SetActive(false);
+        var child = f.Engine.CreateObject("child", parent);
+        var r = child.AddScript<Recorder>();
+        f.Engine.RunFrame();
+        Assert.Empty(r.Calls);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.True(child.ActiveSelf);
+
+        parent.SetActive(true);
+        f.Engine.RunFrame();
+        Assert.Equal(new[] { "awake", "enable", "start" }, r.Calls.Take(3));
+
+        parent.SetActive(false);
+        Assert.Equal("disable", r.Calls[^1]);
+        int count = r.Calls.Count;
+        f.Engine.RunFrame();
+        Assert.Equal(count, r.Calls.Count);
+
+        r.Enabled = false;
+        parent.SetActive(true);
+        Assert.Equal(count, r.Calls.Count); // a disabled script stays quiet
+        r.Enabled = true;
+        Assert.Equal("enable", r.Calls[^1]);
+    }
+
+    [Fact]
+    public void A_throwing_script_is_logged_and_the_others_still_run()
+    {
+        using var f = new HeadlessFixture();
+        f.Engine.CreateObject("bad").AddScript<Thrower>();
+        var good = f.Engine.CreateObject("good").AddScript<Recorder>();
+        f.Engine.RunFrames(2);
+        Assert.Equal(2, good.Calls.Count(c => c == "update"));
+        Assert.Contains(f.Logged, l => l.Contains("Thrower.Update") && l.Contains("boom"));
+    }
+
+    private sealed class Thrower : ObjectScript
+    {
+        protected internal override void Update() => throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void Focus_changes_reach_scripts()
+    {
+        using var f = new HeadlessFixture();
+        var r = f.Engine.CreateObject("a").AddScript<FocusRecorder>();
+        f.Engine.RunFrame();
+        f.Backend.HeadlessWindow.Focused = false;
+        f.Engine.RunFrame();
+        f.Backend.HeadlessWindow.Focused = true;
+        f.Engine.RunFrame();
+        Assert.Equal(new[] { false, true }, r.Seen);
+    }
+
+    private sealed class FocusRecorder : ObjectScript
+    {
+        public List<bool> Seen { get; } = new();
+        protected internal override void OnFocusChanged(bool focused) => Seen.Add(focused);
+        protected internal override void OnContactBegan(ContactReport contact) { }
+    }
+}
