@@ -1,0 +1,22 @@
+#!/usr/bin/env bash
+# Runs every test. On a fresh Debian machine it first installs what the window tests need
+# (a virtual X display and the GL/ALSA runtime libraries), when it may use apt-get.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+need=()
+command -v Xvfb >/dev/null 2>&1 || need+=(xvfb xauth)
+ldconfig -p 2>/dev/null | grep -q 'libGL.so.1' || need+=(libgl1 libgl1-mesa-dri)
+ldconfig -p 2>/dev/null | grep -q 'libasound.so.2' || need+=(libasound2)
+if [ ${#need[@]} -gt 0 ]; then
+  if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
+    echo "installing: ${need[*]}"
+    export DEBIAN_FRONTEND=noninteractive
+    apt-get update -qq
+    apt-get install -y -qq --no-install-recommends "${need[@]}" >/dev/null
+  else
+    echo "missing packages (install them, then rerun): ${need[*]}" >&2
+  fi
+fi
+
+dotnet test Zelt.slnx "$@"
