@@ -134,4 +134,20 @@ public sealed class StoredSettingsDamageTests : IDisposable
         Assert.Equal(3, MovedAside().Count());
         Assert.Equal(3, _warnings.Count);
     }
+
+    [Fact]
+    public void A_value_that_is_not_text_is_ignored_with_a_warning_and_can_be_overwritten()
+    {
+        WriteSample(_path);
+        // Numbers written by another tool turn into text by the column's type; a blob stays a blob.
+        Sql(_path, "UPDATE settings SET value = x'00ff' WHERE key = 'key7'");
+        using var settings = new StoredSettings(_path, _warnings.Add);
+
+        Assert.Null(settings.GetString("key7"));
+        Assert.Equal("default", settings.GetString("key7", "default"));
+        Assert.Contains("key7", Assert.Single(_warnings.Distinct()));
+        Assert.Equal(new string('a', 500), settings.GetString("key0"));
+        settings.SetString("key7", "repaired");
+        Assert.Equal("repaired", settings.GetString("key7"));
+    }
 }

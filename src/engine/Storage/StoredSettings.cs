@@ -24,7 +24,7 @@ public sealed class StoredSettings : IDisposable
     private readonly string _path;
     private readonly Action<string> _warn;
     private readonly object _gate = new();
-    private SqliteConnection _connection;
+    private readonly SqliteConnection _connection;
     private bool _disposed;
 
     /// <param name="databasePath">The database file; its folder is created when missing.</param>
@@ -141,19 +141,7 @@ public sealed class StoredSettings : IDisposable
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            try
-            {
-                return operation(_connection);
-            }
-            catch (SqliteException e) when (IsDamage(e))
-            {
-                // The file went bad while we held it: keep it for the user, carry on with a fresh one.
-                SetCheckpointOnClose(_connection, false);
-                _connection.Dispose();
-                MoveAside(e.Message);
-                _connection = OpenFresh();
-                return operation(_connection);
-            }
+            return operation(_connection);
         }
     }
 
@@ -162,12 +150,7 @@ public sealed class StoredSettings : IDisposable
         var (connection, damage) = TryOpen();
         if (connection is not null) return connection;
         MoveAside(damage!);
-        return OpenFresh();
-    }
-
-    private SqliteConnection OpenFresh()
-    {
-        var (connection, damage) = TryOpen();
+        (connection, damage) = TryOpen();
         return connection ?? throw new IOException(
             $"Stored settings database '{_path}' is still unusable after moving the damaged one aside: {damage}");
     }
