@@ -22,6 +22,8 @@ public sealed class Engine : IDisposable
     private readonly List<object> _destroyQueue = new();
     private readonly InputFrame _inputFrame = new();
     private readonly List<ObjectScript> _drawList = new();
+    private readonly HostMessageRouter _hostMessages;
+    private StoredSettings? _settings;
     private bool _focused = true;
     private bool _disposed;
 
@@ -36,6 +38,8 @@ public sealed class Engine : IDisposable
         Audio = new AudioService(backend.Audio, Logger);
         DebugGui = new DebugGui(this);
         App = new AppInfo(this, backend.Window.PlatformName, Options);
+        Host = Options.HostBridge ?? new DesktopHostBridge(Logger.Info);
+        _hostMessages = new HostMessageRouter(this, Host);
         _focused = backend.Window.Focused;
     }
 
@@ -54,6 +58,15 @@ public sealed class Engine : IDisposable
     public AudioService Audio { get; }
     public DebugGui DebugGui { get; }
     public AppInfo App { get; }
+
+    /// <summary>Calls to the host that runs the game and messages from it (logged and dropped on a desktop).</summary>
+    public IHostBridge Host { get; }
+
+    /// <summary>The player's stored settings, opened on first use in the persistent data folder.</summary>
+    public StoredSettings Settings => _settings ??= new StoredSettings(
+        Path.Combine(App.PersistentDataPath, SettingsFileName), Logger.Warning);
+
+    public const string SettingsFileName = "settings.db";
 
     /// <summary>The camera the world pass draws through; the first camera made, unless another is set.</summary>
     public ViewCamera? MainCamera { get; set; }
@@ -161,6 +174,8 @@ public sealed class Engine : IDisposable
         Backend.Input.Poll(_inputFrame);
         Input.Apply(_inputFrame);
 
+        _hostMessages.DeliverPending();
+
         bool focused = Backend.Window.Focused;
         if (focused != _focused)
         {
@@ -253,6 +268,8 @@ public sealed class Engine : IDisposable
         foreach (SceneObject root in _roots.ToArray()) root.Destroy();
         ProcessDestroyQueue();
         Audio.StopAll();
+        _hostMessages.Dispose();
+        _settings?.Dispose();
         if (_current == this) _current = null;
     }
 }

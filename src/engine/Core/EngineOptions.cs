@@ -10,5 +10,8 @@ public sealed class EngineOptions
     /// <summary>The per-user folder for saves, downloads and logs; the platform's default when null.</summary>
     public string? PersistentDataPath { get; init; }
 
+    /// <summary>The bridge to the program hosting the game; a desktop bridge that logs and drops calls when null.</summary>
+    public IHostBridge? HostBridge { get; init; }
+
     public int RandomSeed { get; init; } = Environment.TickCount;
 }
