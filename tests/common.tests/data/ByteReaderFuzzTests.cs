@@ -81,19 +81,19 @@ public class ByteReaderFuzzTests
     }
 
     private static object read(ByteArray r, int op) => op switch
-        {
-            0 => r.readInt32(),
-            1 => r.readUInt16(),
-            2 => r.readInt16(),
-            3 => r.readInt8(),
-            4 => r.readBool(),
-            5 => r.readFloat32(),
-            6 => r.readByteList(),
-            7 => r.readString(),
-            8 => r.readString8(),
-            9 => r.readString32(),
-            _ => r.readByte(),
-        };
+    {
+        0 => r.readInt32(),
+        1 => r.readUInt16(),
+        2 => r.readInt16(),
+        3 => r.readInt8(),
+        4 => r.readBool(),
+        5 => r.readFloat32(),
+        6 => r.readByteList(),
+        7 => r.readString(),
+        8 => r.readString8(),
+        9 => r.readString32(),
+        _ => r.readByte(),
+    };
 
     [Fact]
     public void ByteArrayFailsOnlyWithItsDocumentedErrors()
