@@ -43,23 +43,27 @@ public class FrameTimerManager
     public void add(string name, float delay, TimeFrameItem.OnTick0 callback, int repeat, TimeFrameItem.OnTick0? onOver, int priority)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        bool found = false;
-        // A cancelled or finished timer not yet swept is revived rather than joined by a twin,
-        // so a callback never ends up with two live timers.
+        int live = hasFunction(callback);
+        if (live >= 0)
+        {
+            // Updating keeps the timer's clock: the next call comes delay after the previous one.
+            TimeFrameItem item = list[live];
+            item.delay = delay;
+            item.repeat = repeat;
+            return;
+        }
+        // A cancelled or finished timer still waiting for the sweep becomes the new registration
+        // in its own slot. Appending a second one instead would let a later add revive both (two
+        // live timers for one callback), and would run it again in the pass that cancelled it.
         foreach (TimeFrameItem item in list)
         {
             if (item.callback.Equals(callback))
             {
-                item.delay = delay;
-                item.repeat = repeat;
-                item.setEnd = false;
-                found = true;
+                item.renew(name, delay, repeat, onOver, priority, scaledTime());
+                return;
             }
         }
-        if (!found)
-        {
-            list.Add(new TimeFrameItem(name, delay, repeat, callback, onOver, priority, scaledTime()));
-        }
+        list.Add(new TimeFrameItem(name, delay, repeat, callback, onOver, priority, scaledTime()));
     }
 
     public void delayCall(float delay, TimeFrameItem.OnTick0 callback)

@@ -44,6 +44,18 @@ public class TimeFrameItem
         lastTime = stamp;
     }
 
+    /// <summary>Turns a cancelled or finished timer back into a new registration, stamped at <paramref name="stamp"/>.</summary>
+    internal void renew(string name, float delay, int repeat, OnTick0? onOver, int p, float stamp)
+    {
+        this.name = name;
+        this.delay = delay;
+        this.repeat = repeat;
+        this.onOver = onOver;
+        priority = p;
+        lastTime = stamp;
+        _setEnd = false;
+    }
+
     /// <summary>Cancelled; the service drops it at the end of the tick.</summary>
     public bool setEnd
     {

@@ -3,6 +3,7 @@ using Pelk_Common;
 namespace Zelt.Common.Tests.Buff;
 
 /// <summary>The three re-add rules and time-outs, on buffs built directly (no registry).</summary>
+[Collection(LibraryStateCollection.Name)]
 public class BuffRulesTests
 {
     private readonly FakeField ff = new();

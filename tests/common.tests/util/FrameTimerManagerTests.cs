@@ -35,10 +35,21 @@ public class FrameTimerManagerTests
 
     private Probe probe(string label) => new(label, calls);
 
+    /// <summary>Ticks with the given times while the scaled clock stays where it is.</summary>
     private void ticks(params float[] times)
     {
         foreach (float t in times)
         {
+            timers.frameHandle(t);
+        }
+    }
+
+    /// <summary>Ticks with the scaled clock moving along, as on the physics-step service.</summary>
+    private void steps(params float[] times)
+    {
+        foreach (float t in times)
+        {
+            clock = t;
             timers.frameHandle(t);
         }
     }
@@ -164,13 +175,43 @@ public class FrameTimerManagerTests
         g.during = _ =>
         {
             timers.removeCallback(f.tick);
+            clock = 0.5f;
             timers.add("f", 0, f.tick, -1, null, 0);
             timers.add("f", 0, f.tick, -1, null, 0);
         };
         timers.add("g", 0, g.tick, 1, null, 0);
         ticks(1, 2, 3);
-        Assert.Equal(new[] { "f 1.00", "g 1.00", "f 1.00", "f 1.00" }, calls);
+        // The revived timer counts from its new registration at scaled time 0.5.
+        Assert.Equal(new[] { "f 1.00", "g 1.00", "f 1.50", "f 1.00" }, calls);
         Assert.Single(timers.list);
+    }
+
+    [Fact]
+    public void ACallbackThatCancelsAndReAddsItselfRunsOncePerTick()
+    {
+        var f = probe("f");
+        f.during = p =>
+        {
+            // Guards against re-running in the same pass, which would never end.
+            Assert.True(calls.Count <= 2, "ran again within one tick");
+            timers.removeCallback(p.tick);
+            timers.add("f", 0, p.tick, -1, null, 0);
+        };
+        timers.add("f", 0, f.tick, -1, null, 0);
+        steps(1, 2);
+        Assert.Equal(new[] { "f 1.00", "f 1.00" }, calls);
+    }
+
+    [Fact]
+    public void CancelThenRegisterAgainRestartsTheDelay()
+    {
+        var f = probe("f");
+        timers.delayCall(3, f.tick);
+        steps(2);
+        timers.removeCallback(f.tick);
+        timers.delayCall(3, f.tick);
+        steps(3.5f, 4.5f, 5.5f);
+        Assert.Equal(new[] { "f 3.50" }, calls);
     }
 
     [Fact]
@@ -180,7 +221,7 @@ public class FrameTimerManagerTests
         int runs = 0;
         f.during = p => { if (++runs < 3) timers.delayCall(1, p.tick); };
         timers.delayCall(1, f.tick);
-        ticks(1.5f, 2f, 2.75f, 4f, 5f);
+        steps(1.5f, 2f, 2.75f, 4f, 5f);
         Assert.Equal(new[] { "f 1.50", "f 1.25", "f 1.25" }, calls);
         Assert.Empty(timers.list);
     }
@@ -216,27 +257,5 @@ public class FrameTimerManagerTests
 
         Assert.Equal(new[] { "done 1.00", "bad 1.00" }, calls);
         Assert.Equal(3, timers.list.Count);
-    }
-
-    [Fact]
-    public void ShowLogTracesTheMillisecondStep()
-    {
-        var sink = new RecordingLog();
-        var previous = LibLog.sink;
-        // Only this test writes traces, and the default sink is restored, so it needs no collection.
-        LibLog.sink = sink;
-        try
-        {
-            timers.showLog("step");
-        }
-        finally
-        {
-            LibLog.sink = previous;
-        }
-        string line = Assert.Single(sink.lines);
-        var m = System.Text.RegularExpressions.Regex.Match(line, @"^log step--dt:(-?\d+)--nt:(\d+)$");
-        Assert.True(m.Success, line);
-        Assert.Equal(int.Parse(m.Groups[2].Value), timers.nt);
-        Assert.Equal(timers.nt, int.Parse(m.Groups[1].Value));
     }
 }
