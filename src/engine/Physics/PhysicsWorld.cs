@@ -88,7 +88,16 @@ public sealed class PhysicsWorld
         ArgumentNullException.ThrowIfNull(a);
         ArgumentNullException.ThrowIfNull(b);
         long key = PairKey(IdOf(a), IdOf(b));
-        if (ignore) _ignored.Add(key); else _ignored.Remove(key);
+        bool changed = ignore ? _ignored.Add(key) : _ignored.Remove(key);
+        if (!changed) return;
+        // A sleeping body would not notice that what held it up is gone, or back.
+        Wake(a);
+        Wake(b);
+    }
+
+    private static void Wake(Collider c)
+    {
+        if (c.Host is { BodyType: not BodyType.Static } host) host.Awake = true;
     }
 
     /// <summary>Ignores every pair of the colliders on the two objects and their children (those there now).</summary>
@@ -167,6 +176,7 @@ public sealed class PhysicsWorld
     private void SyncTransforms()
     {
         if (_world.IsLocked) return;
+        DropDestroyed();
         for (int i = 0; i < _bodies.Count; i++)
         {
             Body b = _bodies[i];
@@ -193,6 +203,25 @@ public sealed class PhysicsWorld
         if (_reattach.Count == 0) return;
         foreach (Collider c in _reattach) Refresh(c);
         _reattach.Clear();
+    }
+
+    /// <summary>
+    /// Objects destroyed this frame stay until the frame ends; their bodies and colliders leave the
+    /// simulation before the next step instead, so later steps of the same frame don't hit them.
+    /// </summary>
+    private void DropDestroyed()
+    {
+        for (int i = 0; i < _colliders.Count; i++)
+            if (_colliders[i].IsDestroying || _colliders[i].Object.IsDestroying) _reattach.Add(_colliders[i]);
+        if (_reattach.Count > 0)
+        {
+            foreach (Collider c in _reattach) Detach(c);
+            _reattach.Clear();
+        }
+        List<Body>? dying = null;
+        foreach (Body b in _bodies)
+            if (b.IsDestroying || b.Object.IsDestroying) (dying ??= new List<Body>()).Add(b);
+        if (dying != null) foreach (Body b in dying) RemoveBody(b);
     }
 
     private static void Teleport(AetherBody native, SceneObject o)
@@ -498,6 +527,7 @@ public sealed class PhysicsWorld
         int layer = c.Object.Layer;
         c.Fixture.CollisionCategories = (Category)(1 << layer);
         c.Fixture.CollidesWith = (Category)(int)Layers.MaskOf(layer);
+        Wake(c);
     }
 
     private void OnLayersChanged(int a, int b)
