@@ -91,8 +91,10 @@ public sealed class Body : ObjectScript
         {
             if (_freezeRotation == value) return;
             _freezeRotation = value;
+            if (value) _angularVelocity = 0;
             if (Native == null) return;
             Native.FixedRotation = value;
+            if (value) Native.AngularVelocity = 0;
             ApplyMass();
         }
     }
@@ -108,15 +110,16 @@ public sealed class Body : ObjectScript
         }
     }
 
-    /// <summary>Degrees per second, counter-clockwise.</summary>
+    /// <summary>Degrees per second, counter-clockwise; always 0 while the rotation is frozen.</summary>
     public float AngularVelocity
     {
         get => Native != null ? Native.AngularVelocity * Deg : _angularVelocity;
         set
         {
             if (!float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(AngularVelocity), value, "angular velocity must be finite");
-            _angularVelocity = value;
-            if (Native != null) Native.AngularVelocity = value / Deg;
+            // Aether would still turn a body with fixed rotation that is given a spin.
+            _angularVelocity = _freezeRotation ? 0 : value;
+            if (Native != null) Native.AngularVelocity = _angularVelocity / Deg;
         }
     }
 
@@ -171,6 +174,8 @@ public sealed class Body : ObjectScript
     internal Vector2? PendingMove { get; set; }
     internal nkast.Aether.Physics2D.Common.Vector2 SavedVelocity { get; set; }
     internal bool Sweeping { get; set; }
+    internal nkast.Aether.Physics2D.Common.Vector2 WrittenPosition { get; set; }
+    internal float WrittenRotation { get; set; }
 
     protected override void OnEnable() => Engine.Physics.AddBody(this);
     protected override void OnDisable() => Engine.Physics.RemoveBody(this);

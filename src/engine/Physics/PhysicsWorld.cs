@@ -185,6 +185,8 @@ public sealed class PhysicsWorld
             {
                 Teleport(b.Native!, o);
                 b.SyncedVersion = o.TransformVersion;
+                b.WrittenPosition = b.Native!.Position;
+                b.WrittenRotation = b.Native.Rotation;
             }
             List<Collider> list = b.Colliders;
             for (int j = 0; j < list.Count; j++)
@@ -280,13 +282,15 @@ public sealed class PhysicsWorld
             if (b.Kind == BodyKind.Static || !n.Awake) continue;
             SceneObject o = b.Object;
             if (o.TransformVersion != b.SyncedVersion) continue; // moved by someone else meanwhile: theirs wins
+            // The object still holds what was last written or read (its version says so): compare with that.
             AetherVector2 p = n.Position;
-            Vector3 old = o.Position;
-            bool moved = old.X != p.X || old.Y != p.Y;
-            bool turned = !b.FreezeRotation && !AngleClose(o.Angle * Rad, n.Rotation);
+            bool moved = p != b.WrittenPosition;
+            bool turned = n.Rotation != b.WrittenRotation;
             if (!moved && !turned) continue;
-            if (moved) o.Position = new Vector3(p.X, p.Y, old.Z);
-            if (turned) o.Angle = n.Rotation / Rad;
+            if (moved) o.Position = new Vector3(p.X, p.Y, o.Position.Z);
+            if (turned && !AngleClose(o.Angle * Rad, n.Rotation)) o.Angle = n.Rotation / Rad;
+            b.WrittenPosition = p;
+            b.WrittenRotation = n.Rotation;
             b.SyncedVersion = o.TransformVersion;
             List<Collider> list = b.Colliders;
             for (int j = 0; j < list.Count; j++) list[j].SyncedVersion = list[j].Object.TransformVersion;
@@ -322,6 +326,8 @@ public sealed class PhysicsWorld
         b.ApplyGravityFlag();
         b.ApplyMass();
         b.SyncedVersion = o.TransformVersion;
+        b.WrittenPosition = native.Position;
+        b.WrittenRotation = native.Rotation;
         b.ListIndex = _bodies.Count;
         _bodies.Add(b);
 
@@ -443,7 +449,8 @@ public sealed class PhysicsWorld
 
     private Fixture MakeFixture(Collider c, AetherBody host, in ShapePose pose)
     {
-        var fixture = new Fixture(c.CreateShape(pose, host.BodyType == BodyType.Dynamic ? 1f : 0f));
+        // Density 1 on every body's fixtures, so a body that turns dynamic later has a shape inertia.
+        var fixture = new Fixture(c.CreateShape(pose, c.Owner != null ? 1f : 0f));
         host.Add(fixture);
         fixture.Tag = c;
         fixture.IsSensor = c.IsTrigger;

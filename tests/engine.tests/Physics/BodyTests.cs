@@ -56,6 +56,44 @@ public class BodyTests
     }
 
     [Fact]
+    public void DisabledColliderLetsBodiesThroughUntilEnabledAgain()
+    {
+        using var scene = new PhysicsScene();
+        BoxCollider wall = scene.Wall(2, 0, 1, 4);
+        Body unit = scene.Unit(0, 0, 0.2f);
+        unit.Velocity = new Vector2(1, 0);
+        wall.Enabled = false;
+        scene.Steps(150);
+        Assert.True(unit.Position.X > 2.8f);
+
+        wall.Enabled = true;
+        unit.Velocity = new Vector2(-1, 0);
+        scene.Steps(150);
+
+        Assert.InRange(unit.Position.X, 2.68f, 2.8f);
+    }
+
+    [Fact]
+    public void StaticBodyTurnedDynamicMovesAndSpins()
+    {
+        using var scene = new PhysicsScene();
+        Body body = scene.Unit(0, 0);
+        body.Kind = BodyKind.Static;
+        body.Velocity = new Vector2(1, 0);
+        scene.Steps(10);
+        Assert.Equal(0f, body.Object.Position.X);
+
+        body.Kind = BodyKind.Dynamic;
+        body.Velocity = new Vector2(1, 0);
+        body.AngularDrag = 0;
+        body.AngularVelocity = 45;
+        scene.Steps(50);
+
+        Assert.Equal(1f, body.Object.Position.X, 3);
+        Assert.Equal(45f, body.Object.Angle, 1);
+    }
+
+    [Fact]
     public void ColliderWithoutBodyStandsStillAndFollowsItsObjectWhenMoved()
     {
         using var scene = new PhysicsScene();
