@@ -24,20 +24,18 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _statics = new();
     private readonly HashSet<long> _ignored = new();
-    private HashSet<long> _touching = new();
-    private HashSet<long> _touchingNow = new();
-    private readonly List<PendingReport> _reports = new();
+    private readonly ContactReporter _reporter;
     private readonly List<(SurfaceMaterial Material, int Version)> _materials = new();
     private readonly List<Collider> _reattach = new();
     private readonly List<Action> _deferred = new();
     private SurfaceMaterial _defaultMaterial = new();
     private Vector2 _gravity;
     private int _nextColliderId = 1;
-    private float _lastDt = GameClock.DefaultFixedDeltaTime;
 
     internal PhysicsWorld(Engine engine)
     {
         Engine = engine;
+        _reporter = new ContactReporter(engine.Logger, _ignored);
         Layers.Changed += OnLayersChanged;
         _world.ContactManager.BeginContact = OnBeginContact;
         _world.ContactManager.PreSolve = OnPreSolve;
@@ -54,6 +52,7 @@ public sealed class PhysicsWorld
             if (!float.IsFinite(value.X) || !float.IsFinite(value.Y)) throw new ArgumentOutOfRangeException(nameof(Gravity), value, "gravity must be finite");
             _gravity = value;
             _world.Gravity = Collider.ToAether(value);
+            foreach (Body b in _bodies) if (b.Kind == BodyKind.Dynamic) b.Native!.Awake = true;
         }
     }
 
@@ -162,15 +161,17 @@ public sealed class PhysicsWorld
     /// <summary>Steps the world by one fixed step.</summary>
     internal void Step(float dt)
     {
-        _lastDt = dt;
         SyncTransforms();
         RefreshMaterials();
         PrepareBodies(dt);
         _world.Step(dt);
         RunDeferred();
         FollowBodies();
-        CollectReports();
+        _reporter.Collect(_world);
     }
+
+    /// <summary>Hands the contacts of the last step to the scripts of the objects involved.</summary>
+    internal void DeliverReports() => _reporter.Deliver();
 
     /// <summary>Puts bodies and bare colliders where game code moved their objects, and reshapes changed colliders.</summary>
     private void SyncTransforms()
@@ -513,7 +514,7 @@ public sealed class PhysicsWorld
         return c.Id;
     }
 
-    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+    internal static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
     private static void RemoveAt<T>(List<T> list, int index, Action<T, int> setIndex)
     {
@@ -614,100 +615,5 @@ public sealed class PhysicsWorld
         if (_ignored.Count == 0) return;
         if (contact.FixtureA.Tag is Collider ca && contact.FixtureB.Tag is Collider cb && _ignored.Contains(PairKey(ca.Id, cb.Id)))
             contact.Enabled = false;
-    }
-
-    // ---- reports ----------------------------------------------------------------------------
-
-    private readonly record struct PendingReport(Collider A, Collider B, Vector2 Normal, Vector2 Point, bool Trigger, bool Began);
-
-    private void CollectReports()
-    {
-        _touchingNow.Clear();
-        ContactListHead head = _world.ContactList;
-        for (Contact c = head.Next; c != head; c = c.Next)
-        {
-            if (!c.IsTouching) continue;
-            if (c.FixtureA.Tag is not Collider ca || c.FixtureB.Tag is not Collider cb) continue;
-            long key = PairKey(ca.Id, cb.Id);
-            if (_ignored.Count > 0 && _ignored.Contains(key)) continue;
-            if (!_touchingNow.Add(key)) continue;
-            bool trigger = c.FixtureA.IsSensor || c.FixtureB.IsSensor;
-            Vector2 normal, point;
-            if (trigger)
-            {
-                c.FixtureA.GetAABB(out AABB boxA, 0);
-                c.FixtureB.GetAABB(out AABB boxB, 0);
-                normal = Vector2.Zero;
-                point = Collider.ToNumerics((boxA.Center + boxB.Center) * 0.5f);
-            }
-            else
-            {
-                c.GetWorldManifold(out AetherVector2 n, out FixedArray2<AetherVector2> points);
-                int count = c.Manifold.PointCount;
-                AetherVector2 p = count >= 2 ? (points[0] + points[1]) * 0.5f : points[0];
-                normal = Collider.ToNumerics(n);
-                point = Collider.ToNumerics(p);
-            }
-            _reports.Add(new PendingReport(ca, cb, normal, point, trigger, !_touching.Contains(key)));
-        }
-        (_touching, _touchingNow) = (_touchingNow, _touching);
-    }
-
-    /// <summary>Hands the contacts of the last step to the scripts of the objects involved.</summary>
-    internal void DeliverReports()
-    {
-        if (_reports.Count == 0) return;
-        PendingReport[] reports = _reports.ToArray();
-        _reports.Clear();
-        foreach (PendingReport r in reports)
-        {
-            // The manifold normal points from A to B; each side gets it pointing towards itself.
-            DeliverSide(r.A, r.B, -r.Normal, r, true);
-            DeliverSide(r.B, r.A, r.Normal, r, false);
-        }
-    }
-
-    private void DeliverSide(Collider self, Collider other, Vector2 normal, in PendingReport r, bool sideA)
-    {
-        if (!self.IsActiveAndEnabled) return;
-        var report = new ContactReport(self, other, normal, r.Point);
-        SceneObject own = self.Object;
-        DeliverTo(own, report, r.Trigger, r.Began);
-        if (self.Owner is { } body && body.Object != own) DeliverTo(body.Object, report, r.Trigger, r.Began);
-    }
-
-    private void DeliverTo(SceneObject obj, in ContactReport report, bool trigger, bool began)
-    {
-        IReadOnlyList<ObjectScript> scripts = obj.Scripts;
-        int count = scripts.Count;
-        for (int i = 0; i < count && i < scripts.Count; i++)
-        {
-            ObjectScript s = scripts[i];
-            if ((s.Hooks & ScriptHooks.Contacts) == 0) continue;
-            if (began && s.IsActiveAndEnabled)
-                Call(s, report, trigger ? Hook.TriggerBegan : Hook.ContactBegan);
-            if (s.IsActiveAndEnabled)
-                Call(s, report, trigger ? Hook.TriggerStay : Hook.ContactStay);
-        }
-    }
-
-    private enum Hook { ContactBegan, ContactStay, TriggerBegan, TriggerStay }
-
-    private void Call(ObjectScript s, in ContactReport report, Hook hook)
-    {
-        try
-        {
-            switch (hook)
-            {
-                case Hook.ContactBegan: s.OnContactBegan(report); break;
-                case Hook.ContactStay: s.OnContactStay(report); break;
-                case Hook.TriggerBegan: s.OnTriggerBegan(report); break;
-                default: s.OnTriggerStay(report); break;
-            }
-        }
-        catch (Exception e)
-        {
-            Engine.Logger.Exception(e, $"{s.GetType().Name}.On{hook} on '{s.Object.Path}'");
-        }
     }
 }
