@@ -1,10 +1,17 @@
+using System.Text.Json.Serialization;
+
 namespace Pelk_Common;
 
 /// <summary>The string tables shared by every tree asset, which refers to them by index.</summary>
 public class BTreeGlobalConfig
 {
+    [JsonRequired]
     public string[] nodes = [];
+
+    [JsonRequired]
     public string[] properties = [];
+
+    [JsonRequired]
     public string[] formulas = [];
 
     public string getBtNodeByIndex(int i) => at(nodes, nameof(nodes), i);
