@@ -114,6 +114,13 @@ public class FormulaEvaluationTests
         Assert.Equal(expected, FormulaUtil.createFormula(text).getRsValue(bb));
     }
 
+    [Theory]
+    [InlineData("(1+2*3)+C_0", 14f)]
+    [InlineData("(1+2*3)+C_1", 7f)]
+    [InlineData("C_0", 0f)]
+    public void Placeholder_names_written_in_a_text_resolve_to_that_build_s_placeholders(string text, float expected) =>
+        Assert.Equal(expected, eval(text));
+
     [Fact]
     public void Division_by_zero_is_not_an_error()
     {

@@ -19,13 +19,14 @@ public class FormulaFuzzTests
         "(1+min(2,3))*2", "abs(floor(-1.5))", "1+bb[\"runIndex\"]", "bb.owner.hp", "bb.target.x",
         "random(1,5)*clamp(bb.a,0,10)", "getNotZero(0,bb.b,3)", "round(2.5)+ceil(0.1)-sin(30)",
         "1e-5", "bb.runIndex%3==0||bb.targetId>=2", "cos(bb.a*90)/(bb.b-1)", "tan(45)", "minimum",
+        "(1+2*3)+C_0", "max((1-2*3*4),C_1,C_2)", "((bb.a+1)*2-3)/C_3", "(1,2+3*4)-C_1*C_2",
     ];
 
     private static readonly string[] tokens =
     [
         "(", ")", ",", "+", "-", "*", "/", "%", "<", ">", "=", "&", "|", "==", "<=", ">=", "&&", "||",
         "0", "1", "2.5", "1e", "9", ".", "e", "bb", "bb.", "owner", "target", "a", "b", "runIndex",
-        "targetId", "[\"", "\"]", "\"", "[", "]", " ", "\u3000", "\t", "C_0", "C_1", "C_", "sin", "cos",
+        "targetId", "[\"", "\"]", "\"", "[", "]", " ", "\u3000", "\t", "C_0", "C_1", "C_2", "C_3", "C_", "sin", "cos",
         "tan", "abs", "floor", "round", "ceil", "min", "max", "random", "getNotZero", "clamp", "pow",
         "sqrt", "atan2", "MIN", "Max", "ı", "é", "\u0660", "∞", "NaN", "Infinity", "\n",
     ];
@@ -83,6 +84,52 @@ public class FormulaFuzzTests
         // The generator must reach both sides, or the run proves nothing.
         Assert.True(built > INPUTS / 10, $"only {built} texts built");
         Assert.True(rejected > INPUTS / 10, $"only {rejected} texts rejected");
+    }
+
+    [Fact]
+    public void The_single_pass_build_agrees_with_literal_rewriting()
+    {
+        var rng = new Random(4711);
+        var disagreements = new List<string>();
+        try
+        {
+            for (int i = 0; i < INPUTS && disagreements.Count < 10; i++)
+            {
+                string text = i % 2 == 0 ? randomText(rng) : mutate(corpus[rng.Next(corpus.Length)], rng);
+                string library = outcome(() => FormulaUtil.createFormula(text), seed: i);
+                string literal = outcome(() => LiteralRewriting.createFormula(text), seed: i);
+                if (library != literal) disagreements.Add($"{show(text)}: library {library}, literal {literal}");
+            }
+        }
+        finally
+        {
+            FormulaRandom.reset();
+        }
+        Assert.Empty(disagreements);
+    }
+
+    /// <summary>What building and then evaluating a text comes to: a value or the kind of error, and where.</summary>
+    private static string outcome(Func<IEquation> build, int seed)
+    {
+        IEquation formula;
+        try
+        {
+            formula = build();
+        }
+        catch (Exception e)
+        {
+            return "build " + e.GetType().Name;
+        }
+        try
+        {
+            FormulaRandom.source = new Zelt.Engine.SharedRandom(seed);
+            float v = formula.getRsValue(board());
+            return float.IsNaN(v) ? "NaN" : v.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (Exception e)
+        {
+            return "evaluate " + e.GetType().Name;
+        }
     }
 
     private static BTBlackboard board()
