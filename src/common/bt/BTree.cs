@@ -64,10 +64,11 @@ public class BTree
             }
             root = getChildFromData(rootId);
         }
-        catch (Exception e) when (isBuildError(e))
+        catch (Exception e)
         {
             tempIndex = firstId;
-            throw withTitle(e);
+            if (isBuildError(e)) throw withTitle(e);
+            throw;
         }
         finally
         {

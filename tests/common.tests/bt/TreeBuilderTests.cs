@@ -126,6 +126,8 @@ public sealed class TreeBuilderTests : IDisposable
     public void Building_needs_the_registry_global_table()
     {
         BTLib.getInstance().btc = null;
-        Assert.Throws<InvalidOperationException>(() => build(1, entry(1, 0)));
+        var tree = new BTree("t");
+        Assert.Throws<InvalidOperationException>(() => tree.initFromConfig(new BTreeConfig { root = 1, nodes = [entry(1, 0)] }, global));
+        Assert.Equal(1, tree.tempIndex);
     }
 }
