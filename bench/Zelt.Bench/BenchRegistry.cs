@@ -9,5 +9,6 @@ public static class BenchRegistry
     {
         new BenchCase("buff", BuffBench.Run),
         new BenchCase("physics", PhysicsBench.Run),
+        new BenchCase("formula", FormulaBench.Run),
     };
 }
