@@ -10,7 +10,7 @@ public class BasicCustomFormula
     protected static float random(float[] p)
     {
         need(p, 2, nameof(random));
-        return p[0] + FormulaRandom.source.Value * (p[1] - p[0]);
+        return p[0] + LibRandom.shared.Value * (p[1] - p[0]);
     }
 
     protected static float clamp(float[] p)

@@ -26,6 +26,7 @@ public static class EngineBinding
         ScaledClock.source = () => engine.Clock.Time;
         LanUtil.clipboard = new EngineClipboard(engine);
         LibLog.sink = new EngineLog(engine.Logger);
+        BTServices.log = engine.Logger.Info;
     }
 
     public static void reset()
@@ -34,6 +35,7 @@ public static class EngineBinding
         ScaledClock.reset();
         LanUtil.resetClipboard();
         LibLog.reset();
+        BTServices.reset();
         ContainerUtil.clearAll();
     }
 }

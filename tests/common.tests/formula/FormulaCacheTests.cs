@@ -52,7 +52,7 @@ public class FormulaCacheTests
     {
         try
         {
-            FormulaRandom.source = new Zelt.Engine.SharedRandom(42);
+            LibRandom.shared = new Zelt.Engine.SharedRandom(42);
             var expected = new Zelt.Engine.SharedRandom(42);
             IEquation formula = FormulaUtil.createFormula("random(10,20)");
             for (int i = 0; i < 5; i++)
@@ -61,7 +61,7 @@ public class FormulaCacheTests
         }
         finally
         {
-            FormulaRandom.reset();
+            LibRandom.reset();
         }
     }
 

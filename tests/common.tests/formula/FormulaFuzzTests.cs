@@ -35,7 +35,7 @@ public class FormulaFuzzTests
     public void Random_and_mutated_texts_fail_only_with_documented_errors()
     {
         var rng = new Random(20261223);
-        FormulaRandom.source = new Zelt.Engine.SharedRandom(7);
+        LibRandom.shared = new Zelt.Engine.SharedRandom(7);
         var failures = new List<string>();
         int built = 0, rejected = 0;
         try
@@ -77,7 +77,7 @@ public class FormulaFuzzTests
         }
         finally
         {
-            FormulaRandom.reset();
+            LibRandom.reset();
         }
 
         Assert.Empty(failures);
@@ -103,7 +103,7 @@ public class FormulaFuzzTests
         }
         finally
         {
-            FormulaRandom.reset();
+            LibRandom.reset();
         }
         Assert.Empty(disagreements);
     }
@@ -122,7 +122,7 @@ public class FormulaFuzzTests
         }
         try
         {
-            FormulaRandom.source = new Zelt.Engine.SharedRandom(seed);
+            LibRandom.shared = new Zelt.Engine.SharedRandom(seed);
             float v = formula.getRsValue(board());
             return float.IsNaN(v) ? "NaN" : v.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
         }
