@@ -43,12 +43,23 @@ public sealed class SharedRandom
     {
         if (maxExclusive <= minInclusive) return minInclusive;
         ulong span = (ulong)((long)maxExclusive - minInclusive);
-        return (int)(minInclusive + (long)(NextUInt() % span));
+        // Draws below 2^32 mod span would make the low results more likely; draw again (rare for small spans).
+        uint biased = (uint)((1UL << 32) % span);
+        uint draw;
+        do draw = NextUInt(); while (draw < biased);
+        return (int)(minInclusive + (long)(draw % span));
     }
 
     /// <summary>A float in [0, 1], both ends included.</summary>
     public float Value => (NextUInt() >> 8) / (float)((1 << 24) - 1);
 
     /// <summary>A float in [min, max], both ends included.</summary>
-    public float Range(float min, float max) => min + (max - min) * Value;
+    public float Range(float min, float max) => Scale(min, max, Value);
+
+    /// <summary>min + (max - min) × t, kept inside the ends where float rounding would step past them.</summary>
+    internal static float Scale(float min, float max, float t) =>
+        Math.Clamp(min + (max - min) * t, Math.Min(min, max), Math.Max(min, max));
+
+    /// <summary>Sets the raw state, so tests can compare with the published reference outputs.</summary>
+    internal void SetState(uint s0, uint s1, uint s2, uint s3) => (_s0, _s1, _s2, _s3) = (s0, s1, s2, s3);
 }

@@ -1,2 +1,0 @@
-namespace Zelt.Engine.Tests;
-public class SmokeTests { [Fact] public void Builds() { } }
