@@ -11,7 +11,7 @@ public sealed class AppInfo
         PlatformName = platformName;
         ApplicationName = options.ApplicationName;
         DataPath = options.DataPath;
-        PersistentDataPath = options.PersistentDataPath ?? AppDataPaths.ForApplication(options.ApplicationName);
+        PersistentDataPath = options.PersistentDataPath ?? AppDataPaths.GetUserDataFolder(options.ApplicationName);
     }
 
     public string ApplicationName { get; }
