@@ -7,5 +7,6 @@ public static class BenchRegistry
 {
     public static IReadOnlyList<BenchCase> All { get; } = new List<BenchCase>
     {
+        new BenchCase("buff", BuffBench.Run),
     };
 }
