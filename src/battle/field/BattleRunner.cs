@@ -1,0 +1,49 @@
+using Pelk_Common;
+using Zelt.Engine;
+
+namespace zelt;
+
+/// <summary>
+/// Runs one field on the physics-step timer service, one update per fixed step while no pause bit
+/// is set, as the battle screen does; <see cref="afterUpdate"/> runs between updates (a bot's orders).
+/// </summary>
+public sealed class BattleRunner : IDisposable
+{
+    public const string TIMER_NAME = "fightUpdate";
+
+    private readonly TimeFrameItem.OnTick0 tick;
+
+    public BattleRunner(Engine engine, IThingModelFactory? models = null, IBattleSounds? sounds = null)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        SceneObject root = engine.CreateObject("FightField");
+        field = new FightField(root);
+        if (models != null) field.modelFactory = models;
+        if (sounds != null) field.sounds = sounds;
+        tick = onFightUpdate;
+    }
+
+    public FightField field { get; }
+
+    public Action<FightField>? afterUpdate { get; set; }
+
+    /// <summary>Loads the stage and starts updating on the next physics step.</summary>
+    public void start(int stageIndex)
+    {
+        field.initField(stageIndex);
+        FrameTimerManager.getFixedUpdateInstance().add(TIMER_NAME, 0, tick, -1, null, 10);
+    }
+
+    private void onFightUpdate(float dt)
+    {
+        if (field.isPaused) return;
+        field.onGameUpdate(dt);
+        afterUpdate?.Invoke(field);
+    }
+
+    public void Dispose()
+    {
+        FrameTimerManager.getFixedUpdateInstance().removeCallback(tick);
+        field.dispose();
+    }
+}

@@ -1,0 +1,368 @@
+using System.Numerics;
+using Pelk_Common;
+using Zelt.Engine;
+using Zelt.Engine.Render;
+using Zelt.Framework;
+
+namespace zelt;
+
+/// <summary>
+/// The world of one battle: every thing on the map, one record per camp, the queued commands,
+/// the battle clock, the pause bits and the result. Nothing changes it from outside its update:
+/// contacts, taps and orders are queued and worked off at the start of the next one.
+/// </summary>
+public partial class FightField : ITreeField, IBuffOwner
+{
+    public delegate void InputCall(InputStruct input);
+
+    public delegate void CreateMapItem(float x, float y);
+
+    protected readonly SceneObject _root;
+    public BuffContainer buffContainer;
+    public Dictionary<int, Thing> thingDic = new();
+    public Dictionary<int, Thing> groundDic = new();
+    public Dictionary<int, Thing> buildingDic = new();
+    public Dictionary<int, Thing> huamnDic = new();
+    public List<int> delayDelList = new();
+    public List<Thing> delayAddList = new();
+    protected float _time;
+    protected float _dt;
+    protected int _frame;
+    public List<OutputStruct> outputs = new();
+    public Dictionary<FightDefine.Camp, CampRes> campResDic = new();
+    public FightResultData fightResultData = new();
+    protected int _staticId;
+    protected float _fieldWidth;
+    protected float _fieldHeight;
+    public Building? tempBuilding;
+    public int groundCount;
+    public RectF viewRect;
+    public ByteState pauseState = new();
+    public float runningSpeed = 1;
+    public Dictionary<FightDefine.InputType, InputContainer> inputs = new();
+    public Dictionary<FightDefine.InputType, InputCall> inputFun = new();
+    public HashSet<long> inputKeys = new();
+    public Dictionary<int, CreateMapItem> parseFuncDic = new();
+    protected StageExcelItem? _stageExcelItem;
+    public int mapWidth;
+    public int mapHeight;
+    public float offsetX = 0.5f;
+    public float offsetY = 0.5f;
+    protected CampRes? _playerRes;
+    protected FightDefine.ResType _adResType = FightDefine.ResType.NULL;
+    public int adCount;
+    public float lastAdTime;
+
+    // Joined things in order of joining, which is ascending id: things join in the order they were made.
+    private readonly List<Thing> thingList = new();
+    private readonly HashSet<int> removedIds = new();
+    private readonly FieldIndex index = new();
+
+    public FightField(SceneObject root)
+    {
+        _root = root ?? throw new ArgumentNullException(nameof(root));
+        buffContainer = new BuffContainer(this);
+        BattleLayers.apply(root.Engine.Physics.Layers);
+        initMapParseFunc();
+    }
+
+    /// <summary>The field's root scene object, parent of every thing's root.</summary>
+    public SceneObject go => _root;
+
+    public Engine engine => _root.Engine;
+
+    /// <summary>Makes every thing's model view; plain collider shapes unless the game sets its own.</summary>
+    public IThingModelFactory modelFactory { get; set; } = new ShapeModelFactory();
+
+    public IBattleSounds sounds { get; set; } = new SoundManagerSounds();
+
+    /// <summary>Where <see cref="FightResultEventArgs"/> goes; the framework's bus unless set.</summary>
+    public IEventBus? eventBus { get; set; } = FrameworkBus.current;
+
+    public float time => _time;
+    public float dt => _dt;
+    public int frame => _frame;
+    public float fieldWidth => _fieldWidth;
+    public float fieldHeight => _fieldHeight;
+    public StageExcelItem? stageExcelItem => _stageExcelItem;
+    public FightDefine.Camp playerCamp => FightDefine.Camp.BLUE;
+    public CampRes? playerRes => _playerRes;
+    public int playerGold => _playerRes == null ? 0 : (int)MathF.Floor(_playerRes.gold);
+    public int playerWood => _playerRes == null ? 0 : (int)MathF.Floor(_playerRes.wood);
+    public FightDefine.FightResult result => fightResultData.result;
+
+    /// <summary>Joined things in order of joining.</summary>
+    public IReadOnlyList<Thing> things => thingList;
+
+    // ---- life cycle -------------------------------------------------------------------
+
+    public void initField(int stageIndex)
+    {
+        clear();
+        initInputFuncion();
+        loadMap(stageIndex);
+    }
+
+    public void clear()
+    {
+        inputKeys.Clear();
+        thingDic.Clear();
+        thingList.Clear();
+        groundDic.Clear();
+        huamnDic.Clear();
+        buildingDic.Clear();
+        outputs.Clear();
+        delayDelList.Clear();
+        delayAddList.Clear();
+        campResDic.Clear();
+        fightResultData.clear();
+        _playerRes = null;
+        pauseState = new ByteState();
+        runningSpeed = 1;
+        engine.Clock.TimeScale = 1;
+        _time = 0;
+        _frame = 0;
+        lastAdTime = 0;
+        groundCount = 0;
+        adCount = 0;
+        _adResType = FightDefine.ResType.NULL;
+    }
+
+    public virtual void dispose()
+    {
+        foreach (Thing t in thingList.ToArray()) t.dispose();
+        clear();
+        if (_root.IsAlive) _root.Destroy();
+    }
+
+    // ---- the update -------------------------------------------------------------------
+
+    public List<OutputStruct> onGameUpdate(float deltaTime)
+    {
+        outputs.Clear();
+        _time += deltaTime;
+        _dt = deltaTime;
+        _frame += 1;
+        index.rebuild(thingList, mapWidth, mapHeight);
+        buffContainer.updateBuff(this, deltaTime);
+        updateInput();
+        updateAiManager();
+        foreach (CampRes res in campResDic.Values)
+        {
+            res.areaCount = 0;
+            res.clearBuildingCount();
+            res.changeCampGround(this);
+        }
+        for (int i = 0; i < thingList.Count; i++)
+        {
+            Thing t = thingList[i];
+            if (isPlayingCamp(t.camp))
+            {
+                if (t.objectType == FightDefine.ObjectType.GROUND)
+                {
+                    if (campResDic.TryGetValue(t.camp, out CampRes? r)) r.areaCount += 1;
+                }
+                else if (t is Building { isTemp: false } && campResDic.TryGetValue(t.camp, out CampRes? rb))
+                {
+                    rb.updateBuildCount(t.career);
+                }
+            }
+            t.preUpdate(this, deltaTime);
+        }
+        for (int i = 0; i < thingList.Count; i++)
+        {
+            Thing t = thingList[i];
+            t.checkView(this, viewRect);
+            t.update(this, deltaTime);
+        }
+        for (int i = 0; i < thingList.Count; i++) thingList[i].endUpdate(this, deltaTime);
+        addDelayList();
+        checkResult();
+        return outputs;
+    }
+
+    private static bool isPlayingCamp(FightDefine.Camp camp) =>
+        camp is FightDefine.Camp.BLUE or FightDefine.Camp.RED or FightDefine.Camp.YELLOW or FightDefine.Camp.GREEN;
+
+    private void updateAiManager()
+    {
+        foreach (CampRes res in campResDic.Values.ToArray()) res.update(this);
+    }
+
+    private void checkResult()
+    {
+        if (fightResultData.result == FightDefine.FightResult.NONE)
+        {
+            if (_playerRes == null) return;
+            if (_playerRes.state == FightDefine.CampState.DEFEAT) fightResultData.setResult(_time, FightDefine.FightResult.FAIL);
+            else if (isAllOtherDefeat()) fightResultData.setResult(_time, FightDefine.FightResult.SUCCESS);
+        }
+        else if (fightResultData.fireFightResult(_time))
+        {
+            eventBus?.Fire(this, new FightResultEventArgs(fightResultData.result));
+        }
+    }
+
+    public bool isAllOtherDefeat()
+    {
+        if (campResDic.Count == 1) return _playerRes != null && _playerRes.areaCount >= groundCount;
+        foreach (CampRes res in campResDic.Values)
+            if (res != _playerRes && res.state != FightDefine.CampState.DEFEAT) return false;
+        return true;
+    }
+
+    public void addDelayList()
+    {
+        while (delayAddList.Count > 0)
+        {
+            Thing t = delayAddList[0];
+            t.init(this);
+            thingDic[t.thingId] = t;
+            thingList.Add(t);
+            t.go.SetParent(_root);
+            t.update(this, _dt);
+            delayAddList.RemoveAt(0);
+        }
+        while (delayDelList.Count > 0)
+        {
+            int id = delayDelList[0];
+            if (thingDic.TryGetValue(id, out Thing? t))
+            {
+                switch (t.objectType)
+                {
+                    case FightDefine.ObjectType.HUMAN:
+                        huamnDic.Remove(id);
+                        break;
+                    case FightDefine.ObjectType.GROUND:
+                        groundDic.Remove(t.bornIndexKey);
+                        break;
+                    case FightDefine.ObjectType.BUILDING:
+                        if (buildingDic.TryGetValue(t.bornIndexKey, out Thing? filed) && filed == t) buildingDic.Remove(t.bornIndexKey);
+                        break;
+                }
+                t.dispose();
+                thingDic.Remove(id);
+                removedIds.Add(id);
+            }
+            delayDelList.RemoveAt(0);
+        }
+        if (removedIds.Count > 0)
+        {
+            thingList.RemoveAll(t => removedIds.Contains(t.thingId));
+            removedIds.Clear();
+        }
+    }
+
+    // ---- clock and pause --------------------------------------------------------------
+
+    /// <summary>The animation clock of every model: 0 while paused.</summary>
+    public float getDeltaTime() => isPaused ? 0 : _dt;
+
+    public bool isPaused => pauseState.value != 0;
+
+    public void setPauseState(int index, bool value)
+    {
+        pauseState.setState(index, value);
+        engine.Clock.TimeScale = isPaused ? 0 : runningSpeed;
+    }
+
+    public bool getPauseState(int index) => pauseState.getState(index);
+
+    public void resumeTimeScale() => engine.Clock.TimeScale = runningSpeed;
+
+    // ---- ids and lookups --------------------------------------------------------------
+
+    public int getObjectId() => ++_staticId;
+
+    public ITreeTarget? getThing(int id) => getThingData(id);
+
+    public Thing? getThingData(int id) => thingDic.GetValueOrDefault(id);
+
+    public Thing? getBuilding(int cellKey) => buildingDic.GetValueOrDefault(cellKey);
+
+    public Ground? getGround(int cellKey) => groundDic.GetValueOrDefault(cellKey) as Ground;
+
+    public void delateThing(int id)
+    {
+        if (!delayDelList.Contains(id)) delayDelList.Add(id);
+    }
+
+    // ---- coordinates and view ---------------------------------------------------------
+
+    public Vector2 getPosByIndex(Vector2 p) => new(p.X + offsetX, -(p.Y + offsetY));
+
+    public Vector2 getIndexByPos(Vector2 vec) => new(indexOf(vec.X, mapWidth), indexOf(vec.Y, mapHeight));
+
+    public Vector2 getIndexByPos(float x, float y) => getIndexByPos(new Vector2(x, y));
+
+    private static float indexOf(float v, int size)
+    {
+        float i = MathF.Floor(MathF.Abs(v));
+        return i > size ? -1 : i;
+    }
+
+    public void updateViewRect(float minX, float minY, float maxX, float maxY)
+    {
+        float o = FightDefine.OUTER_VIEW_SIZE;
+        viewRect = new RectF(minX - o, minY - o, maxX - minX + 2 * o, maxY - minY + 2 * o);
+    }
+
+    /// <summary>Whether the model of every tile is ready; buildings and humans are not waited for.</summary>
+    public bool isAllLoaded()
+    {
+        foreach (Thing g in groundDic.Values)
+            if (!g.isReady()) return false;
+        return true;
+    }
+
+    // ---- picking ----------------------------------------------------------------------
+
+    public int getMouseSlecetedHuman()
+    {
+        if (pointerRay() is not { } ray) return -1;
+        foreach (Thing t in thingList)
+            if (t is Human && t.camp == FightDefine.Camp.BLUE && t.checkRayBounds(ray)) return t.thingId;
+        return -1;
+    }
+
+    public int getMouseSlecetedGround()
+    {
+        if (pointerRay() is not { } ray) return -1;
+        foreach (Thing t in groundDic.Values)
+            if (t.checkRayBounds(ray)) return t.thingId;
+        return -1;
+    }
+
+    private Ray3? pointerRay() => engine.MainCamera?.ScreenPointToRay(engine.Input.PointerPosition);
+
+    // ---- adverts ----------------------------------------------------------------------
+
+    public FightDefine.ResType getWatchAdResType()
+    {
+        if (adCount == 0) return FightDefine.ResType.GOLD;
+        if (_time - lastAdTime < 15 || getAreaRate() > 40) return FightDefine.ResType.NULL;
+        if (_adResType == FightDefine.ResType.NULL) _adResType = getRandomAdResType();
+        return _adResType;
+    }
+
+    public void watchAdEnd()
+    {
+        _adResType = FightDefine.ResType.NULL;
+        adCount += 1;
+        lastAdTime = _time;
+    }
+
+    private int getAreaRate()
+    {
+        if (groundCount <= 0) return 100;
+        int a = _playerRes?.areaCount ?? 0, o = 0;
+        foreach (CampRes r in campResDic.Values)
+            if (r != _playerRes) o += r.areaCount;
+        float g = groundCount;
+        if ((g - a - o) / g > 0.2f) return 100;
+        return (int)MathF.Floor(a / g * 100);
+    }
+
+    private FightDefine.ResType getRandomAdResType() =>
+        LibRandom.shared.Range(0, 100) <= 50 ? FightDefine.ResType.GOLD : FightDefine.ResType.WOOD;
+}

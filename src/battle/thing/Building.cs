@@ -1,0 +1,178 @@
+using Pelk_Common;
+using Zelt.Engine;
+
+namespace zelt;
+
+/// <summary>
+/// A building on a tile. Every building but the tree makes at most one human in its life; farms
+/// and castles take in farmers' wood; trees give it. Struck by an enemy takeover, farms and barracks
+/// fall with their human, a castle's fall defeats its camp, trees and towers stand.
+/// </summary>
+public class Building : Thing
+{
+    public const float GENERATE_DELAY = 0.5f;
+    public const float BUILD_EFFECT_TIME = 0.65f;
+    public const string BUILD_EFFECT_URL = "Assets/SpineRes/smoke/build_01";
+
+    public float lastGenTime;
+    protected bool _isTemp;
+    public Human? human;
+    public IThingModel? buildEffect;
+    public float buildStartTime = -1;
+
+    public Building(SceneObject root)
+        : base(root)
+    {
+        _objectType = FightDefine.ObjectType.BUILDING;
+    }
+
+    public bool isTemp => _isTemp;
+
+    public void setTemp()
+    {
+        _isTemp = true;
+        setColloderEnable(false);
+    }
+
+    public static string? hitActionOf(int career) => career switch
+    {
+        FightDefine.CAREER_CASTLE => "hit_castle",
+        FightDefine.CAREER_FARM => "hit_farm",
+        FightDefine.CAREER_BARRACK => "hit_barrack",
+        FightDefine.CAREER_PRIEST_TOWER => "hit_priest_power",
+        FightDefine.CAREER_KNIGHT_TOWER => "hit_knight_power",
+        FightDefine.CAREER_TREE => "hit_tree",
+        _ => null,
+    };
+
+    public static string? buildActionOf(int career) => career switch
+    {
+        FightDefine.CAREER_FARM => "show_farm",
+        FightDefine.CAREER_BARRACK => "show_barrack",
+        FightDefine.CAREER_PRIEST_TOWER => "show_priest_power",
+        FightDefine.CAREER_KNIGHT_TOWER => "show_knight_power",
+        _ => null,
+    };
+
+    protected override void onModelLoaded()
+    {
+        base.onModelLoaded();
+        if (_isTemp) setColloderEnable(false);
+        if (buildActionOf(career) != null) playBuildEffect();
+    }
+
+    private void playBuildEffect()
+    {
+        if (_isTemp) return;
+        if (fight?.modelFactory is IThingEffectFactory effects)
+        {
+            SceneObject anchor = ContainerUtil.findBoneTransform(_root, "effect") ?? _root;
+            buildEffect = effects.createBuildEffect(anchor, BUILD_EFFECT_URL);
+        }
+        buildStartTime = fight?.time ?? 0;
+        playAction(buildActionOf(career)!, true, false);
+    }
+
+    public override void update(FightField field, float dt)
+    {
+        base.update(field, dt);
+        if (_isTemp) return;
+        if (human == null && bornTime > 0 && field.time - bornTime > GENERATE_DELAY && _cfg != null && _cfg.bornTime > 0)
+            generateHuman(field);
+        if (buildEffect != null && field.time - buildStartTime > BUILD_EFFECT_TIME)
+        {
+            buildEffect.dispose();
+            buildEffect = null;
+        }
+    }
+
+    private void generateHuman(FightField field)
+    {
+        switch (career)
+        {
+            case FightDefine.CAREER_CASTLE:
+            case FightDefine.CAREER_FARM:
+                generateFarmer(field);
+                break;
+            case FightDefine.CAREER_BARRACK:
+                generateSoldier(field);
+                break;
+            case FightDefine.CAREER_PRIEST_TOWER:
+                generatePriest(field);
+                break;
+            case FightDefine.CAREER_KNIGHT_TOWER:
+                generateKnight(field);
+                break;
+        }
+    }
+
+    private void generateFarmer(FightField field) => make(field, FightField.getFarmerIdByCamp(camp), "farmer_born");
+
+    private void generateSoldier(FightField field) => make(field, FightField.getSoldierIdByCamp(camp), "soldier_born");
+
+    private void generatePriest(FightField field) => make(field, FightField.getPriestIdByCamp(camp), "farmer_born");
+
+    private void generateKnight(FightField field) => make(field, FightField.getKnightIdByCamp(camp), "soldier_born");
+
+    private void make(FightField field, int humanId, string sound)
+    {
+        human = field.createHuman(humanId, posX, posY, 0, camp, "stay");
+        human.setParentBuilding(field, this);
+        if (camp == FightDefine.Camp.BLUE) field.sounds.playSoundByName(sound);
+    }
+
+    public override void beHit(FightField field, FightDefine.Camp fromCamp)
+    {
+        switch (career)
+        {
+            case FightDefine.CAREER_FARM:
+            case FightDefine.CAREER_BARRACK:
+                field.delateThing(thingId);
+                if (human != null)
+                {
+                    human.playDeadEffect(field);
+                    field.delateThing(human.thingId);
+                    field.sounds.playSound(human.career == FightDefine.CAREER_SOLDIER ? "soldier_dead" : "farmer_dead");
+                }
+                break;
+            case FightDefine.CAREER_CASTLE:
+                field.defeatCamp(fromCamp, camp);
+                if (human != null)
+                {
+                    field.delateThing(human.thingId);
+                    field.sounds.playSound("farmer_dead");
+                }
+                break;
+        }
+    }
+
+    public override void touched(FightField field, Thing? fromTarget)
+    {
+        if (fromTarget is Farmer farmer && farmer.camp == camp
+            && (career == FightDefine.CAREER_FARM || career == FightDefine.CAREER_CASTLE))
+        {
+            int count = farmer.curWood;
+            field.addCampWood(camp, count);
+            playFetchRes(FightDefine.ResType.WOOD, count);
+            farmer.clearWood();
+            if (camp == FightDefine.Camp.BLUE) field.sounds.playSoundByName("get_wood");
+        }
+        if (career == FightDefine.CAREER_TREE)
+        {
+            if (fromTarget is Farmer picker)
+            {
+                if (picker.camp == FightDefine.Camp.BLUE) field.sounds.playSoundByName("collect_wood");
+                picker.carryWood(field, 1);
+            }
+        }
+        string? hit = hitActionOf(career);
+        if (hit != null) playAction(hit, true, false);
+    }
+
+    public override void dispose()
+    {
+        base.dispose();
+        buildEffect?.dispose();
+        buildEffect = null;
+    }
+}

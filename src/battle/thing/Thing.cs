@@ -1,0 +1,446 @@
+using System.Globalization;
+using System.Numerics;
+using Pelk_Common;
+using Zelt.Engine;
+using Zelt.Engine.Physics;
+using Zelt.Engine.Render;
+
+namespace zelt;
+
+/// <summary>
+/// Base of every object on the field: a configuration row, a model with its colliders, a rigid
+/// body, a camp, a tree with its blackboard and a buff container. Until the model is ready,
+/// motion, collider and action requests wait in <see cref="psd"/>.
+/// </summary>
+public class Thing : ITreeThing, IBuffOwner
+{
+    public delegate void UpdateBlackboardParam(BTBlackboard bb);
+
+    public const string DEAD_EFFECT_ID = "4002";
+    public const int DEAD_EFFECT_OBJ_ID = 4002;
+
+    protected readonly SceneObject _root;
+    public List<int> ignoreTargets = new();
+    protected int _colliderLayer;
+    public float touchPosX;
+    public float touchPosY;
+    public float clickSize = -1;
+    public Dictionary<int, SavedTreeData>? savedTrees;
+    public IThingModel? modelLoader;
+    public FightField? fight;
+    protected int innerStaticId;
+    public List<int> delayRemoveTree = new();
+    protected int _bornIndexX;
+    protected int _bornIndexY;
+    public float bornTime = -1;
+    protected GameObjectConfigExcelItem? _cfg;
+    public BTree? bTree;
+    protected BTBlackboard? _blackboard;
+    public Body? rb2d;
+    public PreSetData psd = new();
+    public int career;
+    protected bool _isInView;
+    public List<FightDefine.ResType> delayResEffect = new();
+    public float lastDelayResTime = -1;
+    protected bool _isDispose;
+    protected FightDefine.Camp _camp;
+    protected FightDefine.ObjectType _objectType;
+    protected int _thingId;
+    protected int _objId;
+    public BuffContainer? buffContainer;
+
+    public Thing(SceneObject root)
+    {
+        _root = root ?? throw new ArgumentNullException(nameof(root));
+    }
+
+    /// <summary>The thing's root scene object.</summary>
+    public SceneObject go => _root;
+
+    // ---- identity ---------------------------------------------------------------------
+
+    public int thingId => _thingId;
+    public int objId => _objId;
+    public FightDefine.ObjectType objectType => _objectType;
+    public int bornIndexX => _bornIndexX;
+    public int bornIndexY => _bornIndexY;
+    public int bornIndexKey => transIndexToKey(_bornIndexX, _bornIndexY);
+    public bool isDisposed => _isDispose;
+    public bool isInView => _isInView;
+    public GameObjectConfigExcelItem? cfg => _cfg;
+    public BTBlackboard? blackboard => _blackboard;
+    public int colliderLayer => _colliderLayer;
+
+    public static int transIndexToKey(int indexX, int indexY) => indexX * 10000 + indexY;
+
+    public FightDefine.Camp camp
+    {
+        get => _camp;
+        set
+        {
+            _camp = value;
+            updateColloderLayer();
+        }
+    }
+
+    /// <summary>Stores the ids, reads the configuration row and builds the rigid body.</summary>
+    public virtual void setData(int id, int oId)
+    {
+        _thingId = id;
+        _objId = oId;
+        buffContainer = new BuffContainer(this);
+        string key = oId.ToString(CultureInfo.InvariantCulture);
+        _cfg = ConfigManager.getInstance().getConfigItem<GameObjectConfigExcelItem>(ConfigDefine.GameObjectConfig, key)
+            ?? throw new InvalidDataException($"table '{ConfigDefine.GameObjectConfig}' has no row \"{key}\"");
+        career = _cfg.career;
+        initCollider();
+    }
+
+    public void setBornIndex(int x, int y)
+    {
+        _bornIndexX = x;
+        _bornIndexY = y;
+    }
+
+    /// <summary>Makes the model view; the field calls it right after construction.</summary>
+    public void createModel(IThingModelFactory factory)
+    {
+        modelLoader = factory.create(_root, _objectType, career);
+    }
+
+    // ---- model and actions ------------------------------------------------------------
+
+    public virtual void init(FightField fightField)
+    {
+        fight = fightField;
+        modelLoader?.setUrl(_cfg?.url ?? "", onModelLoaded);
+    }
+
+    public bool isReady() => modelLoader != null && modelLoader.isReady();
+
+    public string curAction => modelLoader?.getCurAction() ?? "";
+
+    public bool isPlayingAction(string actionName) => modelLoader != null && modelLoader.isPlayingAction(actionName);
+
+    public void playAction(string actionName, bool force, bool loop)
+    {
+        if (isReady()) modelLoader!.playAction(actionName, force, loop);
+        else psd.setActionName(actionName, force, loop);
+    }
+
+    public static SceneObject? findTransform(SceneObject parent, string bone) => ContainerUtil.findBoneTransform(parent, bone);
+
+    protected virtual void onModelLoaded()
+    {
+        updateColloderLayer();
+        initRigidbody2DFromPreData();
+        bornTime = fight?.time ?? 0;
+        if (fight != null) modelLoader!.setOuterTimer(fight.getDeltaTime);
+        modelLoader!.setActionEndCallback(onModelActionEnd);
+        _isInView = true;
+    }
+
+    protected virtual void onModelActionEnd(string actionName)
+    {
+    }
+
+    // ---- position and motion ----------------------------------------------------------
+
+    public virtual void setPos(float x, float y) => _root.Position = new Vector3(x, y, 0);
+
+    public float posX
+    {
+        get => _root.Position.X;
+        set => setPos(value, posY);
+    }
+
+    public float posY
+    {
+        get => _root.Position.Y;
+        set => setPos(posX, value);
+    }
+
+    public float posZ => isReady() ? _root.Position.Z : 0;
+
+    public float angle
+    {
+        get => isReady() && rb2d != null ? rb2d.Rotation : psd.angle;
+        set
+        {
+            if (isReady() && rb2d != null) rb2d.Rotation = value;
+            else psd.setPreAngle(value);
+        }
+    }
+
+    public Vector2 velocity => rb2d?.Velocity ?? Vector2.Zero;
+
+    public void setSpeed(float speedX, float speedY)
+    {
+        if (isReady() && rb2d != null) rb2d.Velocity = new Vector2(speedX, speedY);
+        else psd.setPreSpeed(speedX, speedY);
+    }
+
+    public void addForce(float force, float angle)
+    {
+        if (isReady() && rb2d != null)
+        {
+            float a = angle * MathF.PI / 180f;
+            rb2d.AddForce(new Vector2(MathF.Cos(a) * force, MathF.Sin(a) * force));
+        }
+        else
+        {
+            psd.setPreForce(force, angle);
+        }
+    }
+
+    public void setColloderEnable(bool value)
+    {
+        if (!isReady())
+        {
+            psd.setColloderEnable(value);
+            return;
+        }
+        foreach (Collider c in colliders()) c.Enabled = value;
+    }
+
+    /// <summary>Every collider under the root, depth first.</summary>
+    public List<Collider> colliders()
+    {
+        var found = new List<Collider>();
+        collect(_root, found);
+        return found;
+    }
+
+    private static void collect(SceneObject o, List<Collider> found)
+    {
+        foreach (ObjectScript s in o.Scripts)
+            if (s is Collider c && !c.IsDestroying) found.Add(c);
+        foreach (SceneObject child in o.Children) collect(child, found);
+    }
+
+    public void setColloderIgnore(FightField fightField, int targetId, bool ignore)
+    {
+        if (ignore)
+        {
+            if (!ignoreTargets.Contains(targetId)) ignoreTargets.Add(targetId);
+        }
+        else
+        {
+            ignoreTargets.Remove(targetId);
+        }
+        Thing? target = fightField.getThingData(targetId);
+        if (target == null || !_root.IsAlive || !target._root.IsAlive) return;
+        _root.Engine.Physics.IgnoreCollision(_root, target._root, ignore);
+    }
+
+    // ---- collider layers --------------------------------------------------------------
+
+    public virtual void updateColloderLayer()
+    {
+        switch (_camp)
+        {
+            case FightDefine.Camp.EMPTY:
+                setColliderLayer(FightDefine.COLLIDER_LAYER_EMPTY);
+                break;
+            case FightDefine.Camp.WHITE:
+                setColliderLayer(_objectType == FightDefine.ObjectType.BUILDING
+                    ? FightDefine.COLLIDER_LAYER_WHITE_BUILDING : FightDefine.COLLIDER_LAYER_WHITE);
+                break;
+            case FightDefine.Camp.BLUE:
+                setColliderLayer(layerOf(FightDefine.COLLIDER_LAYER_BLUE));
+                break;
+            case FightDefine.Camp.RED:
+                setColliderLayer(layerOf(FightDefine.COLLIDER_LAYER_RED));
+                break;
+            case FightDefine.Camp.YELLOW:
+                setColliderLayer(layerOf(FightDefine.COLLIDER_LAYER_YELLOW));
+                break;
+            case FightDefine.Camp.GREEN:
+                setColliderLayer(layerOf(FightDefine.COLLIDER_LAYER_GREEN));
+                break;
+        }
+    }
+
+    // A camp's building layer is one above its tile layer, its human layer two above.
+    private int layerOf(int tileLayer) => _objectType switch
+    {
+        FightDefine.ObjectType.BUILDING => tileLayer + 1,
+        FightDefine.ObjectType.HUMAN => tileLayer + 2,
+        _ => tileLayer,
+    };
+
+    protected void setColliderLayer(int value)
+    {
+        _colliderLayer = value;
+        _root.Layer = value;
+        string name = _thingId.ToString(CultureInfo.InvariantCulture);
+        foreach (Collider c in colliders())
+        {
+            c.Object.Name = name;
+            c.Object.Layer = value;
+            c.Material = FightDefine.physicsMaterial2D;
+        }
+    }
+
+    // ---- rigid body -------------------------------------------------------------------
+
+    protected virtual void initCollider()
+    {
+        rb2d = _root.AddScript<Body>();
+        bool moves = _objectType is FightDefine.ObjectType.HUMAN or FightDefine.ObjectType.EFFECT;
+        rb2d.Kind = moves ? BodyKind.Dynamic : BodyKind.Static;
+        GameObjectConfigExcelItem row = _cfg!;
+        rb2d.AngularDrag = row.angularDrag;
+        rb2d.Drag = row.drag;
+        if (row.mass > 0) rb2d.Mass = row.mass;
+        rb2d.GravityScale = 0;
+        rb2d.FreezeRotation = true;
+    }
+
+    protected virtual void initRigidbody2DFromPreData()
+    {
+        if (psd.posDirty) setPos(psd.posX, psd.posY);
+        if (psd.speedDirty) setSpeed(psd.speedX, psd.speedY);
+        if (psd.angleDirty) angle = psd.angle;
+        if (psd.forceDirty) addForce(psd.force, psd.forceAngle);
+        if (psd.colloderEnableDirty) setColloderEnable(psd.colloderEnable);
+        if (psd.actionDirty && psd.actionName != null) modelLoader!.playAction(psd.actionName, psd.actionForce, psd.actionLoop);
+    }
+
+    // ---- field hooks ------------------------------------------------------------------
+
+    public virtual void preUpdate(FightField field, float dt)
+    {
+        buffContainer?.updateBuff(field, dt);
+        showFetchRes();
+    }
+
+    public void checkView(FightField field, RectF viewRect)
+    {
+        bool inside = posX >= viewRect.X && posX < viewRect.X + viewRect.Width
+            && posY >= viewRect.Y && posY < viewRect.Y + viewRect.Height;
+        if (inside && !_isInView) doWhenEnterView();
+        else if (!inside && _isInView) doWhenOutView();
+    }
+
+    public virtual void doWhenEnterView()
+    {
+        _isInView = true;
+        modelLoader?.setViewObjectActive(true);
+    }
+
+    public virtual void doWhenOutView()
+    {
+        _isInView = false;
+        modelLoader?.setViewObjectActive(false);
+    }
+
+    public virtual void update(FightField field, float dt)
+    {
+        if (savedTrees != null)
+            foreach (SavedTreeData t in savedTrees.Values.ToArray()) t.update(field, dt);
+        if (bTree != null && _blackboard != null) bTree.update(field, _blackboard);
+    }
+
+    public virtual void endUpdate(FightField field, float dt)
+    {
+        if (savedTrees == null) return;
+        foreach (int id in delayRemoveTree) savedTrees.Remove(id);
+        delayRemoveTree.Clear();
+    }
+
+    public virtual void touched(FightField field, Thing? fromTarget)
+    {
+    }
+
+    public virtual void beHit(FightField field, FightDefine.Camp fromCamp)
+    {
+    }
+
+    public virtual void doWhenColliderTouch()
+    {
+        touchPosX = posX;
+        touchPosY = posY;
+    }
+
+    public virtual bool checkRayBounds(Ray3 ray)
+    {
+        if (clickSize == -1) return false;
+        float h = clickSize / 2;
+        float x = posX, y = posY, z = _root.Position.Z;
+        var a = new Vector3(x - h, y - h, z);
+        var b = new Vector3(x + h, y - h, z);
+        var c = new Vector3(x + h, y + h, z);
+        var d = new Vector3(x - h, y + h, z);
+        return MathUtil.rayEnterTriangle(ray.Origin, ray.Direction, a, b, c)
+            || MathUtil.rayEnterTriangle(ray.Origin, ray.Direction, a, c, d);
+    }
+
+    public virtual void playDeadEffect(FightField field)
+    {
+        if (_isDispose) return;
+        field.addInput(new CreateEffectInput(posX, posY, DEAD_EFFECT_OBJ_ID));
+    }
+
+    public virtual void deleteSelf(FightField field)
+    {
+        _root.SetActive(false);
+        field.delateThing(_thingId);
+    }
+
+    public virtual void dispose()
+    {
+        modelLoader?.dispose();
+        if (_root.IsAlive) _root.Destroy();
+        _isDispose = true;
+    }
+
+    // ---- trees ------------------------------------------------------------------------
+
+    public void setBTree(string treeId)
+    {
+        bTree = BTLib.getInstance().getTree(treeId);
+        _blackboard = bTree.createNewBlcackBord();
+        _blackboard.owner = this;
+    }
+
+    public void useOneTree(FightField field, string treeName, UpdateBlackboardParam? updateBlackboardParam)
+    {
+        BTree tree = BTLib.getInstance().getTree(treeName);
+        BTBlackboard bb = tree.createNewBlcackBord();
+        bb.owner = this;
+        updateBlackboardParam?.Invoke(bb);
+        tree.update(field, bb);
+    }
+
+    public int saveTree(BTree tree, BTBlackboard bb)
+    {
+        int id = getStaticId();
+        savedTrees ??= new Dictionary<int, SavedTreeData>();
+        savedTrees[id] = new SavedTreeData(tree, bb, id);
+        return id;
+    }
+
+    public void delTree(int id) => delayRemoveTree.Add(id);
+
+    public int getStaticId() => ++innerStaticId;
+
+    public IEquationParam? getSubParam(string name) => null;
+
+    public float getValue(string name) => 0;
+
+    // ---- resource pop-ups -------------------------------------------------------------
+
+    /// <summary>Whether the model carries an overhead panel; pop-ups queue only then.</summary>
+    protected virtual bool hasUiRoot => false;
+
+    public void playFetchRes(FightDefine.ResType resType, int count)
+    {
+        if (!hasUiRoot) return;
+        for (int i = 0; i < count; i++) delayResEffect.Add(resType);
+    }
+
+    protected virtual void showFetchRes()
+    {
+    }
+}

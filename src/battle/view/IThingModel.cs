@@ -1,0 +1,32 @@
+using Zelt.Engine;
+
+namespace zelt;
+
+/// <summary>
+/// The animated model behind a thing, as the battle uses it: loaded by path, ready once its
+/// colliders and attachment points exist, playing named actions on the field's clock.
+/// </summary>
+public interface IThingModel
+{
+    /// <summary>The model's own scene object, under the thing's root.</summary>
+    SceneObject go { get; }
+
+    bool isReady();
+
+    void setUrl(string url, Action callBack);
+
+    void setActionEndCallback(Action<string> value);
+
+    string getCurAction();
+
+    bool isPlayingAction(string actionName);
+
+    void playAction(string actionName, bool force, bool loop);
+
+    /// <summary>The clock the model animates on; the field's, so models stop while the battle is paused.</summary>
+    void setOuterTimer(Func<float> getDeltaTime);
+
+    void setViewObjectActive(bool value);
+
+    void dispose();
+}
