@@ -31,6 +31,8 @@ public sealed class BattleRunner : IDisposable
     public void start(int stageIndex)
     {
         field.initField(stageIndex);
+        // Headless there is no camera: the whole map is in view.
+        field.updateViewRect(0, -field.fieldHeight, field.fieldWidth, 0);
         FrameTimerManager.getFixedUpdateInstance().add(TIMER_NAME, 0, tick, -1, null, 10);
     }
 
