@@ -1,0 +1,138 @@
+using zelt;
+
+namespace Zelt.Battle.Tests.Field;
+
+[Collection(BattleCollection.Name)]
+public sealed class FieldUpdateTests : IDisposable
+{
+    private readonly BattleWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    private FightField start(params string[] rows)
+    {
+        BattleWorld.useMaps(1, 1, BattleWorld.map("m", rows.Length == 0 ? new[] { "26664", "65666" } : rows));
+        FightField f = world.start();
+        world.step();
+        return f;
+    }
+
+    [Fact]
+    public void ThingsJoinAtTheEndOfAnUpdateAndLeaveAtTheEndOfOne()
+    {
+        FightField f = start();
+        Human h = f.createHuman(3006, 2.5f, -1.5f, 0, FightDefine.Camp.BLUE, "stay");
+        Assert.Null(f.getThing(h.thingId));
+        Assert.False(h.isReady());
+        world.step();
+        Assert.Same(h, f.getThing(h.thingId));
+        Assert.True(h.isReady());
+        Assert.Same(f.go, h.go.Parent);
+
+        f.delateThing(h.thingId);
+        f.delateThing(h.thingId);
+        f.delateThing(99999);
+        Assert.Equal(2, f.delayDelList.Count);
+        Assert.Same(h, f.getThing(h.thingId)); // still there until the update's end
+        world.step();
+        Assert.Null(f.getThing(h.thingId));
+        Assert.False(f.huamnDic.ContainsKey(h.thingId));
+        Assert.True(h.isDisposed);
+        Assert.Empty(f.delayDelList);
+    }
+
+    [Fact]
+    public void IdsCountUpAndAreNeverReused()
+    {
+        FightField f = start();
+        int last = f.things.Max(t => t.thingId);
+        Human a = f.createHuman(3006, 2.5f, -1.5f, 0, FightDefine.Camp.BLUE, "stay");
+        Assert.Equal(last + 1, a.thingId);
+        f.delateThing(a.thingId);
+        world.step(2);
+        Assert.Equal(last + 2, f.createHuman(3006, 2.5f, -1.5f, 0, FightDefine.Camp.BLUE, "stay").thingId);
+    }
+
+    [Fact]
+    public void BuildingsAndTilesAreCountedPerCampInEveryUpdate()
+    {
+        FightField f = start("266666", "666664");
+        f.playerRes!.addRes(FightDefine.ResType.GOLD, 10);
+        f.addInput(new BuildInput(1, 0, FightDefine.CAREER_FARM, FightDefine.Camp.BLUE));
+        f.addInput(new BuildTempInput(2, 0, FightDefine.CAREER_BARRACK));
+        world.step(2);
+        CampRes blue = f.playerRes;
+        Assert.Equal(0, blue.gold);
+        Assert.Equal(1, blue.getBuildingCount(FightDefine.CAREER_FARM));
+        Assert.Equal(0, blue.getBuildingCount(FightDefine.CAREER_BARRACK)); // the preview is not counted
+        Assert.Equal(1, blue.getBuildingCount(FightDefine.CAREER_CASTLE));
+        Assert.Equal(1, blue.areaCount);
+        Assert.NotNull(f.tempBuilding);
+        Assert.Null(f.getBuilding(Thing.transIndexToKey(2, 0)));
+        Assert.All(f.tempBuilding!.colliders(), c => Assert.False(c.Enabled));
+        Assert.Contains("name:building", world.sounds.played);
+    }
+
+    [Fact]
+    public void PausingSetsTheWorldTimeScaleAndStopsTheModelsClock()
+    {
+        FightField f = start();
+        f.runningSpeed = 2;
+        f.setPauseState(2, true);
+        Assert.True(f.isPaused);
+        Assert.Equal(0, world.engine.Clock.TimeScale);
+        Assert.Equal(0, f.getDeltaTime());
+        float t = f.time;
+        world.step(5);
+        Assert.Equal(t, f.time);
+        f.setPauseState(2, false);
+        Assert.Equal(2, world.engine.Clock.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(-0.3f, -2.7f, 0f, 2f)]
+    [InlineData(2.5f, -1.5f, 2f, 1f)]
+    [InlineData(6.5f, -0.5f, -1f, 0f)]
+    [InlineData(5f, -2f, 5f, 2f)]
+    public void WorldPositionsMapToCells(float x, float y, float cx, float cy)
+    {
+        FightField f = start();
+        Assert.Equal(new System.Numerics.Vector2(cx, cy), f.getIndexByPos(x, y));
+        Assert.Equal(new System.Numerics.Vector2(1.5f, -2.5f), f.getPosByIndex(new System.Numerics.Vector2(1, 2)));
+    }
+
+    [Fact]
+    public void TheNearestForeignTileMatchesAFullScan()
+    {
+        FightField f = start("2666611666", "6666616664", "1111116666", "6666666666");
+        // Give the land a patchwork of owners so ties and exclusions both occur.
+        int i = 0;
+        foreach (Thing t in f.groundDic.Values)
+        {
+            if (t.camp == FightDefine.Camp.EMPTY) continue;
+            t.camp = (i++ % 5) switch { 0 => FightDefine.Camp.RED, 1 => FightDefine.Camp.BLUE, 2 => FightDefine.Camp.GREEN, _ => t.camp };
+        }
+        for (float x = 0.05f; x < 10; x += 0.37f)
+            for (float y = -0.05f; y > -4; y -= 0.41f)
+                foreach (FightDefine.Camp c in new[] { FightDefine.Camp.BLUE, FightDefine.Camp.RED, FightDefine.Camp.WHITE })
+                    Assert.Same(f.findNestOtherGroundByScan(c, x, y), f.findNestOtherGround(c, x, y));
+        foreach (Thing t in f.groundDic.Values)
+            if (t.camp != FightDefine.Camp.EMPTY) t.camp = FightDefine.Camp.BLUE;
+        Assert.Null(f.findNestOtherGround(FightDefine.Camp.BLUE, 3, -1));
+    }
+
+    [Fact]
+    public void AnAdvertIsOfferedFirstAsGoldThenOnlyOnAMostlyTakenMapAndAfterAPause()
+    {
+        FightField f = start();
+        Assert.Equal(FightDefine.ResType.GOLD, f.getWatchAdResType());
+        f.watchAdEnd();
+        Assert.Equal(FightDefine.ResType.NULL, f.getWatchAdResType()); // most land is free
+        foreach (Thing t in f.groundDic.Values)
+            if (t.camp == FightDefine.Camp.WHITE) t.camp = FightDefine.Camp.RED;
+        world.step(760);
+        FightDefine.ResType offer = f.getWatchAdResType();
+        Assert.NotEqual(FightDefine.ResType.NULL, offer);
+        Assert.Equal(offer, f.getWatchAdResType()); // it keeps its type until watched
+    }
+}
