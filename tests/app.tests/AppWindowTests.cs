@@ -53,6 +53,19 @@ public sealed class AppWindowTests(XDisplay display) : IClassFixture<XDisplay>
     }
 
     [Fact]
+    public void On_a_display_without_OpenGL_the_app_says_so_instead_of_crashing()
+    {
+        using XvfbServer noGl = XvfbServer.Start(XDisplay.RequireXvfb(), "-extension", "GLX");
+        AppProcess.Result run = AppProcess.Run(
+            new[] { "--frames", "5" },
+            new Dictionary<string, string?> { ["DISPLAY"] = noGl.Display, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.True(run.ExitCode == 2, $"exit code {run.ExitCode}\nstderr:\n{run.Stderr}");
+        string line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.Contains("GLX", line);
+    }
+
+    [Fact]
     public void A_bad_command_line_is_named_and_refused_before_any_window_opens()
     {
         AppProcess.Result run = AppProcess.Run(

@@ -1,16 +1,16 @@
-using System.Diagnostics;
-using System.Runtime.InteropServices;
-
 namespace Zelt.App.Tests;
 
 /// <summary>
 /// The X display the window tests draw on: the one in DISPLAY, or else an Xvfb started here
-/// on a free display number (and stopped afterwards). With neither, the tests fail and say so.
+/// (and stopped afterwards). With neither, the tests fail and say so: they never pass unseen.
 /// </summary>
 public sealed class XDisplay : IDisposable
 {
+    public const string HowToRun =
+        "run them under Xvfb (.ci/run provides it) or install the xvfb package";
+
     private readonly Lazy<(string? Display, string? Problem)> _display;
-    private Process? _xvfb;
+    private XvfbServer? _server;
 
     public XDisplay() => _display = new Lazy<(string?, string?)>(Find);
 
@@ -22,66 +22,23 @@ public sealed class XDisplay : IDisposable
         return display;
     }
 
+    /// <summary>The Xvfb executable; fails the test when it is not installed.</summary>
+    public static string RequireXvfb() =>
+        XvfbServer.FindExecutable() ?? throw new Xunit.Sdk.XunitException($"this test starts its own X server, and Xvfb is not installed: {HowToRun}");
+
     private (string?, string?) Find()
     {
         string? given = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(given)) return (given, null);
-        string? xvfb = FindOnPath("Xvfb");
-        if (xvfb == null)
-            return (null, "these tests open a real window: DISPLAY is not set and Xvfb is not installed; run them under Xvfb (.ci/run provides it) or install the xvfb package");
-        for (int n = 90; n < 190; n++)
-        {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var start = new ProcessStartInfo(xvfb)
-            {
-                ArgumentList = { $":{n}", "-screen", "0", "1600x900x24", "-nolisten", "tcp" },
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            };
-            Process p = Process.Start(start)!;
-            p.ErrorDataReceived += (_, _) => { };
-            p.OutputDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            // Ready when its socket appears; if it exits first, another server took the number.
-            for (int i = 0; i < 200 && !p.HasExited; i++)
-            {
-                if (File.Exists($"/tmp/.X11-unix/X{n}"))
-                {
-                    _xvfb = p;
-                    return ($":{n}", null);
-                }
-                Thread.Sleep(50);
-            }
-            if (!p.HasExited) { p.Kill(); p.WaitForExit(); }
-            p.Dispose();
-        }
-        return (null, "could not start Xvfb on any display from :90 to :189");
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
-        {
-            string candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
+        string? xvfb = XvfbServer.FindExecutable();
+        if (xvfb == null) return (null, $"these tests open a real window, but DISPLAY is not set and Xvfb is not installed: {HowToRun}");
+        _server = XvfbServer.Start(xvfb);
+        return (_server.Display, null);
     }
 
     public void Dispose()
     {
-        if (_xvfb == null) return;
-        // A terminated Xvfb removes its lock file and socket; a killed one leaves them behind.
-        if (!_xvfb.HasExited) SendTerminate(_xvfb.Id);
-        if (!_xvfb.WaitForExit(TimeSpan.FromSeconds(10))) { _xvfb.Kill(); _xvfb.WaitForExit(); }
-        _xvfb.Dispose();
-        _xvfb = null;
+        _server?.Dispose();
+        _server = null;
     }
-
-    private static void SendTerminate(int pid) => _ = kill(pid, 15);
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int kill(int pid, int signal);
 }
