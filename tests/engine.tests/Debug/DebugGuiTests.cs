@@ -104,6 +104,19 @@ public sealed class DebugGuiTests : IDisposable
         Assert.Equal(new[] { "first" }, Click(FirstWidget + new Vector2(150, 80)));
     }
 
+    [Theory]
+    [InlineData(-2000, -500, -260, 0)]
+    [InlineData(5000, 5000, 1334 - 40, 750 - 28)]
+    public void A_window_dragged_off_the_screen_keeps_part_of_its_title_bar_on_it(float toX, float toY, float x, float y)
+    {
+        var start = new Vector2(120, 110);
+        Click(new Vector2(900, 700));
+        Frame(start, true);
+        Frame(new Vector2(toX, toY), true);
+        Frame(new Vector2(toX, toY), false);
+        Assert.Equal(new RectF(x, y, 300, 400), _window);
+    }
+
     [Fact]
     public void Dragging_inside_the_window_below_the_title_bar_leaves_it_in_place()
     {
