@@ -12,7 +12,9 @@ public static class Program
             command = parsed.Verb switch
             {
                 AppArguments.DefaultVerb => PlayCommand.FromArguments(parsed).Run,
-                _ => throw new ArgumentException($"unknown command '{parsed.Verb}' (known: {AppArguments.DefaultVerb})"),
+                "simulate" => Commands.SimulateCommand.FromArguments(parsed).Run,
+                "watch" => Commands.WatchCommand.FromArguments(parsed).Run,
+                _ => throw new ArgumentException($"unknown command '{parsed.Verb}' (known: {AppArguments.DefaultVerb}, simulate, watch)"),
             };
         }
         catch (ArgumentException e)

@@ -1,0 +1,50 @@
+using zelt;
+
+namespace Zelt.App.Commands;
+
+/// <summary>
+/// Plays a stage headless and prints, once per second of battle time, every camp's area, gold,
+/// wood and counts, then the result and the battle time. The same seed prints the same lines.
+/// </summary>
+public sealed record SimulateCommand(int Stage, int Seed, bool Bot, float Speed, float MaxTime)
+{
+    /// <exception cref="ArgumentException">An option is missing, unknown or has a bad value.</exception>
+    public static SimulateCommand FromArguments(AppArguments args)
+    {
+        args.RequireOnly("stage", "seed", "bot", "speed", "max-time");
+        if (!args.Has("stage")) throw new ArgumentException("'simulate' needs --stage N (a stage index from 0)");
+        int stage = args.GetInt("stage", 0, min: 0);
+        int seed = args.GetInt("seed", 1);
+        bool bot = flag(args, "bot");
+        // --speed alone is the battle screen's double speed; --speed N picks another time scale.
+        float speed = !args.Has("speed") ? 1 : args.GetString("speed") == "true" ? 2 : args.GetInt("speed", 1, min: 1, max: 16);
+        int maxTime = args.GetInt("max-time", (int)BattleSimulation.DEFAULT_MAX_TIME, min: 1);
+        return new SimulateCommand(stage, seed, bot, speed, maxTime);
+    }
+
+    private static bool flag(AppArguments args, string name)
+    {
+        string? v = args.GetString(name);
+        if (v == null) return false;
+        if (v != "true") throw new ArgumentException($"option --{name} takes no value, not '{v}'");
+        return true;
+    }
+
+    public int Run() => Run(Console.Out, AssetsFolder.Find());
+
+    public int Run(TextWriter output, string assetsRoot)
+    {
+        using var sim = new BattleSimulation(assetsRoot, Seed, Bot, Speed);
+        sim.start(Stage);
+        StageExcelItem stage = sim.fightField.stageExcelItem!;
+        output.WriteLine($"stage {Stage} ({stage.id} {stage.name}) map {stage.mapConfig} seed {Seed}{(Bot ? " bot" : "")}");
+        for (int second = 1; second <= MaxTime && !sim.isOver; second++)
+        {
+            sim.runUntil(second);
+            if (sim.isOver) break;
+            output.WriteLine(sim.statusLine());
+        }
+        output.WriteLine(sim.resultLine());
+        return ExitCodes.Ok;
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Pelk_Common;
+using Zelt.App.Demo;
+using Zelt.Engine;
+using Zelt.Engine.Raylib;
+using Zelt.Engine.Render;
+using zelt;
+
+namespace Zelt.App.Commands;
+
+/// <summary>Plays a stage in the window: a tilted orthographic camera, wheel zoom from 3 to 7, drag to pan.</summary>
+public sealed record WatchCommand(int Stage, int Seed, bool Bot, int Frames)
+{
+    public static WatchCommand FromArguments(AppArguments args)
+    {
+        args.RequireOnly("stage", "seed", "bot", "frames");
+        if (!args.Has("stage")) throw new ArgumentException("'watch' needs --stage N (a stage index from 0)");
+        return new WatchCommand(args.GetInt("stage", 0, min: 0), args.GetInt("seed", 1), args.Has("bot"), args.GetInt("frames", 0, min: 0));
+    }
+
+    public int Run()
+    {
+        string assets = AssetsFolder.Find();
+        var options = new RaylibWindowOptions
+        {
+            Title = AppWindow.Title,
+            Width = AppWindow.Width,
+            Height = AppWindow.Height,
+            TargetFps = AppWindow.FramesPerSecond,
+        };
+        if (!RaylibBackend.TryCreate(options, out RaylibBackend? backend, out string reason))
+        {
+            Console.Error.WriteLine(reason);
+            return ExitCodes.NoDisplay;
+        }
+        BattleRegistries.reset();
+        BattleContent.loadFolder(assets);
+        BattleRegistries.init();
+        using (backend)
+        using (var engine = new Engine.Engine(backend, new Engine.EngineOptions { RandomSeed = Seed }))
+        {
+            EngineBinding.bind(engine);
+            engine.CreateObject("GameEntry").AddScript<FixedTimerDriver>();
+            using var runner = new BattleRunner(engine, sounds: new SilentSounds());
+            if (Bot) runner.afterUpdate = new PlayerBot().afterUpdate;
+            runner.start(Stage);
+            FightField field = runner.field;
+            engine.CreateObject("BattleView").AddScript(new BattleView { field = field, RenderOrder = -1_000_000 });
+
+            SceneObject cameraObject = engine.CreateObject("Camera");
+            cameraObject.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, (90 - DemoScene.ElevationDegrees) * MathF.PI / 180);
+            ViewCamera camera = cameraObject.AddScript<ViewCamera>();
+            camera.OrthographicSize = 6;
+            camera.Background = Rgba.FromHex("#A7C4D4");
+            var centre = new Vector3(field.fieldWidth / 2, field.fieldHeight / 2, 0);
+            cameraObject.Position = centre - camera.Forward * 30;
+            cameraObject.AddScript<WheelZoom>();
+            cameraObject.AddScript<DragPan>();
+
+            if (Frames > 0) engine.RunFrames(Frames);
+            else engine.Run();
+            Console.WriteLine(field.fightResultData.result == FightDefine.FightResult.NONE
+                ? $"closed at battle time {field.time:0.00}"
+                : $"result {field.fightResultData.result} time {field.fightResultData.time:0.00}");
+        }
+        BattleRegistries.reset();
+        return ExitCodes.Ok;
+    }
+}

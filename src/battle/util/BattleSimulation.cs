@@ -1,0 +1,93 @@
+using System.Globalization;
+using System.Text;
+using Pelk_Common;
+using Zelt.Engine;
+using Zelt.Engine.Headless;
+
+namespace zelt;
+
+/// <summary>
+/// One stage played headless on a seeded engine, one field update per fixed step; the player's
+/// camp idles or is played by a <see cref="PlayerBot"/>. The same seed gives the same battle.
+/// </summary>
+public sealed class BattleSimulation : IDisposable
+{
+    public const float DEFAULT_MAX_TIME = 900;
+
+    private readonly string dataPath;
+    private readonly Engine engine;
+    private readonly BattleRunner runner;
+
+    /// <param name="assetsRoot">The folder holding "Assets" (the repository's assets folder).</param>
+    public BattleSimulation(string assetsRoot, int seed, bool bot, float speed = 1)
+    {
+        if (!(speed > 0)) throw new ArgumentOutOfRangeException(nameof(speed), speed, "speed must be above 0");
+        BattleRegistries.reset();
+        BattleContent.loadFolder(assetsRoot);
+        BattleRegistries.init();
+        dataPath = Path.Combine(Path.GetTempPath(), "zelt-sim-" + Guid.NewGuid().ToString("N"));
+        engine = new Engine(new HeadlessBackend(), new EngineOptions { PersistentDataPath = dataPath, RandomSeed = seed });
+        ((HeadlessWindow)engine.Backend.Window).FrameLength = GameClock.DefaultFixedDeltaTime;
+        EngineBinding.bind(engine);
+        engine.CreateObject("GameEntry").AddScript<FixedTimerDriver>();
+        runner = new BattleRunner(engine, sounds: new SilentSounds());
+        this.speed = speed;
+        if (bot)
+        {
+            var player = new PlayerBot();
+            runner.afterUpdate = player.afterUpdate;
+        }
+    }
+
+    public FightField fightField => runner.field;
+
+    public Engine world => engine;
+
+    public float speed { get; }
+
+    public void start(int stageIndex)
+    {
+        runner.start(stageIndex);
+        fightField.runningSpeed = speed;
+        fightField.resumeTimeScale();
+    }
+
+    /// <summary>Whether the result has been announced.</summary>
+    public bool isOver => fightField.fightResultData.isSent;
+
+    /// <summary>Runs frames until battle time reaches <paramref name="battleTime"/> or the result is announced.</summary>
+    public void runUntil(float battleTime)
+    {
+        // Guards against a field that stopped updating (a pause bit), which would never reach the time.
+        int guard = (int)((battleTime - fightField.time) / GameClock.DefaultFixedDeltaTime) + 10;
+        while (fightField.time < battleTime - 0.0001f && !isOver && guard-- > 0) engine.RunFrame();
+    }
+
+    /// <summary>One line: battle time, then per camp its area, gold, wood, buildings and humans.</summary>
+    public string statusLine()
+    {
+        var sb = new StringBuilder();
+        sb.Append(CultureInfo.InvariantCulture, $"t={fightField.time:0}");
+        foreach (CampRes r in fightField.campResDic.Values)
+        {
+            int humans = fightField.huamnDic.Values.Count(h => h.camp == r.camp);
+            sb.Append(CultureInfo.InvariantCulture,
+                $" | {r.camp}{(r.state == FightDefine.CampState.DEFEAT ? "(x)" : "")} area={r.areaCount} gold={MathF.Floor(r.gold):0} wood={MathF.Floor(r.wood):0}"
+                + $" farm={r.getBuildingCount(FightDefine.CAREER_FARM)} barrack={r.getBuildingCount(FightDefine.CAREER_BARRACK)}"
+                + $" priest={r.getBuildingCount(FightDefine.CAREER_PRIEST_TOWER)} knight={r.getBuildingCount(FightDefine.CAREER_KNIGHT_TOWER)} humans={humans}");
+        }
+        return sb.ToString();
+    }
+
+    public string resultLine() => string.Format(CultureInfo.InvariantCulture, "result {0} time {1:0.00}",
+        fightField.fightResultData.result, fightField.fightResultData.result == FightDefine.FightResult.NONE ? fightField.time : fightField.fightResultData.time);
+
+    public void Dispose()
+    {
+        runner.Dispose();
+        engine.Dispose();
+        BattleRegistries.reset();
+        ConfigManager.resetInstance();
+        try { Directory.Delete(dataPath, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
