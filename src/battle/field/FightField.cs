@@ -79,6 +79,9 @@ public partial class FightField : ITreeField, IBuffOwner
     /// <summary>Where <see cref="FightResultEventArgs"/> goes; the framework's bus unless set.</summary>
     public IEventBus? eventBus { get; set; } = FrameworkBus.current;
 
+    /// <summary>Set by benchmarks to see where updates spend their time.</summary>
+    public FieldStageTimer? stageTimer { get; set; }
+
     public float time => _time;
     public float dt => _dt;
     public int frame => _frame;
@@ -139,6 +142,7 @@ public partial class FightField : ITreeField, IBuffOwner
 
     public List<OutputStruct> onGameUpdate(float deltaTime)
     {
+        stageTimer?.begin();
         outputs.Clear();
         _time += deltaTime;
         _dt = deltaTime;
@@ -153,6 +157,8 @@ public partial class FightField : ITreeField, IBuffOwner
             res.clearBuildingCount();
             res.changeCampGround(this);
         }
+        // The first pass counts for the field too, but it is mostly the things' buffs.
+        stageTimer?.endField();
         for (int i = 0; i < thingList.Count; i++)
         {
             Thing t = thingList[i];
@@ -176,8 +182,10 @@ public partial class FightField : ITreeField, IBuffOwner
             t.update(this, deltaTime);
         }
         for (int i = 0; i < thingList.Count; i++) thingList[i].endUpdate(this, deltaTime);
+        stageTimer?.endThings();
         addDelayList();
         checkResult();
+        stageTimer?.endUpdate();
         return outputs;
     }
 
