@@ -6,12 +6,12 @@ namespace Zelt.App.Commands;
 /// Plays a stage headless and prints, once per second of battle time, every camp's area, gold,
 /// wood and counts, then the result and the battle time. The same seed prints the same lines.
 /// </summary>
-public sealed record SimulateCommand(int Stage, int Seed, bool Bot, float Speed, float MaxTime)
+public sealed record SimulateCommand(int Stage, int Seed, bool Bot, float Speed, float MaxTime, string? Assets)
 {
     /// <exception cref="ArgumentException">An option is missing, unknown or has a bad value.</exception>
     public static SimulateCommand FromArguments(AppArguments args)
     {
-        args.RequireOnly("stage", "seed", "bot", "speed", "max-time");
+        args.RequireOnly("stage", "seed", "bot", "speed", "max-time", "assets");
         if (!args.Has("stage")) throw new ArgumentException("'simulate' needs --stage N (a stage index from 0)");
         int stage = args.GetInt("stage", 0, min: 0);
         int seed = args.GetInt("seed", 1);
@@ -19,7 +19,10 @@ public sealed record SimulateCommand(int Stage, int Seed, bool Bot, float Speed,
         // --speed alone is the battle screen's double speed; --speed N picks another time scale.
         float speed = !args.Has("speed") ? 1 : args.GetString("speed") == "true" ? 2 : args.GetInt("speed", 1, min: 1, max: 16);
         int maxTime = args.GetInt("max-time", (int)BattleSimulation.DEFAULT_MAX_TIME, min: 1);
-        return new SimulateCommand(stage, seed, bot, speed, maxTime);
+        string? assets = args.GetString("assets");
+        if (assets == "true") throw new ArgumentException("option --assets needs a folder (the one holding Assets)");
+        if (assets != null && !Directory.Exists(assets)) throw new ArgumentException($"option --assets: no folder '{assets}'");
+        return new SimulateCommand(stage, seed, bot, speed, maxTime, assets);
     }
 
     private static bool flag(AppArguments args, string name)
@@ -30,7 +33,7 @@ public sealed record SimulateCommand(int Stage, int Seed, bool Bot, float Speed,
         return true;
     }
 
-    public int Run() => Run(Console.Out, AssetsFolder.Find());
+    public int Run() => Run(Console.Out, Assets ?? AssetsFolder.Find());
 
     public int Run(TextWriter output, string assetsRoot)
     {

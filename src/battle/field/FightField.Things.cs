@@ -94,6 +94,8 @@ public partial class FightField
     /// <summary>Strikes every non-tile thing of another camp inside <paramref name="rect"/>, in order of joining.</summary>
     public void hitGroundArea(FightDefine.Camp fraomCamp, RectF rect)
     {
+        // Outside the passes things may have moved or joined since the index was filed.
+        if (!_updating) index.rebuild(thingList, mapWidth, mapHeight);
         List<Thing> found = index.query(rect);
         for (int i = 0; i < found.Count; i++)
         {

@@ -57,6 +57,7 @@ public partial class FightField : ITreeField, IBuffOwner
     private readonly List<Thing> thingList = new();
     private readonly HashSet<int> removedIds = new();
     private readonly FieldIndex index = new();
+    private bool _updating;
 
     public FightField(SceneObject root)
     {
@@ -147,7 +148,9 @@ public partial class FightField : ITreeField, IBuffOwner
         _time += deltaTime;
         _dt = deltaTime;
         _frame += 1;
+        // Nothing moves during an update (the physics steps between them), so one filing serves it all.
         index.rebuild(thingList, mapWidth, mapHeight);
+        _updating = true;
         buffContainer.updateBuff(this, deltaTime);
         updateInput();
         updateAiManager();
@@ -183,6 +186,7 @@ public partial class FightField : ITreeField, IBuffOwner
         }
         for (int i = 0; i < thingList.Count; i++) thingList[i].endUpdate(this, deltaTime);
         stageTimer?.endThings();
+        _updating = false;
         addDelayList();
         checkResult();
         stageTimer?.endUpdate();

@@ -24,6 +24,7 @@ public class ShapeModel : IThingModel
     private readonly int _career;
     private readonly List<Action<string>> _actionEnd = new();
     private SceneObject? _loaded;
+    private SceneObject? _shape;
     private ShapeModelClock? _clock;
     private Func<float>? _timer;
     private string _curAction = "";
@@ -49,7 +50,9 @@ public class ShapeModel : IThingModel
         _url = url;
         if (_loaded != null || !_go.IsAlive) return;
         _loaded = _go.Engine.CreateObject("model", _go);
-        addShape(_loaded);
+        // The shapes sit beside the view, not in it: turning the view to face its way must not reshape them.
+        _shape = _go.Engine.CreateObject("shape", _go.Parent);
+        addShape(_shape);
         // Only an effect's end matters to the battle (it removes itself), so only effects keep time.
         if (_objectType == FightDefine.ObjectType.EFFECT)
         {
@@ -115,5 +118,6 @@ public class ShapeModel : IThingModel
     public void dispose()
     {
         if (_go.IsAlive) _go.Destroy();
+        if (_shape is { IsAlive: true }) _shape.Destroy();
     }
 }
