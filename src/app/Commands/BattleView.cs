@@ -9,7 +9,7 @@ namespace Zelt.App.Commands;
 
 /// <summary>
 /// Draws a field as it stands: tiles in their owners' colours on the ground plane, buildings and
-/// humans upright on them. It only reads the field. World y is flipped so map row 0 is farthest.
+/// humans upright on them, at the field's own positions (map row 0 farthest). It only reads the field.
 /// </summary>
 public sealed class BattleView : ObjectScript
 {
@@ -46,15 +46,15 @@ public sealed class BattleView : ObjectScript
         {
             var g = (Ground)t;
             Camp c = paletteOfColor(g.shownColor);
-            float x = g.bornIndexX, y = g.bornIndexY;
+            float x = g.bornIndexX, y = -(g.bornIndexY + 1);
             r.FillRect(new RectF(x, y, 1, 1), c.Rim);
             r.FillRoundedRect(new RectF(x + Rim, y + Rim, 1 - 2 * Rim, 1 - 2 * Rim), 0.08f, c.Fill);
         }
         // Farther rows first, so nearer pieces stand in front.
-        foreach (Thing t in field.things.Where(t => t.objectType != FightDefine.ObjectType.GROUND).OrderBy(t => t.posY))
+        foreach (Thing t in field.things.Where(t => t.objectType != FightDefine.ObjectType.GROUND).OrderByDescending(t => t.posY))
         {
             if (t is Building { isTemp: true }) continue;
-            Matrix4x4 stand = RaylibRenderer.UprightFigure(t.posX, -t.posY);
+            Matrix4x4 stand = RaylibRenderer.UprightFigure(t.posX, t.posY);
             if (t is Human { velocity.X: > 0 }) stand = Matrix4x4.CreateScale(-1, 1, 1) * stand;
             r.PushTransform(stand);
             try { draw(r, t); }

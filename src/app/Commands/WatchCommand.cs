@@ -9,13 +9,16 @@ using zelt;
 namespace Zelt.App.Commands;
 
 /// <summary>Plays a stage in the window: a tilted orthographic camera, wheel zoom from 3 to 7, drag to pan.</summary>
-public sealed record WatchCommand(int Stage, int Seed, bool Bot, int Frames)
+public sealed record WatchCommand(int Stage, int Seed, bool Bot, int Frames, string? ScreenshotPath)
 {
     public static WatchCommand FromArguments(AppArguments args)
     {
-        args.RequireOnly("stage", "seed", "bot", "frames");
+        args.RequireOnly("stage", "seed", "bot", "frames", "screenshot");
         if (!args.Has("stage")) throw new ArgumentException("'watch' needs --stage N (a stage index from 0)");
-        return new WatchCommand(args.GetInt("stage", 0, min: 0), args.GetInt("seed", 1), args.Has("bot"), args.GetInt("frames", 0, min: 0));
+        string? screenshot = args.GetString("screenshot");
+        if (screenshot == "true") throw new ArgumentException("option --screenshot needs a file path");
+        int frames = args.GetInt("frames", screenshot != null ? 300 : 0, min: 0);
+        return new WatchCommand(args.GetInt("stage", 0, min: 0), args.GetInt("seed", 1), args.Has("bot"), frames, screenshot);
     }
 
     public int Run()
@@ -52,13 +55,18 @@ public sealed record WatchCommand(int Stage, int Seed, bool Bot, int Frames)
             ViewCamera camera = cameraObject.AddScript<ViewCamera>();
             camera.OrthographicSize = 6;
             camera.Background = Rgba.FromHex("#A7C4D4");
-            var centre = new Vector3(field.fieldWidth / 2, field.fieldHeight / 2, 0);
+            var centre = new Vector3(field.fieldWidth / 2, -field.fieldHeight / 2, 0);
             cameraObject.Position = centre - camera.Forward * 30;
             cameraObject.AddScript<WheelZoom>();
             cameraObject.AddScript<DragPan>();
 
             if (Frames > 0) engine.RunFrames(Frames);
             else engine.Run();
+            if (ScreenshotPath != null)
+            {
+                backend.Renderer.SaveScreenshot(ScreenshotPath);
+                Console.WriteLine($"saved {Path.GetFullPath(ScreenshotPath)}");
+            }
             Console.WriteLine(field.fightResultData.result == FightDefine.FightResult.NONE
                 ? $"closed at battle time {field.time:0.00}"
                 : $"result {field.fightResultData.result} time {field.fightResultData.time:0.00}");
