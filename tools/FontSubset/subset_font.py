@@ -49,6 +49,7 @@ def main():
     subsetter = subset.Subsetter(options)
     subsetter.populate(unicodes=[ord(c) for c in chars if ord(c) in cmap])
     subsetter.subset(font)
+    font.recalcTimestamp = False  # keep the source's date so that a rebuild gives the same bytes
     target = os.path.join(out_dir, "simhei.ttf")
     font.save(target)
     with open(os.path.join(out_dir, "defaultFontTxt.txt"), "w", encoding="utf-8") as f:
