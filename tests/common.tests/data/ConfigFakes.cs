@@ -87,3 +87,18 @@ internal sealed class RecordingBus : IEventBus
             foreach (var h in list.ToArray()) h(sender, e);
     }
 }
+
+public class ShapeExcelItem : ExcelItemBase
+{
+    public string id = "";
+    public IntArr[] rows = Array.Empty<IntArr>();
+    public Vector2Arr points = new();
+    public Color32Arr colours = new();
+}
+
+public class ShapeExcelData : ExcelDataBase<ShapeExcelItem>, IConfigItem
+{
+    public ShapeExcelItem[] items = Array.Empty<ShapeExcelItem>();
+
+    public void Init() => indexItems(items, r => r.id);
+}
