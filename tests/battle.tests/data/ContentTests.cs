@@ -176,9 +176,25 @@ public sealed class ContentTests : IClassFixture<ContentTests.Loaded>
             previousArea = map.datas.Length;
             previousCamps = computerCamps;
 
+            // Trees are obstacles too: every open cell, every castle among them, must be reachable
+            // from the blue castle around walls and trees, and every tree must be touchable.
             var reach = reachable(map, castles.Single(i => map.datas[i] == 2));
             foreach (int c in castles) Assert.True(reach.Contains(c), $"stage {s.id}: castle {Castles[map.datas[c]]} is walled off from the blue castle");
+            for (int i = 0; i < map.datas.Length; i++)
+            {
+                if (map.datas[i] == 1) continue;
+                string cell = $"stage {s.id} ({s.mapConfig}): cell {i % map.width},{i / map.width}";
+                if (map.datas[i] == 5) Assert.True(neighbours(map, i).Any(reach.Contains), cell + ": the tree cannot be reached");
+                else Assert.True(reach.Contains(i), cell + " cannot be reached from the blue castle");
+            }
         }
+    }
+
+    private static IEnumerable<int> neighbours(MapConfigData map, int i)
+    {
+        int x = i % map.width, y = i / map.width;
+        foreach (var (nx, ny) in new[] { (x + 1, y), (x - 1, y), (x, y + 1), (x, y - 1) })
+            if (nx >= 0 && ny >= 0 && nx < map.width && ny < map.height) yield return ny * map.width + nx;
     }
 
     private static HashSet<int> reachable(MapConfigData map, int from)
@@ -186,15 +202,8 @@ public sealed class ContentTests : IClassFixture<ContentTests.Loaded>
         var seen = new HashSet<int> { from };
         var queue = new Queue<int>(seen);
         while (queue.Count > 0)
-        {
-            int i = queue.Dequeue(), x = i % map.width, y = i / map.width;
-            foreach (var (nx, ny) in new[] { (x + 1, y), (x - 1, y), (x, y + 1), (x, y - 1) })
-            {
-                if (nx < 0 || ny < 0 || nx >= map.width || ny >= map.height) continue;
-                int n = ny * map.width + nx;
-                if (map.datas[n] != 1 && seen.Add(n)) queue.Enqueue(n);
-            }
-        }
+            foreach (int n in neighbours(map, queue.Dequeue()))
+                if (map.datas[n] != 1 && map.datas[n] != 5 && seen.Add(n)) queue.Enqueue(n);
         return seen;
     }
 
