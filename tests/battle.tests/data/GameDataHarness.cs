@@ -20,15 +20,23 @@ public sealed class GameDataHarness : IDisposable
     public readonly List<string> libraryLog = new();
     public readonly List<LogMessage> engineLog = new();
 
-    public GameDataHarness()
+    /// <param name="packsFolder">When given, assets come from the packs in this folder (package mode) instead of loose files.</param>
+    public GameDataHarness(string? packsFolder = null)
     {
         Engine = new Engine.Engine(new HeadlessBackend(), new EngineOptions { DataPath = RepoPaths.Assets, PersistentDataPath = folder, RandomSeed = 1 });
         Engine.Logger.Sink = null;
         Engine.Logger.MessageLogged += m => engineLog.Add(m);
         Root = Engine.CreateObject("GameFramework");
         FrameworkSetup.AddComponents(Root);
-        Root.GetScript<BaseComponent>()!.EditorResourceMode = true;
-        Resource.EditorAssetsPath = RepoPaths.Assets;
+        if (packsFolder == null)
+        {
+            Root.GetScript<BaseComponent>()!.EditorResourceMode = true;
+            Resource.EditorAssetsPath = RepoPaths.Assets;
+        }
+        else
+        {
+            Resource.ReadOnlyPath = packsFolder;
+        }
         LibLog.sink = new ListSink(libraryLog);
         Config = new ConfigManager(new ResourceAssetLoader(Resource), Bus);
         GameConfigTypes.registerAll(Config.assetReader);
