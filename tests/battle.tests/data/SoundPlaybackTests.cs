@@ -66,6 +66,21 @@ public sealed class SoundPlaybackTests : IDisposable
     }
 
     [Fact]
+    public void TheSavedSettingsReachTheGroupsAsFractions()
+    {
+        var saved = new SettingData();
+        saved.initDefault();
+        saved.soundVolume = 120;
+        saved.musicEnable = false;
+        saved.applySound(sound);
+        Assert.Equal(0.5f, sound.musicVolume);
+        Assert.Equal(1.2f, sound.soundVolume);
+        Assert.Equal(0.5f, group("MUSIC").Volume);
+        Assert.True(group("MUSIC").Mute);
+        Assert.False(group("SOUND").Mute);
+    }
+
+    [Fact]
     public void SettingsGoToTheGroups()
     {
         sound.musicVolume = 0.5f;
