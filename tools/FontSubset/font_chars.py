@@ -1,5 +1,6 @@
 """The characters the game shows: printable ASCII, every character of the content's text files
-under assets/Assets, and every non-ASCII character of the string literals in src/."""
+under assets/Assets, every non-ASCII character of the string literals in src/, and the lines of
+tools/FontSubset/extra_texts.txt."""
 import os
 import re
 
@@ -35,7 +36,16 @@ def code_chars(repo):
     return chars
 
 
+def extra_chars(repo):
+    chars = set()
+    with open(os.path.join(repo, "tools", "FontSubset", "extra_texts.txt"), encoding="utf-8") as f:
+        for line in f:
+            if not line.startswith("#"):
+                chars.update(line.rstrip("\n"))
+    return chars
+
+
 def game_chars(repo):
     """Characters to keep, without control characters and blanks other than the space."""
-    chars = printable_ascii() | content_chars(repo) | code_chars(repo)
+    chars = printable_ascii() | content_chars(repo) | code_chars(repo) | extra_chars(repo)
     return sorted(c for c in chars if c == " " or (ord(c) >= 0x20 and not c.isspace() and ord(c) not in range(0x7F, 0xA0)))

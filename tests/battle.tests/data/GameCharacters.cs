@@ -4,7 +4,8 @@ namespace Zelt.Battle.Tests.Data;
 
 /// <summary>
 /// The characters the game shows, found the way tools/FontSubset/font_chars.py finds them:
-/// printable ASCII, the content's text files under assets/Assets, the string literals in src/.
+/// printable ASCII, the content's text files under assets/Assets, the string literals in src/,
+/// and the lines of tools/FontSubset/extra_texts.txt.
 /// </summary>
 public static partial class GameCharacters
 {
@@ -30,6 +31,9 @@ public static partial class GameCharacters
             foreach (Match m in Literal().Matches(File.ReadAllText(file)))
                 add(found, new string(m.Value.Where(ch => ch > '~').ToArray()), file);
         }
+        string extra = Path.Combine(root, "tools", "FontSubset", "extra_texts.txt");
+        foreach (string line in File.ReadLines(extra))
+            if (!line.StartsWith('#')) add(found, line, extra);
         return found;
     }
 
