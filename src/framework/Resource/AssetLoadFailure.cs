@@ -1,0 +1,3 @@
+namespace Zelt.Framework;
+
+public delegate void AssetLoadFailure(string assetName, AssetLoadStatus status, string errorMessage, object? userData);

@@ -1,0 +1,542 @@
+using System.Collections.Concurrent;
+
+namespace Zelt.Framework;
+
+/// <summary>
+/// The resource manager. Loads assets by path on worker threads and calls back on the main thread
+/// in a later frame. Assets come from loose files (the base component's editor-resource mode), from
+/// the application's own packs (package mode) or from packs listed in a version list and kept up to
+/// date from the update server in the persistent data folder (updatable mode).
+/// </summary>
+public sealed class ResourceComponent : FrameworkComponent
+{
+    public const string PackageListFileName = "PackageList.dat";
+    public const string VersionListFileName = "VersionList.dat";
+    public const string LocalListFileName = "LocalList.dat";
+    public const string PackExtension = ".dat";
+
+    private readonly Dictionary<string, Func<string, byte[], object>> _decoders = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<object, int> _loaded = new(ReferenceEqualityComparer.Instance);
+    private readonly ConcurrentDictionary<string, Dictionary<string, (long Offset, long Length)>> _packIndexes = new(StringComparer.Ordinal);
+    private readonly CancellationTokenSource _stop = new();
+    private ResourceMode _mode = ResourceMode.Package;
+    private string? _editorAssetsPath, _readOnlyPath, _readWritePath;
+    private HttpClient? _http;
+    private Zelt.Engine.Logger _logger = new();
+
+    // Asset path → pack file; replaced whole, read by workers.
+    private volatile Dictionary<string, string>? _assetToPackFile;
+    private VersionList? _updatableList;
+    private VersionList _localList = new();
+    private List<VersionListEntry>? _toUpdate;
+    private bool _updating;
+    private int _loading;
+
+    /// <summary>Package or updatable; reads as unspecified while the editor-resource mode is on.</summary>
+    public ResourceMode ResourceMode => EditorResourceMode ? ResourceMode.Unspecified : _mode;
+
+    public void SetResourceMode(ResourceMode mode)
+    {
+        if (mode == ResourceMode.Unspecified) throw new ArgumentException("resource mode must be package or updatable", nameof(mode));
+        if (_assetToPackFile != null || _updatableList != null) throw new InvalidOperationException("the resource mode is set before resources are initialised");
+        _mode = mode;
+    }
+
+    public bool EditorResourceMode => Sibling<BaseComponent>()?.EditorResourceMode ?? false;
+
+    /// <summary>The folder whose "Assets/…" files the editor-resource mode reads; the application's data folder by default.</summary>
+    public string EditorAssetsPath { get => _editorAssetsPath ??= Engine.App.DataPath; set => _editorAssetsPath = value; }
+
+    /// <summary>The application's own packs and their package list.</summary>
+    public string ReadOnlyPath { get => _readOnlyPath ??= Path.Combine(Engine.App.DataPath, "Packs"); set => _readOnlyPath = value; }
+
+    /// <summary>Downloaded packs and the version lists, in the persistent data folder.</summary>
+    public string ReadWritePath { get => _readWritePath ??= Path.Combine(Engine.App.PersistentDataPath, "Resources"); set => _readWritePath = value; }
+
+    public string? UpdatePrefix { get; private set; }
+
+    /// <summary>Attempts per pack before its update fails for good.</summary>
+    public int UpdateRetryCount { get; set; } = 3;
+
+    public TimeSpan DownloadTimeout { get; set; } = TimeSpan.FromSeconds(30);
+
+    public int InternalResourceVersion { get; private set; }
+
+    /// <summary>True once assets can be loaded: always in editor mode, else after initialising or checking resources.</summary>
+    public bool IsReady => EditorResourceMode || _assetToPackFile != null;
+
+    public int LoadingAssetCount => _loading;
+    public int LoadedAssetCount => _loaded.Count;
+
+    private string PacksFolder => Path.Combine(ReadWritePath, "Packs");
+    private string TempFolder => Path.Combine(ReadWritePath, "Temp");
+
+    protected override void Awake()
+    {
+        _http = new HttpClient { Timeout = Timeout.InfiniteTimeSpan };
+        _logger = Engine.Logger;
+    }
+
+    protected override void OnDestroy()
+    {
+        _stop.Cancel();
+        _http?.Dispose();
+    }
+
+    /// <summary>Turns the bytes of assets with this extension (".wav") into objects, on the main thread.</summary>
+    public void AddAssetDecoder(string extension, Func<string, byte[], object> decoder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(extension);
+        _decoders[extension.StartsWith('.') ? extension : "." + extension] = decoder ?? throw new ArgumentNullException(nameof(decoder));
+    }
+
+    // ---- loading ---------------------------------------------------------------------
+
+    public void LoadAsset(string assetName, AssetLoadCallbacks callbacks, object? userData = null)
+    {
+        ArgumentNullException.ThrowIfNull(callbacks);
+        int frame = CurrentFrame;
+        float started = Clock.RealTimeSinceStartup;
+        bool editor = EditorResourceMode;
+        string editorRoot = EditorAssetsPath;
+        Dictionary<string, string>? map = _assetToPackFile;
+        Interlocked.Increment(ref _loading);
+        Task.Run(() =>
+        {
+            AssetLoadStatus status;
+            string error;
+            try
+            {
+                byte[] bytes = ReadAssetBytes(assetName, editor, editorRoot, map);
+                PostToMainThread(frame, () => Deliver(assetName, bytes, started, callbacks, userData));
+                return;
+            }
+            catch (AssetLoadException e) { status = e.Status; error = e.Message; }
+            catch (InvalidDataException e) { status = AssetLoadStatus.BadPath; error = e.Message; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { status = AssetLoadStatus.NotFound; error = e.Message; }
+            PostToMainThread(frame, () => Fail(assetName, status, error, callbacks, userData));
+        });
+    }
+
+    public bool HasAsset(string assetName)
+    {
+        if (ResourceNames.AssetPathProblem(assetName) != null) return false;
+        if (EditorResourceMode) return File.Exists(ResourceNames.UnderRoot(EditorAssetsPath, assetName, "asset"));
+        return _assetToPackFile?.ContainsKey(assetName) ?? false;
+    }
+
+    /// <summary>Releases an asset handed out by a load; disposable assets are disposed with their last release.</summary>
+    public void UnloadAsset(object asset)
+    {
+        ArgumentNullException.ThrowIfNull(asset);
+        if (!_loaded.TryGetValue(asset, out int count))
+        {
+            Engine.Logger.Warning($"unload: {asset} was not loaded by the resource manager");
+            return;
+        }
+        if (count > 1) { _loaded[asset] = count - 1; return; }
+        _loaded.Remove(asset);
+        (asset as IDisposable)?.Dispose();
+    }
+
+    private byte[] ReadAssetBytes(string assetName, bool editor, string editorRoot, Dictionary<string, string>? map)
+    {
+        string? problem = ResourceNames.AssetPathProblem(assetName);
+        if (problem != null) throw new AssetLoadException(AssetLoadStatus.BadPath, $"asset path '{assetName}' is refused: {problem}");
+        if (editor)
+        {
+            string file = ResourceNames.UnderRoot(editorRoot, assetName, "asset");
+            if (!File.Exists(file)) throw new AssetLoadException(AssetLoadStatus.NotFound, $"asset '{assetName}' not found in {editorRoot}");
+            return File.ReadAllBytes(file);
+        }
+        if (map == null) throw new AssetLoadException(AssetLoadStatus.NotReady, "resources are not ready: initialise (package mode) or check them (updatable mode) first");
+        if (!map.TryGetValue(assetName, out string? packFile)) throw new AssetLoadException(AssetLoadStatus.NotFound, $"asset '{assetName}' is in no pack");
+        if (packFile.Length == 0) throw new AssetLoadException(AssetLoadStatus.NotReady, $"the pack of asset '{assetName}' is not on the device yet");
+        var index = _packIndexes.GetOrAdd(packFile, PackFile.ReadIndex);
+        if (!index.TryGetValue(assetName, out var at)) throw new AssetLoadException(AssetLoadStatus.NotFound, $"asset '{assetName}' is missing from pack '{Path.GetFileName(packFile)}'");
+        return PackFile.ReadAsset(packFile, at.Offset, at.Length);
+    }
+
+    private void Deliver(string assetName, byte[] bytes, float started, AssetLoadCallbacks callbacks, object? userData)
+    {
+        object asset;
+        try
+        {
+            asset = _decoders.TryGetValue(Path.GetExtension(assetName), out var decode) ? decode(assetName, bytes) : new AssetBytes(assetName, bytes);
+        }
+        catch (Exception e)
+        {
+            Fail(assetName, AssetLoadStatus.AssetError, $"asset '{assetName}' could not be read: {e.Message}", callbacks, userData);
+            return;
+        }
+        Interlocked.Decrement(ref _loading);
+        _loaded[asset] = _loaded.GetValueOrDefault(asset) + 1;
+        callbacks.Success(assetName, asset, Clock.RealTimeSinceStartup - started, userData);
+    }
+
+    private void Fail(string assetName, AssetLoadStatus status, string error, AssetLoadCallbacks callbacks, object? userData)
+    {
+        Interlocked.Decrement(ref _loading);
+        if (callbacks.Failure != null) callbacks.Failure(assetName, status, error, userData);
+        else Engine.Logger.Error("load " + assetName + " failed: " + error);
+    }
+
+    // ---- package mode ----------------------------------------------------------------
+
+    /// <summary>Reads the application's package list (package mode); <paramref name="complete"/> is called on the main thread.</summary>
+    public void InitResources(Action complete)
+    {
+        ArgumentNullException.ThrowIfNull(complete);
+        int frame = CurrentFrame;
+        if (EditorResourceMode) { PostToMainThread(frame, complete); return; }
+        if (_mode != ResourceMode.Package) throw new InvalidOperationException("resources are initialised in package mode; updatable mode checks them instead");
+        string folder = ReadOnlyPath;
+        Task.Run(() =>
+        {
+            Dictionary<string, string> map;
+            int version = 0;
+            string? error = null;
+            try
+            {
+                VersionList list = ReadListFile(Path.Combine(folder, PackageListFileName));
+                map = MapAssets(list, e => Path.Combine(folder, e.Name + PackExtension));
+                version = list.InternalResourceVersion;
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                map = new Dictionary<string, string>();
+                error = $"the application's packs cannot be used: {e.Message}";
+            }
+            PostToMainThread(frame, () =>
+            {
+                if (error != null) Engine.Logger.Error(error);
+                _assetToPackFile = map;
+                InternalResourceVersion = version;
+                complete();
+            });
+        });
+    }
+
+    // ---- updatable mode: version list ------------------------------------------------
+
+    /// <summary>Sets the address below which the version list and the packs lie.</summary>
+    public void SetUpdatePrefix(string updatePrefix)
+    {
+        if (!Uri.TryCreate(updatePrefix, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            throw new ArgumentException($"update prefix '{updatePrefix}' is not an http or https address", nameof(updatePrefix));
+        UpdatePrefix = updatePrefix.TrimEnd('/');
+    }
+
+    private string ServerUri(string fileName) =>
+        (UpdatePrefix ?? throw new InvalidOperationException("the update prefix is not set")) + "/" + Uri.EscapeDataString(fileName);
+
+    /// <summary>
+    /// Makes the device's version list the one with these numbers: kept if it matches already,
+    /// else downloaded, verified compressed and inflated, checked, then put in place.
+    /// </summary>
+    public void UpdateVersionList(int versionListLength, int versionListHashCode, int versionListCompressedLength, int versionListCompressedHashCode, VersionListCallbacks callbacks)
+    {
+        ArgumentNullException.ThrowIfNull(callbacks);
+        RequireUpdatable();
+        int frame = CurrentFrame;
+        string uri = ServerUri(VersionList.ServerFileName(versionListHashCode));
+        string localPath = Path.Combine(ReadWritePath, VersionListFileName);
+        HttpClient http = _http!;
+        TimeSpan timeout = DownloadTimeout;
+        CancellationToken stop = _stop.Token;
+        Task.Run(async () =>
+        {
+            try
+            {
+                VersionList list;
+                if (File.Exists(localPath) && new FileInfo(localPath).Length == versionListLength && Crc32.ComputeFile(localPath) == versionListHashCode)
+                {
+                    list = ReadListFile(localPath);
+                }
+                else
+                {
+                    using var cts = CancellationTokenSource.CreateLinkedTokenSource(stop);
+                    cts.CancelAfter(timeout);
+                    byte[] compressed = await HttpFetch.GetBytesAsync(http, uri, versionListCompressedLength, cts.Token).ConfigureAwait(false);
+                    HttpFetch.Verify(compressed, versionListCompressedLength, versionListCompressedHashCode, $"version list {uri}");
+                    byte[] raw = HttpFetch.Inflate(compressed, versionListLength, $"version list {uri}");
+                    HttpFetch.Verify(raw, versionListLength, versionListHashCode, $"inflated version list {uri}");
+                    list = VersionList.Parse(raw, $"version list {uri}");
+                    AtomicFile.Write(localPath, raw);
+                }
+                PostToMainThread(frame, () => { SetUpdatableList(list); callbacks.Success(localPath, uri); });
+            }
+            catch (Exception e) when (e is not OperationCanceledException || !stop.IsCancellationRequested)
+            {
+                string message = e is OperationCanceledException ? $"no answer from {uri} within {timeout.TotalSeconds:0.#} s" : e.Message;
+                PostToMainThread(frame, () => VersionListFailed(callbacks, uri, message));
+            }
+        });
+    }
+
+    /// <summary>Loads the version list an earlier update left on the device.</summary>
+    public void CheckLocalVersionList(VersionListCallbacks callbacks)
+    {
+        ArgumentNullException.ThrowIfNull(callbacks);
+        RequireUpdatable();
+        int frame = CurrentFrame;
+        string localPath = Path.Combine(ReadWritePath, VersionListFileName);
+        Task.Run(() =>
+        {
+            try
+            {
+                if (!File.Exists(localPath)) throw new FileNotFoundException($"no version list on the device ({localPath})");
+                VersionList list = ReadListFile(localPath);
+                PostToMainThread(frame, () => { SetUpdatableList(list); callbacks.Success(localPath, localPath); });
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                PostToMainThread(frame, () => VersionListFailed(callbacks, localPath, e.Message));
+            }
+        });
+    }
+
+    private void VersionListFailed(VersionListCallbacks callbacks, string uri, string message)
+    {
+        Engine.Logger.Warning($"version list {uri}: {message}");
+        callbacks.Failure?.Invoke(uri, message);
+    }
+
+    private void SetUpdatableList(VersionList list)
+    {
+        _updatableList = list;
+        _toUpdate = null;
+    }
+
+    // ---- updatable mode: check and update --------------------------------------------
+
+    /// <summary>Compares the version list with the packs on the device and in the application.</summary>
+    public void CheckResources(CheckResourcesComplete complete)
+    {
+        ArgumentNullException.ThrowIfNull(complete);
+        RequireUpdatable();
+        VersionList list = _updatableList ?? throw new InvalidOperationException("check resources: no version list; update it or load the device's first");
+        int frame = CurrentFrame;
+        string packs = PacksFolder, readOnly = ReadOnlyPath, localListPath = Path.Combine(ReadWritePath, LocalListFileName);
+        Task.Run(() =>
+        {
+            try
+            {
+                CheckOutcome outcome = Compare(list, packs, readOnly, localListPath);
+                PostToMainThread(frame, () =>
+                {
+                    _localList = outcome.Local;
+                    _toUpdate = outcome.ToUpdate;
+                    _packIndexes.Clear();
+                    _assetToPackFile = MapAssets(list, e => outcome.Files.GetValueOrDefault(e.Name, ""));
+                    InternalResourceVersion = list.InternalResourceVersion;
+                    complete(outcome.Moved, outcome.Removed, outcome.ToUpdate.Count,
+                        outcome.ToUpdate.Sum(e => (long)e.Length), outcome.ToUpdate.Sum(e => (long)e.CompressedLength));
+                });
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                PostToMainThread(frame, () => Engine.Logger.Error($"check resources failed: {e.Message}"));
+            }
+        });
+    }
+
+    private sealed record CheckOutcome(VersionList Local, List<VersionListEntry> ToUpdate, Dictionary<string, string> Files, int Moved, int Removed);
+
+    private CheckOutcome Compare(VersionList list, string packs, string readOnly, string localListPath)
+    {
+        VersionList local = TryReadList(localListPath) ?? new VersionList();
+        VersionList builtIn = TryReadList(Path.Combine(readOnly, PackageListFileName)) ?? new VersionList();
+        var kept = new VersionList { InternalResourceVersion = list.InternalResourceVersion };
+        var toUpdate = new List<VersionListEntry>();
+        var files = new Dictionary<string, string>(StringComparer.Ordinal);
+        int moved = 0, removed = 0;
+        foreach (VersionListEntry e in list.Resources)
+        {
+            string file = Path.Combine(packs, e.Name + PackExtension);
+            VersionListEntry? had = local.Find(e.Name);
+            if (had != null && had.Length == e.Length && had.Hash == e.Hash && File.Exists(file) && Matches(file, e))
+            {
+                kept.Resources.Add(e);
+                files[e.Name] = file;
+                continue;
+            }
+            VersionListEntry? own = builtIn.Find(e.Name);
+            string ownFile = Path.Combine(readOnly, e.Name + PackExtension);
+            if (own != null && own.Length == e.Length && own.Hash == e.Hash && File.Exists(ownFile))
+            {
+                moved++;
+                files[e.Name] = ownFile;
+                continue;
+            }
+            toUpdate.Add(e);
+        }
+        // Packs the list no longer names, and stale copies of packs to update, go.
+        if (Directory.Exists(packs))
+        {
+            foreach (string file in Directory.GetFiles(packs, "*" + PackExtension))
+            {
+                string name = Path.GetFileNameWithoutExtension(file);
+                if (files.ContainsKey(name) && files[name] == file) continue;
+                if (list.Find(name) == null) removed++;
+                File.Delete(file);
+            }
+        }
+        AtomicFile.Write(localListPath, kept.ToBytes());
+        return new CheckOutcome(kept, toUpdate, files, moved, removed);
+    }
+
+    private static bool Matches(string file, VersionListEntry e) =>
+        new FileInfo(file).Length == e.Length && Crc32.ComputeFile(file) == e.Hash;
+
+    /// <summary>
+    /// Downloads every pack the last check found missing or changed, one after another, retrying
+    /// each up to <see cref="UpdateRetryCount"/> times; fires the update events, then calls back
+    /// with true when all arrived.
+    /// </summary>
+    public void UpdateResources(Action<bool> complete)
+    {
+        ArgumentNullException.ThrowIfNull(complete);
+        RequireUpdatable();
+        List<VersionListEntry> queue = _toUpdate ?? throw new InvalidOperationException("update resources: check resources first");
+        if (_updating) throw new InvalidOperationException("update resources: an update is running already");
+        _ = ServerUri("");
+        _updating = true;
+        Directory.CreateDirectory(TempFolder);
+        foreach (string stale in Directory.GetFiles(TempFolder)) AtomicFile.DeleteQuietly(stale);
+        var pending = new Queue<VersionListEntry>(queue);
+        bool allOk = true;
+        int frame = CurrentFrame;
+
+        void Next()
+        {
+            if (pending.Count == 0)
+            {
+                _updating = false;
+                _toUpdate = new List<VersionListEntry>();
+                complete(allOk);
+                return;
+            }
+            Attempt(pending.Dequeue(), 0);
+        }
+
+        void Attempt(VersionListEntry e, int retry)
+        {
+            string uri = ServerUri(e.ServerFileName), target = Path.Combine(PacksFolder, e.Name + PackExtension);
+            FireEvent(new ResourceUpdateStartEvent { Name = e.Name, DownloadPath = target, DownloadUri = uri, CompressedLength = e.CompressedLength, RetryCount = retry });
+            DownloadPack(e, uri, target, (ok, error) =>
+            {
+                if (ok)
+                {
+                    _localList.Resources.RemoveAll(r => r.Name == e.Name);
+                    _localList.Resources.Add(e);
+                    SaveLocalList();
+                    _packIndexes.TryRemove(target, out _);
+                    var map = new Dictionary<string, string>(_assetToPackFile ?? new Dictionary<string, string>(), StringComparer.Ordinal);
+                    foreach (string a in e.Assets) map[a] = target;
+                    _assetToPackFile = map;
+                    FireEvent(new ResourceUpdateSuccessEvent { Name = e.Name, DownloadPath = target, DownloadUri = uri, Length = e.Length, CompressedLength = e.CompressedLength });
+                    Next();
+                    return;
+                }
+                int retries = retry + 1;
+                Engine.Logger.Warning($"update of pack '{e.Name}' failed ({retries}/{UpdateRetryCount}): {error}");
+                FireEvent(new ResourceUpdateFailureEvent { Name = e.Name, DownloadUri = uri, RetryCount = retries, TotalRetryCount = UpdateRetryCount, ErrorMessage = error });
+                if (retries < UpdateRetryCount) Attempt(e, retries);
+                else { allOk = false; Next(); }
+            });
+        }
+
+        PostToMainThread(frame, Next);
+    }
+
+    private void DownloadPack(VersionListEntry e, string uri, string target, Action<bool, string> done)
+    {
+        int frame = CurrentFrame;
+        string temp = Path.Combine(TempFolder, e.Name + "." + Guid.NewGuid().ToString("N"));
+        string compressedTemp = temp + ".download", inflatedTemp = temp + ".inflated";
+        HttpClient http = _http!;
+        TimeSpan timeout = DownloadTimeout;
+        CancellationToken stop = _stop.Token;
+        DownloadComponent? meter = Sibling<DownloadComponent>();
+        long reported = 0;
+        Task.Run(async () =>
+        {
+            try
+            {
+                using var cts = CancellationTokenSource.CreateLinkedTokenSource(stop);
+                cts.CancelAfter(timeout);
+                await HttpFetch.DownloadToFileAsync(http, uri, compressedTemp, e.CompressedLength, got =>
+                {
+                    long delta = got - Interlocked.Exchange(ref reported, got);
+                    PostToMainThread(frame, () =>
+                    {
+                        meter?.AddReceivedBytes(delta);
+                        FireEvent(new ResourceUpdateChangedEvent { Name = e.Name, DownloadPath = target, DownloadUri = uri, CurrentLength = (int)got, CompressedLength = e.CompressedLength });
+                    });
+                }, cts.Token).ConfigureAwait(false);
+                HttpFetch.VerifyFile(compressedTemp, e.CompressedLength, e.CompressedHash, $"pack '{e.Name}' from {uri}");
+                HttpFetch.InflateFile(compressedTemp, inflatedTemp, e.Length, $"pack '{e.Name}' from {uri}");
+                HttpFetch.VerifyFile(inflatedTemp, e.Length, e.Hash, $"inflated pack '{e.Name}' from {uri}");
+                PackFile.ReadIndex(inflatedTemp);
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Move(inflatedTemp, target, overwrite: true);
+                PostToMainThread(frame, () => done(true, ""));
+            }
+            catch (Exception ex) when (ex is not OperationCanceledException || !stop.IsCancellationRequested)
+            {
+                string message = ex is OperationCanceledException ? $"no answer from {uri} within {timeout.TotalSeconds:0.#} s" : ex.Message;
+                PostToMainThread(frame, () => done(false, message));
+            }
+            finally
+            {
+                AtomicFile.DeleteQuietly(compressedTemp);
+                AtomicFile.DeleteQuietly(inflatedTemp);
+            }
+        });
+    }
+
+    private void SaveLocalList()
+    {
+        try { AtomicFile.Write(Path.Combine(ReadWritePath, LocalListFileName), _localList.ToBytes()); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Logger.Error($"the list of packs on the device could not be saved: {e.Message}");
+        }
+    }
+
+    private void FireEvent(BusEvent e) => Sibling<EventBusComponent>()?.FireNow(this, e);
+
+    private void RequireUpdatable()
+    {
+        if (_mode != ResourceMode.Updatable || EditorResourceMode)
+            throw new InvalidOperationException("version lists and resource updates belong to the updatable resource mode");
+    }
+
+    // ---- lists -----------------------------------------------------------------------
+
+    private static VersionList ReadListFile(string path) => VersionList.Parse(File.ReadAllBytes(path), path);
+
+    private VersionList? TryReadList(string path)
+    {
+        if (!File.Exists(path)) return null;
+        try { return ReadListFile(path); }
+        catch (InvalidDataException e)
+        {
+            // A damaged list only costs downloads: the packs are fetched again.
+            _logger.Warning($"ignoring {path}: {e.Message}");
+            return null;
+        }
+    }
+
+    private static Dictionary<string, string> MapAssets(VersionList list, Func<VersionListEntry, string> fileOf)
+    {
+        var map = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (VersionListEntry e in list.Resources)
+        {
+            string file = fileOf(e);
+            foreach (string a in e.Assets) map[a] = file;
+        }
+        return map;
+    }
+}

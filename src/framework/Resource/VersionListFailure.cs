@@ -1,0 +1,3 @@
+namespace Zelt.Framework;
+
+public delegate void VersionListFailure(string downloadUri, string errorMessage);

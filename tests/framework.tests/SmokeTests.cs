@@ -1,2 +1,0 @@
-namespace Zelt.Framework.Tests;
-public class SmokeTests { [Fact] public void Builds() { } }

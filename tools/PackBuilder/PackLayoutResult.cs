@@ -1,0 +1,3 @@
+namespace Zelt.Tools.PackBuilder;
+
+public sealed record PackLayoutResult(string BuiltInFolder, string ServerFolder, int PackCount, int AssetCount);
