@@ -1,0 +1,3 @@
+namespace Zelt.App.Demo;
+
+public enum Career { Farmer, Soldier }

@@ -1,0 +1,34 @@
+using System.Numerics;
+using Zelt.Engine;
+using Zelt.Engine.Debug;
+using Zelt.Engine.Render;
+
+namespace Zelt.App.Demo;
+
+/// <summary>The demo's debug window: frame rate, zoom, and buttons that stir the units.</summary>
+public sealed class DemoPanel : ObjectScript
+{
+    private RectF _rect = new(16, 16, 250, 184);
+    private float _fps = 60;
+
+    public List<BounceMotion> Units { get; } = new();
+
+    protected override void Update()
+    {
+        float dt = Clock.UnscaledDeltaTime;
+        if (dt > 0) _fps += (1 / dt - _fps) * 0.1f;
+    }
+
+    protected override void OnDebugGui(DebugGui gui)
+    {
+        gui.BeginWindow("demo", "Zelt", ref _rect);
+        gui.Label($"{_fps:0} fps");
+        gui.Label($"zoom {Engine.MainCamera?.OrthographicSize ?? 0:0.0}");
+        bool paused = Units.Count > 0 && Units[0].Paused;
+        bool run = gui.Toggle("Units walk", !paused);
+        foreach (BounceMotion u in Units) u.Paused = !run;
+        if (gui.Button("Turn around"))
+            foreach (BounceMotion u in Units) u.Velocity = -u.Velocity;
+        gui.EndWindow();
+    }
+}

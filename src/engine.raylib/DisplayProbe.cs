@@ -1,0 +1,46 @@
+using System.Runtime.InteropServices;
+
+namespace Zelt.Engine.Raylib;
+
+/// <summary>
+/// Checks that a window can be opened before Raylib tries: its window creation kills the
+/// process when there is no display, so the answer has to come first.
+/// </summary>
+internal static partial class DisplayProbe
+{
+    /// <summary>Null when a display is there; otherwise one line saying why not.</summary>
+    public static string? WhyNoDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            // Raylib's desktop build speaks X11 (XWayland under Wayland), so Wayland alone is not enough.
+            return string.IsNullOrEmpty(wayland)
+                ? "Zelt needs a graphical display (DISPLAY is not set)"
+                : "Zelt needs an X11 display (WAYLAND_DISPLAY is set but DISPLAY is not: enable XWayland)";
+        }
+        try
+        {
+            IntPtr connection = XOpenDisplay(IntPtr.Zero);
+            if (connection == IntPtr.Zero) return $"Zelt cannot open the graphical display '{display}'";
+            XCloseDisplay(connection);
+            return null;
+        }
+        catch (DllNotFoundException)
+        {
+            return "Zelt needs the X11 client library libX11.so.6 to open a window";
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return "Zelt needs the X11 client library libX11.so.6 to open a window";
+        }
+    }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+}

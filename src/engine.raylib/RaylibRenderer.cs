@@ -1,0 +1,319 @@
+using System.Numerics;
+using Raylib_cs;
+using Zelt.Engine.Render;
+using RL = Raylib_cs.Raylib;
+
+namespace Zelt.Engine.Raylib;
+
+/// <summary>
+/// <see cref="IRenderer"/> on Raylib. The screen pass draws in window pixels (y down); the world
+/// pass draws through an orthographic <see cref="Camera3D"/> and puts 2D shapes on the ground
+/// plane z = 0. Both passes draw in call order: depth testing and face culling are off, so
+/// callers that stand figures up draw them far to near.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IRenderer
+{
+    // Raylib puts 2D vertices at z = -1 plus a tiny step per shape. Seen through the tilted
+    // camera that step moves shapes on the screen (cracks between neighbouring tiles), so z is
+    // flattened to 0 in the frame of whatever transform is current.
+    private static readonly Matrix4x4 FlattenZ = Matrix4x4.CreateScale(1, 1, 0);
+    private const int CurveSegments = 8;
+    private const int EllipseSegments = 40;
+
+    private readonly Dictionary<int, Font> _fonts = new();
+    private readonly Dictionary<int, Texture2D> _textures = new();
+    private readonly Stack<Matrix4x4> _stack = new();
+    private Matrix4x4 _current = Matrix4x4.Identity;
+    private int _nextId = 1;
+    private bool _inFrame, _inWorld, _rlPushed, _clipOn;
+
+    internal RaylibRenderer() { }
+
+    public int ScreenWidth => RL.GetScreenWidth();
+    public int ScreenHeight => RL.GetScreenHeight();
+    public float DpiScale => Math.Max(1, RL.GetWindowScaleDPI().X);
+
+    /// <summary>
+    /// The transform that stands a figure upright at ground point (<paramref name="x"/>, <paramref name="y"/>):
+    /// inside it, shapes are drawn in centi-units (100 to a world unit) with x to the right and
+    /// y down, (0, 0) being the figure's foot point on the ground, so a figure 80 tall is drawn
+    /// from y = -80 to y = 0. Push it with <see cref="PushTransform"/> in the world pass.
+    /// </summary>
+    public static Matrix4x4 UprightFigure(float x, float y, float z = 0, float scale = 1) =>
+        Matrix4x4.CreateScale(0.01f * scale) * Matrix4x4.CreateRotationX(-MathF.PI / 2) * Matrix4x4.CreateTranslation(x, y, z);
+
+    // ---- frame and passes ---------------------------------------------------------------
+
+    internal void BeginFrame()
+    {
+        RL.BeginDrawing();
+        _inFrame = true;
+        // Shapes of either winding must show, in both passes (and mirrored figures too).
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        RL.ClearBackground(new Color(0, 0, 0, 255));
+    }
+
+    internal void EndFrame()
+    {
+        if (_inWorld) EndWorld();
+        ResetTransforms();
+        SetClip(null);
+        RL.EndDrawing();
+        _inFrame = false;
+    }
+
+    public void BeginWorld(in CameraView view)
+    {
+        if (_inWorld) throw new InvalidOperationException("BeginWorld inside a world pass");
+        Rlgl.DrawRenderBatchActive();
+        RL.ClearBackground(ToColor(view.Background));
+        var camera = new Camera3D
+        {
+            Position = view.Position,
+            Target = view.Position + view.Forward,
+            Up = view.Up,
+            FovY = view.ViewHeight,
+            Projection = CameraProjection.Orthographic,
+        };
+        RL.BeginMode3D(camera);
+        // Call order is draw order, as in the screen pass.
+        Rlgl.DisableDepthTest();
+        _inWorld = true;
+        SyncMatrix();
+    }
+
+    public void EndWorld()
+    {
+        if (!_inWorld) return;
+        ResetTransforms();
+        _inWorld = false;
+        SyncMatrix();
+        RL.EndMode3D();
+    }
+
+    public void PushTransform(in Matrix4x4 transform)
+    {
+        _stack.Push(_current);
+        _current = transform * _current;
+        SyncMatrix();
+    }
+
+    public void PopTransform()
+    {
+        if (_stack.Count == 0) throw new InvalidOperationException("PopTransform without PushTransform");
+        _current = _stack.Pop();
+        SyncMatrix();
+    }
+
+    private void ResetTransforms()
+    {
+        _stack.Clear();
+        _current = Matrix4x4.Identity;
+        SyncMatrix();
+    }
+
+    private void SyncMatrix()
+    {
+        bool needed = _inWorld || _stack.Count > 0;
+        if (!needed)
+        {
+            if (_rlPushed) { Rlgl.PopMatrix(); _rlPushed = false; }
+            return;
+        }
+        if (!_rlPushed) { Rlgl.PushMatrix(); _rlPushed = true; }
+        // Raylib applies this matrix to each vertex on the CPU: no batch flush needed.
+        Matrix4x4 m = _inWorld ? FlattenZ * _current : _current;
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&m);
+    }
+
+    public void SetClip(RectF? rect)
+    {
+        if (_clipOn) { RL.EndScissorMode(); _clipOn = false; }
+        if (rect is not { } r) return;
+        int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
+        int w = Math.Max(0, (int)MathF.Ceiling(r.Right) - x), h = Math.Max(0, (int)MathF.Ceiling(r.Bottom) - y);
+        RL.BeginScissorMode(x, y, w, h);
+        _clipOn = true;
+    }
+
+    // ---- shapes -------------------------------------------------------------------------
+
+    public void FillRect(RectF rect, Rgba color) => RL.DrawRectangleRec(ToRect(rect), ToColor(color));
+
+    public void StrokeRect(RectF rect, float thickness, Rgba color) => RL.DrawRectangleLinesEx(ToRect(rect), thickness, ToColor(color));
+
+    public void FillRoundedRect(RectF rect, float radius, Rgba color) =>
+        RL.DrawRectangleRounded(ToRect(rect), Roundness(rect, radius), CurveSegments, ToColor(color));
+
+    public void StrokeRoundedRect(RectF rect, float radius, float thickness, Rgba color) =>
+        RL.DrawRectangleRoundedLinesEx(ToRect(rect), Roundness(rect, radius), CurveSegments, thickness, ToColor(color));
+
+    public void FillCircle(Vector2 center, float radius, Rgba color) => RL.DrawCircleV(center, radius, ToColor(color));
+
+    public void StrokeCircle(Vector2 center, float radius, float thickness, Rgba color) =>
+        RL.DrawRing(center, Math.Max(0, radius - thickness / 2), radius + thickness / 2, 0, 360, EllipseSegments, ToColor(color));
+
+    public void FillEllipse(Vector2 center, Vector2 radii, Rgba color)
+    {
+        Span<Vector2> fan = stackalloc Vector2[EllipseSegments + 2];
+        fan[0] = center;
+        for (int i = 0; i <= EllipseSegments; i++)
+        {
+            float a = MathF.Tau * i / EllipseSegments;
+            fan[i + 1] = center + new Vector2(MathF.Cos(a) * radii.X, MathF.Sin(a) * radii.Y);
+        }
+        fixed (Vector2* p = fan) RL.DrawTriangleFan(p, fan.Length, ToColor(color));
+    }
+
+    public void FillConvex(ReadOnlySpan<Vector2> points, Rgba color)
+    {
+        if (points.Length < 3) return;
+        fixed (Vector2* p = points) RL.DrawTriangleFan(p, points.Length, ToColor(color));
+    }
+
+    public void FillTriangles(ReadOnlySpan<Vector2> points, Rgba color)
+    {
+        Color c = ToColor(color);
+        for (int i = 0; i + 2 < points.Length; i += 3) RL.DrawTriangle(points[i], points[i + 1], points[i + 2], c);
+    }
+
+    public void StrokePolyline(ReadOnlySpan<Vector2> points, bool closed, float thickness, Rgba color)
+    {
+        if (points.Length < 2) return;
+        Color c = ToColor(color);
+        int segments = closed ? points.Length : points.Length - 1;
+        for (int i = 0; i < segments; i++) RL.DrawLineEx(points[i], points[(i + 1) % points.Length], thickness, c);
+        // Round joins hide the notches between thick segments; blended colours would show the overlap.
+        if (color.A < 255) return;
+        for (int i = closed ? 0 : 1; i < (closed ? points.Length : points.Length - 1); i++) RL.DrawCircleV(points[i], thickness / 2, c);
+    }
+
+    public void Line(Vector2 from, Vector2 to, float thickness, Rgba color) => RL.DrawLineEx(from, to, thickness, ToColor(color));
+
+    // ---- text ---------------------------------------------------------------------------
+
+    public FontHandle LoadFont(byte[] fontFile, int baseSize, IReadOnlyCollection<int> codepoints)
+    {
+        ArgumentNullException.ThrowIfNull(fontFile);
+        if (baseSize <= 0) throw new ArgumentOutOfRangeException(nameof(baseSize), baseSize, "font size must be positive");
+        string type = FontFileType(fontFile);
+        int[]? wanted = codepoints.Count > 0 ? codepoints.ToArray() : null;
+        Font font = RL.LoadFontFromMemory(type, fontFile, baseSize, wanted!, wanted?.Length ?? 0);
+        // Raylib hands back its built-in font when it cannot read the file, without an error.
+        if (font.Texture.Id == RL.GetFontDefault().Texture.Id || font.GlyphCount == 0)
+            throw new InvalidDataException($"the font file ({fontFile.Length} bytes) could not be loaded as a {type} font");
+        RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        int id = _nextId++;
+        _fonts[id] = font;
+        return new FontHandle(id, baseSize);
+    }
+
+    private static string FontFileType(byte[] file)
+    {
+        if (file.Length < 12) throw new InvalidDataException($"a font file of {file.Length} bytes is too short");
+        uint tag = (uint)(file[0] << 24 | file[1] << 16 | file[2] << 8 | file[3]);
+        return tag switch
+        {
+            0x00010000 or 0x74727565 => ".ttf", // version 1.0, "true"
+            0x4F54544F => ".otf",               // "OTTO"
+            0x74746366 => throw new InvalidDataException("font collections (.ttc) cannot be loaded: extract one face into a .ttf"),
+            _ => throw new InvalidDataException($"not a TrueType or OpenType font (starts with 0x{tag:X8})"),
+        };
+    }
+
+    public void UnloadFont(FontHandle font)
+    {
+        if (_fonts.Remove(font.Id, out Font f)) RL.UnloadFont(f);
+    }
+
+    public void DrawText(FontHandle font, string text, Vector2 position, float size, Rgba color)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        Font f = Resolve(font);
+        RL.DrawTextEx(f, text, position, size, Spacing(font, size), ToColor(color));
+    }
+
+    public Vector2 MeasureText(FontHandle font, string text, float size)
+    {
+        if (string.IsNullOrEmpty(text)) return new Vector2(0, size);
+        return RL.MeasureTextEx(Resolve(font), text, size, Spacing(font, size));
+    }
+
+    private Font Resolve(FontHandle font) =>
+        font.Id == 0 ? RL.GetFontDefault()
+        : _fonts.TryGetValue(font.Id, out Font f) ? f
+        : throw new InvalidOperationException($"font {font.Id} is not loaded (or was unloaded)");
+
+    // The built-in pixel font needs a gap between letters; outline fonts carry their own.
+    private static float Spacing(FontHandle font, float size) => font.Id == 0 ? size / 10 : 0;
+
+    // ---- textures -----------------------------------------------------------------------
+
+    public TextureHandle LoadTexture(byte[] imageFile)
+    {
+        ArgumentNullException.ThrowIfNull(imageFile);
+        if (imageFile.Length < 8 || imageFile[0] != 0x89 || imageFile[1] != 'P' || imageFile[2] != 'N' || imageFile[3] != 'G')
+            throw new InvalidDataException("not a PNG image");
+        Image image = RL.LoadImageFromMemory(".png", imageFile);
+        if (!RL.IsImageValid(image)) throw new InvalidDataException($"the PNG image ({imageFile.Length} bytes) could not be decoded");
+        Texture2D texture = RL.LoadTextureFromImage(image);
+        RL.UnloadImage(image);
+        if (texture.Id == 0) throw new InvalidOperationException("the GPU did not accept the texture");
+        RL.SetTextureFilter(texture, TextureFilter.Bilinear);
+        int id = _nextId++;
+        _textures[id] = texture;
+        return new TextureHandle(id, texture.Width, texture.Height);
+    }
+
+    public void UnloadTexture(TextureHandle texture)
+    {
+        if (_textures.Remove(texture.Id, out Texture2D t)) RL.UnloadTexture(t);
+    }
+
+    public void DrawTexture(TextureHandle texture, RectF source, RectF destination, Rgba tint)
+    {
+        if (!_textures.TryGetValue(texture.Id, out Texture2D t))
+            throw new InvalidOperationException($"texture {texture.Id} is not loaded (or was unloaded)");
+        RL.DrawTexturePro(t, ToRect(source), ToRect(destination), Vector2.Zero, 0, ToColor(tint));
+    }
+
+    // ---- screenshots --------------------------------------------------------------------
+
+    /// <summary>
+    /// Saves the window's pixels as a PNG. Inside a frame it saves what has been drawn so far;
+    /// between frames, the frame last shown (the back buffer keeps it on the GL drivers we run).
+    /// </summary>
+    public void SaveScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        string full = Path.GetFullPath(path);
+        string? dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        if (_inFrame) Rlgl.DrawRenderBatchActive();
+        Image image = RL.LoadImageFromScreen();
+        try
+        {
+            if (!RL.ExportImage(image, full)) throw new IOException($"could not write the screenshot '{full}'");
+        }
+        finally { RL.UnloadImage(image); }
+    }
+
+    internal void UnloadAll()
+    {
+        foreach (Font f in _fonts.Values) RL.UnloadFont(f);
+        foreach (Texture2D t in _textures.Values) RL.UnloadTexture(t);
+        _fonts.Clear();
+        _textures.Clear();
+    }
+
+    private static float Roundness(RectF rect, float radius)
+    {
+        float shorter = MathF.Min(rect.Width, rect.Height);
+        return shorter <= 0 ? 0 : Math.Clamp(2 * radius / shorter, 0, 1);
+    }
+
+    private static Rectangle ToRect(RectF r) => new(r.X, r.Y, r.Width, r.Height);
+    private static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
+}

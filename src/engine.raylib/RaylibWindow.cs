@@ -1,0 +1,58 @@
+using Raylib_cs;
+using Zelt.Engine.Platform;
+using RL = Raylib_cs.Raylib;
+
+namespace Zelt.Engine.Raylib;
+
+/// <summary>The game window: frame pacing, close requests, focus and the fullscreen toggle.</summary>
+internal sealed class RaylibWindow : IWindowHost
+{
+    private readonly RaylibRenderer _renderer;
+    private bool _disposed;
+
+    public RaylibWindow(RaylibWindowOptions options, RaylibRenderer renderer)
+    {
+        _renderer = renderer;
+        RL.SetTraceLogLevel(options.NativeLogLevel);
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no OpenGL 3.3 context?)");
+        RL.SetWindowMinSize(320, 180);
+        RL.SetTargetFPS(options.TargetFps);
+        // Escape belongs to the game (back buttons), not to closing the window.
+        RL.SetExitKey(KeyboardKey.Null);
+    }
+
+    public string PlatformName =>
+        OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "OSX" : "Linux";
+
+    public double RealTime => RL.GetTime();
+    public bool CloseRequested => RL.WindowShouldClose();
+    public bool Focused => RL.IsWindowFocused();
+
+    public float NextFrame()
+    {
+        bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
+        if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && (RL.IsKeyPressed(KeyboardKey.Enter) || RL.IsKeyPressed(KeyboardKey.KpEnter))))
+        {
+            // A borderless window over the whole monitor: no mode switch, so it toggles fast
+            // and the desktop resolution stays as the player set it.
+            RL.ToggleBorderlessWindowed();
+        }
+        return RL.GetFrameTime();
+    }
+
+    public void BeginDraw() => _renderer.BeginFrame();
+
+    public void EndDraw() => _renderer.EndFrame();
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _renderer.UnloadAll();
+        RL.CloseWindow();
+    }
+}
