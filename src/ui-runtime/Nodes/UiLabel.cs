@@ -96,7 +96,7 @@ public class UiLabel : UiNode
     public override Rgba Color
     {
         get => base.Color;
-        set { base.Color = value; _lines = null; GearsCapture(GearKind.Color); }
+        set { base.Color = value; _lines = null; }
     }
 
     private void ApplyAutoSize()
@@ -110,7 +110,7 @@ public class UiLabel : UiNode
     }
 
     /// <summary>Where the line starts in the field's space.</summary>
-    protected Vector2 LineOrigin(int index, TextLine line, int lineCount)
+    public Vector2 LineOrigin(int index, TextLine line, int lineCount)
     {
         float total = lineCount * LineHeight - LineSpacing;
         float y = VerticalAlign switch

@@ -34,7 +34,16 @@ public class UiNode
     public bool IsDisposed { get; private set; }
 
     /// <summary>The stage the object is shown on, through its surface; null while it is not on one.</summary>
-    public UiStage? Stage => Root?.OwnerSurface?.StageOrNull ?? CreatedBy;
+    public UiStage? Stage
+    {
+        get
+        {
+            UiNode n = this;
+            UiStage? made = CreatedBy;
+            while (n.Parent != null) { n = n.Parent; made ??= n.CreatedBy; }
+            return (n as UiBox)?.OwnerSurface?.StageOrNull ?? made;
+        }
+    }
 
     /// <summary>The stage whose builder made the object, for objects not yet shown.</summary>
     internal UiStage? CreatedBy { get; set; }
@@ -115,10 +124,22 @@ public class UiNode
     public Anchor AnchorY { get; set; } = Anchor.Start;
 
     /// <summary>Colour of what the object paints (shapes, images, text); white by default.</summary>
-    public virtual Rgba Color { get; set; } = Rgba.White;
+    public virtual Rgba Color
+    {
+        get => _color;
+        set { _color = value; GearsCapture(GearKind.Color); }
+    }
+
+    private Rgba _color = Rgba.White;
 
     /// <summary>The object's text, where it has one (text fields, button titles).</summary>
-    public virtual string Text { get; set; } = "";
+    public virtual string Text
+    {
+        get => _text;
+        set { _text = value ?? ""; GearsCapture(GearKind.Text); }
+    }
+
+    private string _text = "";
 
     public IReadOnlyList<UiGear> Gears => _gears;
 
