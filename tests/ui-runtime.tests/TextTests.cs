@@ -78,6 +78,19 @@ public class TextTests
         Vector2 at = info.LocalToRoot(new Vector2(link.X + link.Width / 2, line * info.LineHeight + 5));
         f.Tap(at.X, at.Y);
         Assert.Equal(new[] { "help" }, links);
+
+        // A hovered link gets the link style's background behind it.
+        f.Stage.LinkStyle = new UiLinkStyle(true, Rgba.White, new Rgba(128, 128, 128));
+        f.Backend.ScriptedInput.Pointer = new Vector2(1, 1);
+        f.Frames(1);
+        int away = f.Backend.HeadlessRenderer.ShapesDrawn;
+        f.Frames(1);
+        int perFrame = f.Backend.HeadlessRenderer.ShapesDrawn - away;
+        f.Backend.ScriptedInput.Pointer = at;
+        f.Frames(1);
+        int before = f.Backend.HeadlessRenderer.ShapesDrawn;
+        f.Frames(1);
+        Assert.Equal(perFrame + 1, f.Backend.HeadlessRenderer.ShapesDrawn - before);
         Assert.DoesNotContain("[url", string.Concat(info.Lines.SelectMany(l => l.Runs).Select(r => r.Text)));
     }
 

@@ -135,6 +135,7 @@ public class UiLabel : UiNode
         FontHandle font = ctx.Stage.GetFont(_fontName);
         float size = _fontSize * MathF.Abs(ctx.Scale.Y);
         UiLinkStyle links = ctx.Stage.LinkStyle;
+        string? hovered = _rich && links.HoverBackground.A > 0 ? LinkAt(RootToLocal(ctx.Stage.PointerPosition)) : null;
         for (int i = 0; i < lines.Count; i++)
         {
             Vector2 origin = LineOrigin(i, lines[i], lines.Count);
@@ -142,6 +143,8 @@ public class UiLabel : UiNode
             {
                 Vector2 at = ctx.ToScreen(origin + new Vector2(run.X, 0));
                 Rgba color = run.Link != null ? links.Color : run.Color;
+                if (hovered != null && run.Link == hovered)
+                    ctx.Renderer.FillRect(new RectF(at.X, at.Y, run.Width * ctx.Scale.X, LineHeight * ctx.Scale.Y), ctx.Fade(links.HoverBackground));
                 ctx.Renderer.DrawText(font, run.Text, at, size, ctx.Fade(color));
                 if (run.Link != null && links.Underline)
                 {

@@ -306,9 +306,13 @@ public sealed class UiStage : ObjectScript
         }
     }
 
+    /// <summary>Where the mouse pointer is, in design units.</summary>
+    public Vector2 PointerPosition { get; private set; } = new(-1, -1);
+
     private void RouteWheelAndHover(InputState input)
     {
         Vector2 p = input.PointerPosition / Scale;
+        PointerPosition = p;
         UiNode? under = HitTest(p);
         if (input.WheelDelta != 0)
             for (UiNode? n = under; n != null; n = n.Parent)
