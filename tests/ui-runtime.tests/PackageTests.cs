@@ -36,6 +36,15 @@ public class PackageTests
     }
 
     [Fact]
+    public void A_package_saved_with_a_byte_order_mark_reads_like_one_without()
+    {
+        using var f = new UiFixture();
+        byte[] json = Encoding.UTF8.GetBytes(Json.Package("'C':{'size':[3,4]}"));
+        UiPackage pkg = f.Stage.AddPackage(new byte[] { 0xEF, 0xBB, 0xBF }.Concat(json).ToArray(), "bom");
+        Assert.True(pkg.HasComponent("C"));
+    }
+
+    [Fact]
     public void The_demo_package_builds_its_tree_with_dependencies_and_nested_components()
     {
         using var f = new UiFixture();

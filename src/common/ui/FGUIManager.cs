@@ -334,7 +334,8 @@ public class FGUIManager
         try
         {
             byte[] bytes = UiAssetBytes.of(asset) ?? throw new InvalidDataException($"asset is a {asset.GetType().Name}, not a file");
-            stage.SetStrings(XDocument.Parse(System.Text.Encoding.UTF8.GetString(bytes)));
+            using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            stage.SetStrings(XDocument.Load(reader));
         }
         catch (Exception e) when (e is XmlException or InvalidDataException)
         {

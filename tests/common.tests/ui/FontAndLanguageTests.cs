@@ -42,8 +42,9 @@ public class FontAndLanguageTests
         using var f = new WindowFixture();
         int changed = 0;
         f.bus.Subscribe(FGUILanguageChangedEventArgs.EventId, (s, e) => changed++);
-        f.assets.files["Assets/Uis/ChineseSimplified.xml"] = Encoding.UTF8.GetBytes(
-            "<strings><string key=\"common/Frame/title\">标题</string></strings>");
+        // Saved with a byte-order mark, as editors often do.
+        f.assets.files["Assets/Uis/ChineseSimplified.xml"] = new byte[] { 0xEF, 0xBB, 0xBF }.Concat(Encoding.UTF8.GetBytes(
+            "<strings><string key=\"common/Frame/title\">标题</string></strings>")).ToArray();
         f.mgr.initLanguageXml(Language.ChineseSimplified, "Assets/Uis/ChineseSimplified.xml");
         f.mgr.setLanguage(Language.ChineseSimplified);
         f.frames(3);
