@@ -3,16 +3,24 @@ using Zelt.Engine.Raylib;
 
 namespace Zelt.App;
 
-/// <summary>Opens the window and runs the game; with --frames it stops after that many frames, with --screenshot it saves the last one.</summary>
-public static class PlayCommand
+/// <summary>
+/// Opens the window and runs the game. With --frames it stops after that many frames; with
+/// --screenshot PATH it then saves the last frame there (30 frames unless --frames says otherwise).
+/// </summary>
+public sealed record PlayCommand(string? ScreenshotPath, int Frames)
 {
-    public static int Run(AppArguments args)
+    /// <exception cref="ArgumentException">An option is unknown or has a bad value.</exception>
+    public static PlayCommand FromArguments(AppArguments args)
     {
         args.RequireOnly("screenshot", "frames");
         string? screenshot = args.GetString("screenshot");
-        int frames = args.GetInt("frames", screenshot != null ? 30 : 0, min: 1);
         if (screenshot == "true") throw new ArgumentException("option --screenshot needs a file path");
+        int frames = args.GetInt("frames", screenshot != null ? 30 : 0, min: 1);
+        return new PlayCommand(screenshot, frames);
+    }
 
+    public int Run()
+    {
         var options = new RaylibWindowOptions
         {
             Title = AppWindow.Title,
@@ -29,16 +37,16 @@ public static class PlayCommand
         using (var engine = new Engine.Engine(backend))
         {
             DemoScene.Build(engine);
-            if (frames <= 0)
+            if (Frames <= 0)
             {
                 engine.Run();
                 return ExitCodes.Ok;
             }
-            engine.RunFrames(frames);
-            if (screenshot != null)
+            engine.RunFrames(Frames);
+            if (ScreenshotPath != null)
             {
-                backend.Renderer.SaveScreenshot(screenshot);
-                Console.WriteLine($"saved {Path.GetFullPath(screenshot)}");
+                backend.Renderer.SaveScreenshot(ScreenshotPath);
+                Console.WriteLine($"saved {Path.GetFullPath(ScreenshotPath)}");
             }
         }
         return ExitCodes.Ok;

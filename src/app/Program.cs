@@ -4,13 +4,14 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        AppArguments parsed;
+        // Each verb checks its options here, before anything starts, and returns what runs it.
+        Func<int> command;
         try
         {
-            parsed = AppArguments.Parse(args);
-            return parsed.Verb switch
+            AppArguments parsed = AppArguments.Parse(args);
+            command = parsed.Verb switch
             {
-                AppArguments.DefaultVerb => PlayCommand.Run(parsed),
+                AppArguments.DefaultVerb => PlayCommand.FromArguments(parsed).Run,
                 _ => throw new ArgumentException($"unknown command '{parsed.Verb}' (known: {AppArguments.DefaultVerb})"),
             };
         }
@@ -19,5 +20,6 @@ public static class Program
             Console.Error.WriteLine($"zelt: {e.Message}");
             return ExitCodes.BadCommandLine;
         }
+        return command();
     }
 }

@@ -21,11 +21,20 @@ internal static partial class DisplayProbe
                 ? "Zelt needs a graphical display (DISPLAY is not set)"
                 : "Zelt needs an X11 display (WAYLAND_DISPLAY is set but DISPLAY is not: enable XWayland)";
         }
+        // Without OpenGL on the display, window creation crashes too.
+        if (!NativeLibrary.TryLoad("libGL.so.1", out IntPtr gl))
+            return "Zelt needs OpenGL: libGL.so.1 is missing (Debian: libgl1 and libgl1-mesa-dri)";
+        NativeLibrary.Free(gl);
         try
         {
             IntPtr connection = XOpenDisplay(IntPtr.Zero);
             if (connection == IntPtr.Zero) return $"Zelt cannot open the graphical display '{display}'";
-            XCloseDisplay(connection);
+            try
+            {
+                if (XQueryExtension(connection, "GLX", out _, out _, out _) == 0)
+                    return $"Zelt needs OpenGL, and the display '{display}' has no GLX extension";
+            }
+            finally { XCloseDisplay(connection); }
             return null;
         }
         catch (DllNotFoundException)
@@ -43,4 +52,7 @@ internal static partial class DisplayProbe
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 }

@@ -8,7 +8,7 @@ namespace Zelt.App.Demo;
 /// <summary>The demo's debug window: frame rate, zoom, and buttons that stir the units.</summary>
 public sealed class DemoPanel : ObjectScript
 {
-    private RectF _rect = new(16, 16, 250, 184);
+    private RectF _rect = new(16, 16, 250, 196);
     private float _fps = 60;
 
     public List<BounceMotion> Units { get; } = new();
@@ -22,13 +22,19 @@ public sealed class DemoPanel : ObjectScript
     protected override void OnDebugGui(DebugGui gui)
     {
         gui.BeginWindow("demo", "Zelt", ref _rect);
-        gui.Label($"{_fps:0} fps");
-        gui.Label($"zoom {Engine.MainCamera?.OrthographicSize ?? 0:0.0}");
+        gui.Label($"{_fps:0} fps   zoom {Engine.MainCamera?.OrthographicSize ?? 0:0.0}");
         bool paused = Units.Count > 0 && Units[0].Paused;
         bool run = gui.Toggle("Units walk", !paused);
         foreach (BounceMotion u in Units) u.Paused = !run;
         if (gui.Button("Turn around"))
             foreach (BounceMotion u in Units) u.Velocity = -u.Velocity;
+        gui.BeginScroll("units", 56);
+        foreach (BounceMotion u in Units)
+        {
+            Vector3 p = u.Object.Position;
+            gui.Label($"{u.Object.Name} {p.X:0.0}, {p.Y:0.0}");
+        }
+        gui.EndScroll();
         gui.EndWindow();
     }
 }

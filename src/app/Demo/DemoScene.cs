@@ -23,7 +23,8 @@ public static class DemoScene
         ViewCamera camera = cameraObject.AddScript<ViewCamera>();
         camera.OrthographicSize = 5;
         camera.Background = Rgba.FromHex("#A7C4D4");
-        cameraObject.Position = centre - camera.Forward * 20;
+        // Looking a little past the centre lowers the room on the screen, clear of the debug window.
+        cameraObject.Position = centre + new Vector3(0, 1, 0) - camera.Forward * 20;
         cameraObject.AddScript<WheelZoom>();
 
         ShadowLayer shadows = roomObject.AddScript(new ShadowLayer { RenderOrder = -999_999 });

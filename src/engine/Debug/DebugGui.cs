@@ -137,7 +137,7 @@ public sealed class DebugGui
             Vector2 to = p - _dragOffset;
             // Keep part of the title bar on the screen, so the window can always be dragged back.
             float maxX = Math.Max(0, Renderer.ScreenWidth - 40), maxY = Math.Max(0, Renderer.ScreenHeight - TitleHeight);
-            rect = rect with { X = Math.Clamp(to.X, 40 - rect.Width, maxX), Y = Math.Clamp(to.Y, 0, maxY) };
+            rect = rect with { X = Math.Clamp(to.X, Math.Min(40 - rect.Width, maxX), maxX), Y = Math.Clamp(to.Y, 0, maxY) };
             titleBar = new RectF(rect.X, rect.Y, rect.Width, TitleHeight);
         }
         _windowsThisFrame.Add((key, rect));

@@ -1,0 +1,46 @@
+namespace Zelt.App.Tests;
+
+public sealed class AppArgumentsTests
+{
+    [Theory]
+    [InlineData(new string[0], "play", "", "")]
+    [InlineData(new[] { "--screenshot", "a.png", "--frames", "30" }, "play", "a.png", "30")]
+    [InlineData(new[] { "simulate", "--frames=12", "--screenshot=b c.png" }, "simulate", "b c.png", "12")]
+    [InlineData(new[] { "watch", "--screenshot", "--frames", "3" }, "watch", "true", "3")]
+    public void Parses_the_verb_and_options(string[] args, string verb, string screenshot, string frames)
+    {
+        AppArguments a = AppArguments.Parse(args);
+        Assert.Equal(verb, a.Verb);
+        Assert.Equal(screenshot, a.GetString("screenshot") ?? "");
+        Assert.Equal(frames, a.GetString("frames") ?? "");
+    }
+
+    [Theory]
+    [InlineData(new[] { "play", "stray" }, "stray")]
+    [InlineData(new[] { "--frames", "1", "--frames", "2" }, "twice")]
+    [InlineData(new[] { "-x" }, "-x")]
+    public void Refuses_malformed_command_lines_naming_the_argument(string[] args, string named)
+    {
+        var e = Assert.Throws<ArgumentException>(() => AppArguments.Parse(args));
+        Assert.Contains(named, e.Message);
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("-3")]
+    [InlineData("lots")]
+    public void A_frame_count_must_be_a_positive_whole_number(string value)
+    {
+        AppArguments a = AppArguments.Parse(new[] { "--frames", value });
+        var e = Assert.Throws<ArgumentException>(() => a.GetInt("frames", 0, min: 1));
+        Assert.Contains(value, e.Message);
+    }
+
+    [Fact]
+    public void An_option_the_verb_does_not_know_is_refused()
+    {
+        AppArguments a = AppArguments.Parse(new[] { "--screenshott", "x.png" });
+        var e = Assert.Throws<ArgumentException>(() => a.RequireOnly("screenshot", "frames"));
+        Assert.Contains("--screenshott", e.Message);
+    }
+}

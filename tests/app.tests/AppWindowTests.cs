@@ -1,0 +1,79 @@
+namespace Zelt.App.Tests;
+
+public sealed class AppWindowTests(XDisplay display) : IClassFixture<XDisplay>
+{
+    [Fact]
+    public void A_screenshot_run_shows_the_tiled_room_and_its_units()
+    {
+        string dir = Directory.CreateTempSubdirectory("zelt-shot-").FullName;
+        try
+        {
+            string shot = Path.Combine(dir, "nested", "shot.png");
+            AppProcess.Result run = AppProcess.Run(
+                new[] { "--screenshot", shot, "--frames", "30" },
+                new Dictionary<string, string?> { ["DISPLAY"] = display.Require(), ["WAYLAND_DISPLAY"] = null });
+
+            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\nstdout:\n{run.Stdout}\nstderr:\n{run.Stderr}");
+            Assert.True(File.Exists(shot), $"no screenshot at {shot}\nstdout:\n{run.Stdout}");
+            PngImage image = PngImage.Read(shot);
+            Assert.Equal((AppWindow.Width, AppWindow.Height), (image.Width, image.Height));
+
+            var colours = new HashSet<uint>();
+            for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+                colours.Add(image.RgbAt(x, y));
+            Assert.True(colours.Count >= 12, $"only {colours.Count} distinct colours: the scene was not drawn");
+
+            // Tiles of the player's camp, of neutral land and of the walls, and the units' faces.
+            (string What, uint Rgb)[] expected =
+            {
+                ("blue camp tiles", 0x2F7DE1),
+                ("red camp tiles", 0xE2553F),
+                ("neutral tiles", 0xEEE8DC),
+                ("wall tiles", 0x3B4049),
+                ("unit faces", 0xF6D8B8),
+            };
+            foreach ((string what, uint rgb) in expected)
+                Assert.True(colours.Contains(rgb), $"{what} (#{rgb:X6}) do not appear in the screenshot");
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
+    public void Without_a_display_the_app_says_so_in_one_line_and_exits_with_code_2()
+    {
+        AppProcess.Result run = AppProcess.Run(
+            new[] { "--frames", "5" },
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.Equal(2, run.ExitCode);
+        string[] lines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        string line = Assert.Single(lines);
+        Assert.Contains("display", line, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void On_a_display_without_OpenGL_the_app_says_so_instead_of_crashing()
+    {
+        using XvfbServer noGl = XvfbServer.Start(XDisplay.RequireXvfb(), "-extension", "GLX");
+        AppProcess.Result run = AppProcess.Run(
+            new[] { "--frames", "5" },
+            new Dictionary<string, string?> { ["DISPLAY"] = noGl.Display, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.True(run.ExitCode == 2, $"exit code {run.ExitCode}\nstderr:\n{run.Stderr}");
+        string line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.Contains("GLX", line);
+    }
+
+    [Fact]
+    public void A_bad_command_line_is_named_and_refused_before_any_window_opens()
+    {
+        AppProcess.Result run = AppProcess.Run(
+            new[] { "--frames", "many" },
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.Equal(ExitCodes.BadCommandLine, run.ExitCode);
+        Assert.Contains("--frames", run.Stderr);
+        Assert.Contains("many", run.Stderr);
+    }
+}
