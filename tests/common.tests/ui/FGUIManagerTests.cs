@@ -67,7 +67,7 @@ public class FGUIManagerTests
     }
 
     [Fact]
-    public void Escape_goes_to_the_topmost_answering_window_at_most_once_a_second()
+    public void Escape_goes_to_the_topmost_window_that_answers_it()
     {
         using var f = new WindowFixture();
         f.register<RecordingWindow>("A", 1);
@@ -118,23 +118,19 @@ public class FGUIManagerTests
         Assert.Equal(2, c.escAnswers);
     }
 
-    /// <summary>Answers Escape without closing.</summary>
-    public class StayWindow : RecordingWindow
-    {
-        public override void responseEsc() => escAnswers++;
-    }
-
     [Fact]
     public void Focus_changes_reach_every_open_window_from_the_top_down()
     {
         using var f = new WindowFixture();
         f.register<RecordingWindow>("A", 0);
         f.register<RecordingWindow>("B", 3);
-        var a = f.open<RecordingWindow>("A");
-        var b = f.open<RecordingWindow>("B");
+        f.register<RecordingWindow>("C", 3);
+        var order = new List<string>();
+        foreach (string n in new[] { "A", "B", "C" }) f.open<RecordingWindow>(n).sharedLog = order;
         f.bus.FireNow(null, new ApplicationFocusEventArgs(false));
-        Assert.Equal(new[] { false }, a.focusChanges);
-        Assert.Equal(new[] { false }, b.focusChanges);
+        f.bus.FireNow(null, new ApplicationFocusEventArgs(true));
+        Assert.Equal(new[] { false, true }, f.window<RecordingWindow>("A").focusChanges);
+        Assert.Equal(new[] { "C", "B", "A", "C", "B", "A" }, order);
     }
 
     [Fact]
