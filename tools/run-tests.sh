@@ -19,4 +19,18 @@ if [ ${#need[@]} -gt 0 ]; then
   fi
 fi
 
-dotnet test Zelt.slnx "$@"
+log=$(mktemp)
+trap 'rm -f "$log"' EXIT
+status=0
+dotnet test Zelt.slnx "$@" 2>&1 | tee "$log" || status=$?
+
+# One closing line for the whole run, summed over the test projects.
+awk '/^(Passed|Failed)!/ {
+       for (i = 1; i <= NF; i++) {
+         if ($i == "Passed:")  p += $(i + 1) + 0
+         if ($i == "Failed:")  f += $(i + 1) + 0
+         if ($i == "Skipped:") s += $(i + 1) + 0
+       }
+     }
+     END { printf "%d passed, %d failed, %d skipped\n", p, f, s }' "$log"
+exit "$status"

@@ -2,10 +2,13 @@ namespace Zelt.Bench;
 
 public sealed record BenchCase(string Name, Action Run);
 
-// Every benchmark registers itself here; each lives in its own file as a static Register-able case.
+// Every benchmark has one line here; each lives in its own file.
 public static class BenchRegistry
 {
     public static IReadOnlyList<BenchCase> All { get; } = new List<BenchCase>
     {
+        new BenchCase("buff", BuffBench.Run),
+        new BenchCase("physics", PhysicsBench.Run),
+        new BenchCase("formula", FormulaBench.Run),
     };
 }

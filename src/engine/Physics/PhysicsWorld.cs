@@ -1,19 +1,619 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
+using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
+
 namespace Zelt.Engine.Physics;
 
-/// <summary>The 2D physics world of an engine, stepped once per fixed step.</summary>
+/// <summary>
+/// The 2D physics world of an engine (the world XY plane), stepped once per fixed step. Object layer
+/// n is Aether category bit n; layer 31 uses the sign bit, which Aether's filter treats like any
+/// other because every mask here is built from the <see cref="LayerMatrix"/>, never from Category.All.
+/// </summary>
 public sealed class PhysicsWorld
 {
-    internal PhysicsWorld(Engine engine) => Engine = engine;
+    private const float Rad = MathF.PI / 180f;
+
+    private readonly World _world = new(AetherVector2.Zero);
+    private readonly List<Body> _bodies = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Collider> _statics = new();
+    private readonly HashSet<long> _ignored = new();
+    private readonly ContactReporter _reporter;
+    private readonly List<(SurfaceMaterial Material, int Version)> _materials = new();
+    private readonly List<Collider> _reattach = new();
+    private readonly List<Action> _deferred = new();
+    private SurfaceMaterial _defaultMaterial = new();
+    private Vector2 _gravity;
+    private int _nextColliderId = 1;
+
+    internal PhysicsWorld(Engine engine)
+    {
+        Engine = engine;
+        _reporter = new ContactReporter(engine.Logger, _ignored);
+        Layers.Changed += OnLayersChanged;
+        _world.ContactManager.BeginContact = OnBeginContact;
+        _world.ContactManager.PreSolve = OnPreSolve;
+    }
 
     public Engine Engine { get; }
+
+    /// <summary>Acceleration applied to dynamic bodies (times their gravity scale); zero by default.</summary>
+    public Vector2 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y)) throw new ArgumentOutOfRangeException(nameof(Gravity), value, "gravity must be finite");
+            _gravity = value;
+            _world.Gravity = Collider.ToAether(value);
+            foreach (Body b in _bodies) if (b.Kind == BodyKind.Dynamic) b.Native!.Awake = true;
+        }
+    }
+
+    public LayerMatrix Layers { get; } = new();
+
+    /// <summary>The material of colliders that have none of their own.</summary>
+    public SurfaceMaterial DefaultMaterial
+    {
+        get => _defaultMaterial;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (_defaultMaterial == value) return;
+            _defaultMaterial = value;
+            foreach (Collider c in _colliders) if (c.Material == null) ApplyMaterial(c);
+        }
+    }
+
+    /// <summary>Bodies (not bare colliders) currently in the world.</summary>
+    public int BodyCount => _bodies.Count;
+
+    internal bool IsLocked => _world.IsLocked;
+
+    // ---- pair ignore ------------------------------------------------------------------------
+
+    /// <summary>
+    /// Stops (or, with <paramref name="ignore"/> false, restarts) contacts between two colliders. Acts at
+    /// once both ways: an overlapping pair that stops being ignored touches again in the next step.
+    /// </summary>
+    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        long key = PairKey(IdOf(a), IdOf(b));
+        bool changed = ignore ? _ignored.Add(key) : _ignored.Remove(key);
+        if (!changed) return;
+        // A sleeping body would not notice that what held it up is gone, or back.
+        Wake(a);
+        Wake(b);
+    }
+
+    private static void Wake(Collider c)
+    {
+        if (c.Host is { BodyType: not BodyType.Static } host) host.Awake = true;
+    }
+
+    /// <summary>Ignores every pair of the colliders on the two objects and their children (those there now).</summary>
+    public void IgnoreCollision(SceneObject a, SceneObject b, bool ignore = true)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        List<Collider> left = CollidersUnder(a), right = CollidersUnder(b);
+        foreach (Collider ca in left)
+            foreach (Collider cb in right)
+                if (ca != cb) IgnoreCollision(ca, cb, ignore);
+    }
+
+    public bool IsIgnoringCollision(Collider a, Collider b) =>
+        a.Id != 0 && b.Id != 0 && _ignored.Contains(PairKey(a.Id, b.Id));
+
+    // ---- queries ----------------------------------------------------------------------------
+
+    /// <summary>A collider (trigger or not) on a layer in <paramref name="layerMask"/> that contains the point, or null.</summary>
+    public Collider? OverlapPoint(Vector2 point, int layerMask = ~0)
+    {
+        SyncTransforms();
+        AetherVector2 p = Collider.ToAether(point);
+        var box = new AABB(p - new AetherVector2(0.001f), p + new AetherVector2(0.001f));
+        Collider? found = null;
+        _world.QueryAABB(f =>
+        {
+            if (f.Tag is not Collider c || !InMask(c, layerMask) || !f.TestPoint(ref p)) return true;
+            found = c;
+            return false;
+        }, ref box);
+        return found;
+    }
+
+    /// <summary>
+    /// The first collider on a layer in <paramref name="layerMask"/> along the ray, or null. Shapes
+    /// that contain <paramref name="from"/> are not hit (Aether's rule).
+    /// </summary>
+    public RayHit? Raycast(Vector2 from, Vector2 direction, float distance, int layerMask = ~0)
+    {
+        if (!float.IsFinite(from.X) || !float.IsFinite(from.Y)) throw new ArgumentOutOfRangeException(nameof(from), from, "ray start must be finite");
+        float length = direction.Length();
+        if (!(length > 0) || !float.IsFinite(length)) throw new ArgumentOutOfRangeException(nameof(direction), direction, "ray direction must be a finite, non-zero vector");
+        if (!(distance >= 0) || float.IsInfinity(distance)) throw new ArgumentOutOfRangeException(nameof(distance), distance, "ray distance must be a finite number ≥ 0");
+        if (distance == 0) return null;
+        SyncTransforms();
+        Vector2 dir = direction / length;
+        RayHit? best = null;
+        _world.RayCast((f, point, normal, fraction) =>
+        {
+            if (f.Tag is not Collider c || !InMask(c, layerMask)) return -1;
+            best = new RayHit(c, Collider.ToNumerics(point), Collider.ToNumerics(normal), fraction * distance);
+            return fraction;
+        }, Collider.ToAether(from), Collider.ToAether(from + dir * distance));
+        return best;
+    }
+
+    private static bool InMask(Collider c, int layerMask) => (layerMask & (1 << c.Object.Layer)) != 0;
+
+    // ---- stepping ---------------------------------------------------------------------------
 
     /// <summary>Steps the world by one fixed step.</summary>
     internal void Step(float dt)
     {
+        SyncTransforms();
+        RefreshMaterials();
+        PrepareBodies(dt);
+        _world.Step(dt);
+        RunDeferred();
+        FollowBodies();
+        _reporter.Collect(_world);
     }
 
     /// <summary>Hands the contacts of the last step to the scripts of the objects involved.</summary>
-    internal void DeliverReports()
+    internal void DeliverReports() => _reporter.Deliver();
+
+    /// <summary>Puts bodies and bare colliders where game code moved their objects, and reshapes changed colliders.</summary>
+    private void SyncTransforms()
     {
+        if (_world.IsLocked) return;
+        DropDestroyed();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Body b = _bodies[i];
+            SceneObject o = b.Object;
+            if (o.TransformVersion != b.SyncedVersion)
+            {
+                Teleport(b.Native!, o);
+                b.SyncedVersion = o.TransformVersion;
+                b.WrittenPosition = b.Native!.Position;
+                b.WrittenRotation = b.Native.Rotation;
+            }
+            List<Collider> list = b.Colliders;
+            for (int j = 0; j < list.Count; j++)
+            {
+                Collider c = list[j];
+                if (c.Object.TransformVersion != c.SyncedVersion || c.ShapeDirty) _reattach.Add(c);
+            }
+        }
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            Collider c = _statics[i];
+            if (c.Object.TransformVersion == c.SyncedVersion && !c.ShapeDirty) continue;
+            Teleport(c.Host!, c.Object);
+            _reattach.Add(c);
+        }
+        if (_reattach.Count == 0) return;
+        foreach (Collider c in _reattach) Refresh(c);
+        _reattach.Clear();
+    }
+
+    /// <summary>
+    /// Objects destroyed this frame stay until the frame ends; their bodies and colliders leave the
+    /// simulation before the next step instead, so later steps of the same frame don't hit them.
+    /// </summary>
+    private void DropDestroyed()
+    {
+        for (int i = 0; i < _colliders.Count; i++)
+            if (_colliders[i].IsDestroying || _colliders[i].Object.IsDestroying) _reattach.Add(_colliders[i]);
+        if (_reattach.Count > 0)
+        {
+            foreach (Collider c in _reattach) Detach(c);
+            _reattach.Clear();
+        }
+        List<Body>? dying = null;
+        foreach (Body b in _bodies)
+            if (b.IsDestroying || b.Object.IsDestroying) (dying ??= new List<Body>()).Add(b);
+        if (dying != null) foreach (Body b in dying) RemoveBody(b);
+    }
+
+    private static void Teleport(AetherBody native, SceneObject o)
+    {
+        Vector3 p = o.Position;
+        float angle = o.Angle * Rad;
+        AetherVector2 now = native.Position;
+        if (now.X == p.X && now.Y == p.Y && AngleClose(native.Rotation, angle)) return;
+        native.SetTransform(new AetherVector2(p.X, p.Y), angle);
+    }
+
+    private static bool AngleClose(float a, float b)
+    {
+        float d = MathF.IEEERemainder(a - b, 2 * MathF.PI);
+        return MathF.Abs(d) < 1e-6f;
+    }
+
+    private void PrepareBodies(float dt)
+    {
+        bool gravity = _gravity != Vector2.Zero;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Body b = _bodies[i];
+            AetherBody n = b.Native!;
+            if (b.PendingMove is { } target)
+            {
+                b.PendingMove = null;
+                if (b.Kind == BodyKind.Kinematic)
+                {
+                    b.SavedVelocity = n.LinearVelocity;
+                    b.Sweeping = true;
+                    n.LinearVelocity = (Collider.ToAether(target) - n.Position) / dt;
+                }
+                else
+                {
+                    n.SetTransform(Collider.ToAether(target), n.Rotation);
+                }
+            }
+            if (gravity && b.Kind == BodyKind.Dynamic && b.GravityScale != 1f && b.GravityScale != 0f && n.Awake)
+                n.ApplyForce(Collider.ToAether(_gravity * (b.GravityScale * b.Mass)));
+        }
+    }
+
+    /// <summary>Writes the bodies' poses back to their objects.</summary>
+    private void FollowBodies()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Body b = _bodies[i];
+            AetherBody n = b.Native!;
+            if (b.Sweeping)
+            {
+                b.Sweeping = false;
+                n.LinearVelocity = b.SavedVelocity;
+            }
+            if (b.Kind == BodyKind.Static || !n.Awake) continue;
+            SceneObject o = b.Object;
+            if (o.TransformVersion != b.SyncedVersion) continue; // moved by someone else meanwhile: theirs wins
+            // The object still holds what was last written or read (its version says so): compare with that.
+            AetherVector2 p = n.Position;
+            bool moved = p != b.WrittenPosition;
+            bool turned = n.Rotation != b.WrittenRotation;
+            if (!moved && !turned) continue;
+            if (moved) o.Position = new Vector3(p.X, p.Y, o.Position.Z);
+            if (turned && !AngleClose(o.Angle * Rad, n.Rotation)) o.Angle = n.Rotation / Rad;
+            b.WrittenPosition = p;
+            b.WrittenRotation = n.Rotation;
+            b.SyncedVersion = o.TransformVersion;
+            List<Collider> list = b.Colliders;
+            for (int j = 0; j < list.Count; j++) list[j].SyncedVersion = list[j].Object.TransformVersion;
+        }
+    }
+
+    private void RunDeferred()
+    {
+        if (_deferred.Count == 0) return;
+        Action[] actions = _deferred.ToArray();
+        _deferred.Clear();
+        foreach (Action a in actions) a();
+    }
+
+    private bool Defer(Action action)
+    {
+        if (!_world.IsLocked) return false;
+        _deferred.Add(action);
+        return true;
+    }
+
+    // ---- bodies -----------------------------------------------------------------------------
+
+    internal void AddBody(Body b)
+    {
+        if (Defer(() => { if (b.IsActiveAndEnabled && b.Native == null) AddBody(b); })) return;
+        if (b.Native != null) return;
+        SceneObject o = b.Object;
+        Vector3 p = o.Position;
+        AetherBody native = _world.CreateBody(new AetherVector2(p.X, p.Y), o.Angle * Rad, Body.ToAether(b.Kind));
+        b.Configure(native);
+        b.Native = native;
+        b.ApplyGravityFlag();
+        b.ApplyMass();
+        b.SyncedVersion = o.TransformVersion;
+        b.WrittenPosition = native.Position;
+        b.WrittenRotation = native.Rotation;
+        b.ListIndex = _bodies.Count;
+        _bodies.Add(b);
+
+        // Colliders below that stood alone or belonged to a body further up now move with this one.
+        foreach (Collider c in CollidersUnder(o))
+            if (c.Fixture != null && FindBody(c.Object) != c.Owner) { Detach(c); Attach(c); }
+    }
+
+    internal void RemoveBody(Body b)
+    {
+        if (Defer(() => { if (!b.IsActiveAndEnabled && b.Native != null) RemoveBody(b); })) return;
+        if (b.Native == null) return;
+        Collider[] carried = b.Colliders.ToArray();
+        foreach (Collider c in carried) Detach(c);
+        b.KeepState();
+        _world.Remove(b.Native);
+        b.Native = null;
+        RemoveAt(_bodies, b.ListIndex, (x, i) => x.ListIndex = i);
+        b.ListIndex = -1;
+        b.PendingMove = null;
+        foreach (Collider c in carried)
+            if (Alive(c)) Attach(c);
+    }
+
+    // ---- colliders --------------------------------------------------------------------------
+
+    internal void AddCollider(Collider c)
+    {
+        if (Defer(() => { if (c.IsActiveAndEnabled && c.Fixture == null) AddCollider(c); })) return;
+        IdOf(c);
+        if (c.Fixture == null) Attach(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (Defer(() => { if (!c.IsActiveAndEnabled) RemoveCollider(c); })) return;
+        Detach(c);
+    }
+
+    internal void ForgetCollider(Collider c)
+    {
+        if (c.Id == 0 || _ignored.Count == 0) return;
+        long id = c.Id;
+        _ignored.RemoveWhere(k => (k >> 32) == id || (k & 0xFFFFFFFFL) == id);
+    }
+
+    /// <summary>Rebuilds a collider's fixture after a change to its shape or trigger flag.</summary>
+    internal void RefreshNow(Collider c)
+    {
+        if (Defer(() => RefreshNow(c))) return;
+        if (c.Fixture != null) Refresh(c);
+    }
+
+    private void Refresh(Collider c)
+    {
+        if (c.Fixture == null) return;
+        Body? body = FindBody(c.Object);
+        if (body != c.Owner) { Detach(c); Attach(c); return; }
+        ShapePose pose = PoseOf(c, body);
+        c.SyncedVersion = c.Object.TransformVersion;
+        if (pose == c.Pose && !c.ShapeDirty) return;
+        c.ShapeDirty = false;
+        AetherBody host = c.Host!;
+        host.Remove(c.Fixture);
+        c.Fixture = MakeFixture(c, host, pose);
+        c.Pose = pose;
+        body?.ApplyMass();
+    }
+
+    private void Attach(Collider c)
+    {
+        Body? body = FindBody(c.Object);
+        ShapePose pose = PoseOf(c, body);
+        AetherBody host;
+        if (body != null)
+        {
+            host = body.Native!;
+            body.Colliders.Add(c);
+        }
+        else
+        {
+            Vector3 p = c.Object.Position;
+            host = _world.CreateBody(new AetherVector2(p.X, p.Y), c.Object.Angle * Rad, BodyType.Static);
+            c.StaticIndex = _statics.Count;
+            _statics.Add(c);
+        }
+        c.Owner = body;
+        c.Host = host;
+        c.Pose = pose;
+        c.ShapeDirty = false;
+        c.Fixture = MakeFixture(c, host, pose);
+        c.SyncedVersion = c.Object.TransformVersion;
+        c.ListIndex = _colliders.Count;
+        _colliders.Add(c);
+        body?.ApplyMass();
+    }
+
+    private void Detach(Collider c)
+    {
+        if (c.Fixture == null) return;
+        if (c.Owner is { } body)
+        {
+            if (body.Native != null) body.Native.Remove(c.Fixture);
+            body.Colliders.Remove(c);
+            body.ApplyMass();
+        }
+        else
+        {
+            _world.Remove(c.Host!);
+            RemoveAt(_statics, c.StaticIndex, (x, i) => x.StaticIndex = i);
+            c.StaticIndex = -1;
+        }
+        RemoveAt(_colliders, c.ListIndex, (x, i) => x.ListIndex = i);
+        c.ListIndex = -1;
+        c.Fixture = null;
+        c.Host = null;
+        c.Owner = null;
+    }
+
+    private Fixture MakeFixture(Collider c, AetherBody host, in ShapePose pose)
+    {
+        // Density 1 on every body's fixtures, so a body that turns dynamic later has a shape inertia.
+        var fixture = new Fixture(c.CreateShape(pose, c.Owner != null ? 1f : 0f));
+        host.Add(fixture);
+        fixture.Tag = c;
+        fixture.IsSensor = c.IsTrigger;
+        fixture.Restitution = 0; // bounces are the engine's own, see OnBeginContact
+        c.Fixture = fixture;
+        ApplyMaterial(c);
+        ApplyFilter(c);
+        return fixture;
+    }
+
+    /// <summary>The collider's shape centre, angle and scale in the frame of the body that holds it.</summary>
+    private static ShapePose PoseOf(Collider c, Body? body)
+    {
+        SceneObject o = c.Object;
+        Vector3 s = o.LossyScale;
+        var scale = new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y));
+        if (body == null || body.Object == o)
+            return new ShapePose(c.Offset * scale, 0f, scale);
+        SceneObject bo = body.Object;
+        Vector3 world = o.TransformPoint(new Vector3(c.Offset, 0));
+        Vector3 origin = bo.Position;
+        float bodyAngle = bo.Angle * Rad;
+        float cos = MathF.Cos(-bodyAngle), sin = MathF.Sin(-bodyAngle);
+        float dx = world.X - origin.X, dy = world.Y - origin.Y;
+        var center = new Vector2(dx * cos - dy * sin, dx * sin + dy * cos);
+        return new ShapePose(center, o.Angle * Rad - bodyAngle, scale);
+    }
+
+    /// <summary>The body on the object or its nearest parent that is in the world.</summary>
+    internal static Body? FindBody(SceneObject obj)
+    {
+        for (SceneObject? o = obj; o != null; o = o.Parent)
+        {
+            IReadOnlyList<ObjectScript> scripts = o.Scripts;
+            for (int i = 0; i < scripts.Count; i++)
+                if (scripts[i] is Body { Native: not null } b && b.IsActiveAndEnabled) return b;
+        }
+        return null;
+    }
+
+    private static bool Alive(Collider c) =>
+        c.IsActiveAndEnabled && c.Object.ActiveInHierarchy && !c.Object.IsDestroying;
+
+    private static List<Collider> CollidersUnder(SceneObject root)
+    {
+        var found = new List<Collider>();
+        Walk(root);
+        return found;
+
+        void Walk(SceneObject o)
+        {
+            foreach (ObjectScript s in o.Scripts) if (s is Collider { IsDestroying: false } c) found.Add(c);
+            foreach (SceneObject child in o.Children) Walk(child);
+        }
+    }
+
+    private int IdOf(Collider c)
+    {
+        if (c.Id == 0) c.Id = _nextColliderId++;
+        return c.Id;
+    }
+
+    internal static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    private static void RemoveAt<T>(List<T> list, int index, Action<T, int> setIndex)
+    {
+        int last = list.Count - 1;
+        if (index != last)
+        {
+            list[index] = list[last];
+            setIndex(list[index], index);
+        }
+        list.RemoveAt(last);
+    }
+
+    // ---- filters and materials --------------------------------------------------------------
+
+    internal void ApplyFilter(Collider c)
+    {
+        if (c.Fixture == null) return;
+        int layer = c.Object.Layer;
+        c.Fixture.CollisionCategories = (Category)(1 << layer);
+        c.Fixture.CollidesWith = (Category)(int)Layers.MaskOf(layer);
+        Wake(c);
+    }
+
+    private void OnLayersChanged(int a, int b)
+    {
+        foreach (Collider c in _colliders)
+        {
+            int layer = c.Object.Layer;
+            if (layer == a || layer == b) ApplyFilter(c);
+        }
+    }
+
+    internal void MaterialChanged(Collider c) => ApplyMaterial(c);
+
+    private void ApplyMaterial(Collider c)
+    {
+        SurfaceMaterial m = c.Material ?? _defaultMaterial;
+        c.AppliedMaterial = m;
+        c.AppliedMaterialVersion = m.Version;
+        if (!_materials.Exists(e => e.Material == m)) _materials.Add((m, m.Version));
+        if (c.Fixture == null || c.Fixture.Friction == m.Friction) return;
+        c.Fixture.Friction = m.Friction;
+        // Aether mixes friction when a contact starts; contacts already there must mix again.
+        for (ContactEdge? e = c.Host?.ContactList; e != null; e = e.Next)
+            if (e.Contact.FixtureA == c.Fixture || e.Contact.FixtureB == c.Fixture) e.Contact.ResetFriction();
+    }
+
+    private void RefreshMaterials()
+    {
+        bool changed = false;
+        for (int i = 0; i < _materials.Count; i++)
+        {
+            (SurfaceMaterial m, int v) = _materials[i];
+            if (m.Version == v) continue;
+            _materials[i] = (m, m.Version);
+            changed = true;
+        }
+        if (!changed) return;
+        foreach (Collider c in _colliders)
+            if (c.AppliedMaterial != null && c.AppliedMaterialVersion != c.AppliedMaterial.Version) ApplyMaterial(c);
+    }
+
+    private static float BouncinessOf(Collider c) => c.AppliedMaterial?.Bounciness ?? 0f;
+
+    // ---- contacts inside the step -----------------------------------------------------------
+
+    /// <summary>
+    /// Aether cannot bounce below 1 unit/s and bounces twice on seams, so every bounce is done here when
+    /// a contact starts: the approaching normal speed is reversed and scaled by the larger bounciness
+    /// (momentum-preserving between two dynamic bodies), and skipped when the body already moves away
+    /// (the second contact of a seam). Aether's own restitution stays 0.
+    /// </summary>
+    private bool OnBeginContact(Contact contact)
+    {
+        Fixture fa = contact.FixtureA, fb = contact.FixtureB;
+        if (fa.IsSensor || fb.IsSensor || fa.Tag is not Collider ca || fb.Tag is not Collider cb) return true;
+        if (_ignored.Count > 0 && _ignored.Contains(PairKey(ca.Id, cb.Id))) return true;
+        float e = MathF.Max(BouncinessOf(ca), BouncinessOf(cb));
+        if (e <= 0) return true;
+        AetherBody a = fa.Body, b = fb.Body;
+        float ima = a.BodyType == BodyType.Dynamic ? 1f / a.Mass : 0f;
+        float imb = b.BodyType == BodyType.Dynamic ? 1f / b.Mass : 0f;
+        if (ima + imb == 0) return true;
+        contact.GetWorldManifold(out AetherVector2 n, out _); // from A to B
+        AetherVector2 va = a.LinearVelocity, vb = b.LinearVelocity;
+        AetherVector2 rel = va - vb;
+        float approach = rel.X * n.X + rel.Y * n.Y;
+        if (approach <= 0) return true;
+        float j = (1 + e) * approach / (ima + imb);
+        if (ima > 0) a.LinearVelocity = va - n * (j * ima);
+        if (imb > 0) b.LinearVelocity = vb + n * (j * imb);
+        return true;
+    }
+
+    private void OnPreSolve(Contact contact, ref Manifold oldManifold)
+    {
+        // Checked every step (not only when a contact is made), so ignoring and un-ignoring act at once.
+        if (_ignored.Count == 0) return;
+        if (contact.FixtureA.Tag is Collider ca && contact.FixtureB.Tag is Collider cb && _ignored.Contains(PairKey(ca.Id, cb.Id)))
+            contact.Enabled = false;
     }
 }

@@ -1,0 +1,6 @@
+namespace zelt;
+
+/// <summary>The blackboard of the tree "stay".</summary>
+public class BTBlackboard_stay : GameBTBlackboard
+{
+}

@@ -1,0 +1,5 @@
+namespace zelt;
+
+public class GameBTBlackboard : GameBTBlackboardBasic
+{
+}

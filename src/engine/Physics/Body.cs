@@ -1,0 +1,236 @@
+using System.Numerics;
+using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
+using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+
+namespace Zelt.Engine.Physics;
+
+/// <summary>
+/// A rigid body in the engine's 2D physics world (the world XY plane). It carries the colliders on its
+/// object and on children that have no body of their own. Game code may move the object: the body
+/// is put there before the next step; after each step the object's position and angle follow the body.
+/// </summary>
+public sealed class Body : ObjectScript
+{
+    private const float Deg = 180f / MathF.PI;
+
+    private BodyKind _kind = BodyKind.Dynamic;
+    private float _mass = 1f;
+    private float _drag;
+    private float _angularDrag = 0.05f;
+    private float _gravityScale = 1f;
+    private bool _freezeRotation;
+    private Vector2 _velocity;
+    private float _angularVelocity;
+
+    public BodyKind Kind
+    {
+        get => _kind;
+        set
+        {
+            if (!Enum.IsDefined(value)) throw new ArgumentOutOfRangeException(nameof(Kind), value, "unknown body kind");
+            if (_kind == value) return;
+            _kind = value;
+            if (Native == null) return;
+            Native.BodyType = ToAether(value);
+            ApplyMass();
+            ApplyGravityFlag();
+        }
+    }
+
+    /// <summary>Mass of a dynamic body, shared over its colliders by area.</summary>
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            if (!(value > 0) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(Mass), value, "mass must be finite and > 0");
+            _mass = value;
+            ApplyMass();
+        }
+    }
+
+    /// <summary>Linear damping: the share of velocity lost per second, roughly.</summary>
+    public float Drag
+    {
+        get => _drag;
+        set
+        {
+            CheckNonNegative(value, nameof(Drag));
+            _drag = value;
+            if (Native != null) Native.LinearDamping = value;
+        }
+    }
+
+    public float AngularDrag
+    {
+        get => _angularDrag;
+        set
+        {
+            CheckNonNegative(value, nameof(AngularDrag));
+            _angularDrag = value;
+            if (Native != null) Native.AngularDamping = value;
+        }
+    }
+
+    /// <summary>Multiplies the world's gravity for this body (0: none).</summary>
+    public float GravityScale
+    {
+        get => _gravityScale;
+        set
+        {
+            if (!float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(GravityScale), value, "gravity scale must be finite");
+            _gravityScale = value;
+            ApplyGravityFlag();
+        }
+    }
+
+    public bool FreezeRotation
+    {
+        get => _freezeRotation;
+        set
+        {
+            if (_freezeRotation == value) return;
+            _freezeRotation = value;
+            if (value) _angularVelocity = 0;
+            if (Native == null) return;
+            Native.FixedRotation = value;
+            if (value) Native.AngularVelocity = 0;
+            ApplyMass();
+        }
+    }
+
+    public Vector2 Velocity
+    {
+        get => Native != null ? Collider.ToNumerics(Native.LinearVelocity) : _velocity;
+        set
+        {
+            CheckFinite(value, nameof(Velocity));
+            _velocity = value;
+            if (Native != null) Native.LinearVelocity = Collider.ToAether(value);
+        }
+    }
+
+    /// <summary>Degrees per second, counter-clockwise; always 0 while the rotation is frozen.</summary>
+    public float AngularVelocity
+    {
+        get => Native != null ? Native.AngularVelocity * Deg : _angularVelocity;
+        set
+        {
+            if (!float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(AngularVelocity), value, "angular velocity must be finite");
+            // Aether would still turn a body with fixed rotation that is given a spin.
+            _angularVelocity = _freezeRotation ? 0 : value;
+            if (Native != null) Native.AngularVelocity = _angularVelocity / Deg;
+        }
+    }
+
+    /// <summary>World position in the physics plane; setting it moves the object, and the body goes with it.</summary>
+    public Vector2 Position
+    {
+        get => Native != null && Object.TransformVersion == SyncedVersion
+            ? Collider.ToNumerics(Native.Position)
+            : new Vector2(Object.Position.X, Object.Position.Y);
+        set
+        {
+            CheckFinite(value, nameof(Position));
+            Vector3 p = Object.Position;
+            Object.Position = new Vector3(value.X, value.Y, p.Z);
+        }
+    }
+
+    /// <summary>World angle in degrees; setting it turns the object, and the body goes with it.</summary>
+    public float Rotation
+    {
+        get => Native != null && Object.TransformVersion == SyncedVersion ? Native.Rotation * Deg : Object.Angle;
+        set
+        {
+            if (!float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(Rotation), value, "rotation must be finite");
+            Object.Angle = value;
+        }
+    }
+
+    /// <summary>Pushes the body's centre of mass during the next fixed step (dynamic bodies only).</summary>
+    public void AddForce(Vector2 force)
+    {
+        CheckFinite(force, nameof(force));
+        if (Native != null && _kind == BodyKind.Dynamic) Native.ApplyForce(Collider.ToAether(force));
+    }
+
+    /// <summary>
+    /// Moves the body to <paramref name="position"/> over the next fixed step. A kinematic body sweeps
+    /// there (pushing what is in the way) and keeps its velocity afterwards; other kinds are put there.
+    /// </summary>
+    public void MovePosition(Vector2 position)
+    {
+        CheckFinite(position, nameof(position));
+        PendingMove = position;
+    }
+
+    // ---- world bookkeeping ------------------------------------------------------------------
+
+    internal AetherBody? Native { get; set; }
+    internal List<Collider> Colliders { get; } = new();
+    internal int ListIndex { get; set; } = -1;
+    internal int SyncedVersion { get; set; }
+    internal Vector2? PendingMove { get; set; }
+    internal nkast.Aether.Physics2D.Common.Vector2 SavedVelocity { get; set; }
+    internal bool Sweeping { get; set; }
+    internal nkast.Aether.Physics2D.Common.Vector2 WrittenPosition { get; set; }
+    internal float WrittenRotation { get; set; }
+
+    protected override void OnEnable() => Engine.Physics.AddBody(this);
+    protected override void OnDisable() => Engine.Physics.RemoveBody(this);
+
+    /// <summary>Copies the settings into a freshly made Aether body.</summary>
+    internal void Configure(AetherBody native)
+    {
+        native.BodyType = ToAether(_kind);
+        native.LinearDamping = _drag;
+        native.AngularDamping = _angularDrag;
+        native.FixedRotation = _freezeRotation;
+        native.SleepingAllowed = true;
+        native.LinearVelocity = Collider.ToAether(_velocity);
+        native.AngularVelocity = _angularVelocity / Deg;
+        native.Tag = this;
+    }
+
+    internal void ApplyGravityFlag()
+    {
+        // Aether knows only "gravity or none"; other scales get the rest as a force each step.
+        if (Native != null) Native.IgnoreGravity = _gravityScale != 1f;
+    }
+
+    internal void ApplyMass()
+    {
+        if (Native == null || _kind != BodyKind.Dynamic || Engine.Physics.IsLocked) return;
+        // Fixtures carry density 1 so Aether finds the shape's inertia; scale both to the wanted mass.
+        Native.ResetMassData();
+        float m0 = Native.Mass, i0 = Native.Inertia;
+        Native.Mass = _mass;
+        if (m0 > 0 && i0 > 0 && !_freezeRotation) Native.Inertia = i0 * _mass / m0;
+    }
+
+    /// <summary>Remembers the velocity set before the body was in the world, to hand it over later.</summary>
+    internal void KeepState()
+    {
+        if (Native == null) return;
+        _velocity = Collider.ToNumerics(Native.LinearVelocity);
+        _angularVelocity = Native.AngularVelocity * Deg;
+    }
+
+    internal static AetherBodyType ToAether(BodyKind kind) => kind switch
+    {
+        BodyKind.Static => AetherBodyType.Static,
+        BodyKind.Kinematic => AetherBodyType.Kinematic,
+        _ => AetherBodyType.Dynamic,
+    };
+
+    private static void CheckNonNegative(float value, string name)
+    {
+        if (!(value >= 0) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(name, value, $"{name} must be a finite number ≥ 0");
+    }
+
+    private static void CheckFinite(Vector2 value, string name)
+    {
+        if (!float.IsFinite(value.X) || !float.IsFinite(value.Y)) throw new ArgumentOutOfRangeException(name, value, $"{name} must be finite");
+    }
+}

@@ -1,0 +1,267 @@
+using System.Numerics;
+using Zelt.Engine.Physics;
+
+namespace Zelt.Engine.Tests.Physics;
+
+public class BodyTests
+{
+    public static TheoryData<string> Removals => new() { "destroy object", "destroy parent", "destroy script", "disable script", "deactivate object" };
+
+    [Theory]
+    [MemberData(nameof(Removals))]
+    public void RemovedBodyLeavesTheWorldAndNoLongerCollides(string how)
+    {
+        using var scene = new PhysicsScene();
+        SceneObject parent = scene.Engine.CreateObject("parent");
+        Body body = scene.Unit(3, 0, 0.3f);
+        body.Object.SetParent(parent);
+        Body other = scene.Unit(0, 0, 0.3f, name: "other");
+        other.Velocity = new Vector2(1, 0);
+        ContactLog log = other.Object.AddScript<ContactLog>();
+        Assert.Equal(2, scene.World.BodyCount);
+
+        switch (how)
+        {
+            case "destroy object": body.Object.Destroy(); break;
+            case "destroy parent": parent.Destroy(); break;
+            case "destroy script": body.Destroy(); body.Object.GetScript<Collider>()!.Destroy(); break;
+            case "disable script": body.Enabled = false; body.Object.GetScript<Collider>()!.Enabled = false; break;
+            default: body.Object.SetActive(false); break;
+        }
+        scene.Steps(1);
+        Assert.Equal(1, scene.World.BodyCount);
+
+        scene.Steps(250);
+        Assert.Equal(0, log.ContactStay);
+        Assert.True(other.Position.X > 4, $"blocked at {other.Position}");
+        Assert.Empty(scene.Errors);
+    }
+
+    [Fact]
+    public void ReEnabledBodyComesBackWithItsVelocity()
+    {
+        using var scene = new PhysicsScene();
+        Body body = scene.Unit(0, 0);
+        body.Velocity = new Vector2(1, 0);
+        body.Enabled = false;
+        scene.Steps(10);
+        Assert.Equal(0, scene.World.BodyCount);
+        Assert.Equal(0f, body.Object.Position.X);
+
+        body.Enabled = true;
+        scene.Steps(10);
+
+        Assert.Equal(1, scene.World.BodyCount);
+        Assert.Equal(0.2f, body.Object.Position.X, 4);
+    }
+
+    [Fact]
+    public void DisabledColliderLetsBodiesThroughUntilEnabledAgain()
+    {
+        using var scene = new PhysicsScene();
+        BoxCollider wall = scene.Wall(2, 0, 1, 4);
+        Body unit = scene.Unit(0, 0, 0.2f);
+        unit.Velocity = new Vector2(1, 0);
+        wall.Enabled = false;
+        scene.Steps(150);
+        Assert.True(unit.Position.X > 2.8f);
+
+        wall.Enabled = true;
+        unit.Velocity = new Vector2(-1, 0);
+        scene.Steps(150);
+
+        Assert.InRange(unit.Position.X, 2.68f, 2.8f);
+    }
+
+    [Fact]
+    public void StaticBodyTurnedDynamicMovesAndSpins()
+    {
+        using var scene = new PhysicsScene();
+        Body body = scene.Unit(0, 0);
+        body.Kind = BodyKind.Static;
+        body.Velocity = new Vector2(1, 0);
+        scene.Steps(10);
+        Assert.Equal(0f, body.Object.Position.X);
+
+        body.Kind = BodyKind.Dynamic;
+        body.Velocity = new Vector2(1, 0);
+        body.AngularDrag = 0;
+        body.AngularVelocity = 45;
+        scene.Steps(50);
+
+        Assert.Equal(1f, body.Object.Position.X, 3);
+        Assert.Equal(45f, body.Object.Angle, 1);
+    }
+
+    [Fact]
+    public void ColliderWithoutBodyStandsStillAndFollowsItsObjectWhenMoved()
+    {
+        using var scene = new PhysicsScene();
+        BoxCollider wall = scene.Wall(10, 0, 1, 4);
+        Body unit = scene.Unit(0, 0, 0.2f);
+        unit.Velocity = new Vector2(1, 0);
+        Assert.Null(wall.AttachedBody);
+
+        wall.Object.Position = new Vector3(2, 0, 0); // game code moves the wall into the way
+        scene.Steps(120);
+
+        Assert.InRange(unit.Position.X, 1.2f, 1.32f);
+        Assert.Equal(2f, wall.Object.Position.X);
+    }
+
+    [Fact]
+    public void BodyFollowsItsObjectWhenGameCodeMovesIt()
+    {
+        using var scene = new PhysicsScene();
+        Body unit = scene.Unit(0, 0, 0.2f);
+        unit.Velocity = new Vector2(1, 0);
+        scene.Steps(10);
+
+        unit.Object.Position = new Vector3(5, 5, 2);
+        unit.Object.Angle = 30;
+        scene.Steps(10);
+
+        Assert.Equal(5.2f, unit.Position.X, 4);
+        Assert.Equal(5f, unit.Position.Y, 4);
+        Assert.Equal(2f, unit.Object.Position.Z); // the physics plane leaves z alone
+        Assert.Equal(30f, unit.Rotation, 3);
+        Assert.Equal(new Vector2(1, 0), unit.Velocity);
+    }
+
+    [Fact]
+    public void ColliderMovesOntoABodyAddedLaterAndOffItWhenTheBodyGoes()
+    {
+        using var scene = new PhysicsScene();
+        BoxCollider box = scene.Wall(0, 0);
+        Assert.Null(box.AttachedBody);
+
+        Body body = box.Object.AddScript<Body>();
+        body.Velocity = new Vector2(1, 0);
+        Assert.Same(body, box.AttachedBody);
+        scene.Steps(50);
+        Assert.Equal(1f, box.Object.Position.X, 3);
+
+        body.Destroy();
+        scene.Steps(50);
+        Assert.Null(box.AttachedBody);
+        Assert.Equal(1f, box.Object.Position.X, 3);
+        Assert.NotNull(scene.World.OverlapPoint(new Vector2(1.4f, 0)));
+    }
+
+    [Fact]
+    public void MassDecidesHowMuchAForceMoves()
+    {
+        using var scene = new PhysicsScene();
+        Body light = scene.Unit(0, 0);
+        Body heavy = scene.Unit(0, 5);
+        heavy.Mass = 4;
+        Pusher push = light.Object.AddScript<Pusher>();
+        heavy.Object.AddScript<Pusher>();
+
+        scene.Steps(50); // one second of 2 units of force
+
+        Assert.Equal(2f, light.Velocity.X, 3);
+        Assert.Equal(0.5f, heavy.Velocity.X, 3);
+        Assert.Equal(50, push.Steps);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    public void GravityScaleMultipliesTheWorldsGravity(float scale)
+    {
+        using var scene = new PhysicsScene();
+        scene.World.Gravity = new Vector2(0, -10);
+        Body body = scene.Unit(0, 0);
+        body.GravityScale = scale;
+
+        scene.Steps(50);
+
+        Assert.Equal(-10f * scale, body.Velocity.Y, 2);
+    }
+
+    [Fact]
+    public void DragSlowsAndFrozenRotationKeepsTheAngle()
+    {
+        using var scene = new PhysicsScene();
+        Body free = scene.Unit(0, 0);
+        free.AngularVelocity = 90;
+        free.AngularDrag = 0;
+        Body frozen = scene.Unit(0, 5);
+        frozen.FreezeRotation = true;
+        frozen.AngularVelocity = 90;
+        Body dragged = scene.Unit(0, 10);
+        dragged.Drag = 1;
+        dragged.Velocity = new Vector2(1, 0);
+
+        scene.Steps(50);
+
+        Assert.Equal(90f, free.Object.Angle, 1);
+        Assert.Equal(0f, frozen.Object.Angle, 3);
+        Assert.InRange(dragged.Velocity.X, 0.3f, 0.45f); // about e^-1
+    }
+
+    [Fact]
+    public void KinematicMovePositionSweepsAndPushesDynamicBodies()
+    {
+        using var scene = new PhysicsScene();
+        Body pusher = scene.Unit(0, 0, 0.3f, name: "pusher");
+        pusher.Kind = BodyKind.Kinematic;
+        Body ball = scene.Unit(1, 0, 0.3f);
+        Mover mover = pusher.Object.AddScript<Mover>();
+
+        scene.Steps(50);
+
+        Assert.Equal(1f, pusher.Position.X, 3);
+        Assert.Equal(Vector2.Zero, pusher.Velocity);
+        Assert.True(ball.Position.X > 1.5f, $"not pushed: {ball.Position}");
+        Assert.Equal(50, mover.Steps);
+    }
+
+    [Fact]
+    public void ScaledObjectsScaleTheirColliders()
+    {
+        using var scene = new PhysicsScene();
+        BoxCollider box = scene.Wall(0, 0);
+        box.Object.LocalScale = new Vector3(4, 1, 1);
+        CircleCollider circle = scene.Unit(10, 0, 0.5f).Object.GetScript<CircleCollider>()!;
+        circle.Object.LocalScale = new Vector3(2, 2, 1);
+
+        Assert.Same(box, scene.World.OverlapPoint(new Vector2(1.9f, 0)));
+        Assert.Null(scene.World.OverlapPoint(new Vector2(0, 0.6f)));
+        Assert.Same(circle, scene.World.OverlapPoint(new Vector2(10.9f, 0)));
+    }
+
+    [Fact]
+    public void BadSettingsAreRefused()
+    {
+        using var scene = new PhysicsScene();
+        Body body = scene.Unit(0, 0);
+        Assert.Throws<ArgumentOutOfRangeException>(() => body.Mass = 0);
+        Assert.Throws<ArgumentOutOfRangeException>(() => body.Velocity = new Vector2(float.NaN, 0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => body.Object.GetScript<CircleCollider>()!.Radius = -1);
+        Assert.Throws<ArgumentOutOfRangeException>(() => new SurfaceMaterial(bounciness: -0.1f));
+    }
+
+    private sealed class Pusher : ObjectScript
+    {
+        public int Steps;
+        protected internal override void FixedStep()
+        {
+            Steps++;
+            Object.GetScript<Body>()!.AddForce(new Vector2(2, 0));
+        }
+    }
+
+    private sealed class Mover : ObjectScript
+    {
+        public int Steps;
+        protected internal override void FixedStep()
+        {
+            Steps++;
+            Object.GetScript<Body>()!.MovePosition(new Vector2(Steps * 0.02f, 0));
+        }
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Zelt.Engine.Physics;
+
+namespace Zelt.Engine.Tests.Physics;
+
+public class LayerAndIgnoreTests
+{
+    private static (Body Mover, ContactLog Log) MoverTowardsWall(PhysicsScene scene, int moverLayer, int wallLayer)
+    {
+        BoxCollider wall = scene.Wall(2, 0, 1, 4);
+        wall.Object.Layer = wallLayer;
+        Body mover = scene.Unit(0, 0, 0.2f);
+        mover.Object.Layer = moverLayer;
+        mover.Velocity = new Vector2(1, 0);
+        return (mover, mover.Object.AddScript<ContactLog>());
+    }
+
+    [Theory]
+    [InlineData(8, 9)]
+    [InlineData(0, 31)]
+    [InlineData(31, 31)]
+    public void LayersThatDoNotCollidePassThroughAndCollideAgainOnceReEnabled(int moverLayer, int wallLayer)
+    {
+        using var scene = new PhysicsScene();
+        scene.World.Layers.SetCollision(moverLayer, wallLayer, false);
+        (Body mover, ContactLog log) = MoverTowardsWall(scene, moverLayer, wallLayer);
+
+        scene.Steps(80); // centre reaches x = 1.6: inside the wall, which spans 1.5..2.5
+        Assert.Equal(0, log.ContactStay);
+        Assert.InRange(mover.Position.X, 1.55f, 1.65f);
+        Assert.False(scene.World.Layers.GetCollision(wallLayer, moverLayer));
+
+        scene.World.Layers.SetCollision(moverLayer, wallLayer, true);
+        scene.Steps(3);
+
+        Assert.Equal(1, log.ContactBegan);
+        Assert.True(log.ContactStay > 0);
+    }
+
+    [Fact]
+    public void LayersThatCollideBlock()
+    {
+        using var scene = new PhysicsScene();
+        scene.World.Layers.SetCollision(8, 10, false); // an unrelated pair
+        (Body mover, ContactLog log) = MoverTowardsWall(scene, 8, 9);
+
+        scene.Steps(120);
+
+        Assert.Equal(1, log.ContactBegan);
+        Assert.InRange(mover.Position.X, 1.2f, 1.32f);
+    }
+
+    [Fact]
+    public void ChangingAnObjectsLayerAppliesToItsColliders()
+    {
+        using var scene = new PhysicsScene();
+        scene.World.Layers.SetCollision(3, 4, false);
+        (Body mover, ContactLog log) = MoverTowardsWall(scene, 3, 0);
+        scene.Steps(10);
+
+        scene.Engine.Physics.Layers.SetCollision(3, 0, true);
+        scene.Engine.Roots.First(o => o.Name == "wall").Layer = 4;
+        scene.Steps(150);
+
+        Assert.Equal(0, log.ContactStay);
+        Assert.True(mover.Position.X > 2.5f);
+    }
+
+    [Fact]
+    public void BadLayerNumbersAreRefused()
+    {
+        using var scene = new PhysicsScene();
+        Assert.Throws<ArgumentOutOfRangeException>(() => scene.World.Layers.SetCollision(32, 0, false));
+        Assert.Throws<ArgumentOutOfRangeException>(() => scene.World.Layers.GetCollision(0, -1));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void IgnoredPairPassesThroughAndUnIgnoringWhileOverlappingBringsTheContactBack(bool byObject)
+    {
+        using var scene = new PhysicsScene();
+        BoxCollider wall = scene.Wall(2, 0, 1, 4);
+        Body mover = scene.Unit(0, 0, 0.2f);
+        mover.Velocity = new Vector2(1, 0);
+        ContactLog log = mover.Object.AddScript<ContactLog>();
+        ContactLog wallLog = wall.Object.AddScript<ContactLog>();
+        Collider circle = mover.Object.GetScript<Collider>()!;
+        void Ignore(bool on)
+        {
+            if (byObject) scene.World.IgnoreCollision(mover.Object, wall.Object, on);
+            else scene.World.IgnoreCollision(circle, wall, on);
+        }
+
+        Ignore(true);
+        scene.Steps(80);
+        Assert.Equal(0, log.ContactStay + wallLog.ContactStay);
+        Assert.InRange(mover.Position.X, 1.55f, 1.65f);
+        Assert.True(scene.World.IsIgnoringCollision(wall, circle));
+
+        Ignore(false);
+        scene.Steps(1);
+        Assert.Equal(1, log.ContactBegan);
+        Assert.Equal(1, wallLog.ContactBegan);
+
+        scene.Steps(60);
+        // Pushed back out of the wall's side rather than left inside it.
+        Assert.True(mover.Position.X < 1.35f || mover.Position.X > 2.65f, $"still inside at {mover.Position}");
+    }
+
+    [Fact]
+    public void IgnoringATouchingPairStopsItsContactAtOnce()
+    {
+        using var scene = new PhysicsScene();
+        scene.World.Gravity = new Vector2(0, -10);
+        BoxCollider floor = scene.Wall(0, 0, 4, 1);
+        Body box = scene.Unit(0, 1, 0.3f);
+        box.GravityScale = 1;
+        ContactLog log = box.Object.AddScript<ContactLog>();
+        scene.Steps(60);
+        Assert.Equal(1, log.ContactBegan);
+        int stays = log.ContactStay;
+
+        scene.World.IgnoreCollision(box.Object.GetScript<Collider>()!, floor);
+        scene.Steps(30);
+
+        Assert.Equal(stays, log.ContactStay);
+        Assert.True(box.Position.Y < 0.2f, $"did not fall through: {box.Position}");
+    }
+}
