@@ -57,11 +57,8 @@ public class FGUIManager
     /// <summary>The application's built-in text resources by name (the font's character list).</summary>
     public Func<string, string?> builtinText = _ => null;
 
-    /// <summary>Makes the scene copy of a loaded model asset (the skeletal runtime's); none until it is wired.</summary>
-    public Func<object, SceneObject?> instantiateModel = _ => null;
-
-    /// <summary>The object of a model copy that draws it (its renderer); none until the skeletal runtime is wired.</summary>
-    public Func<SceneObject, SceneObject?> findModelRenderer = _ => null;
+    /// <summary>Where model loaders get their models: the views' model source on the resource manager, when there is one.</summary>
+    public IModelSource? modelSource;
 
     /// <summary>The engine's scaled clock.</summary>
     public Func<float> scaledTime;
@@ -101,6 +98,7 @@ public class FGUIManager
         ResourceComponent? resources = FrameworkLookup.GetComponent<ResourceComponent>(_engine);
         resourceComponent = resources != null ? new FrameworkUiAssetLoader(resources) : new MissingAssetLoader(_engine);
         eventComponent = FrameworkLookup.GetComponent<EventBusComponent>(_engine);
+        modelSource = ResourceModelSource.of(_engine);
         eventComponent?.Subscribe(KeyCodeEventArgs.EventId, onKeyCode);
         eventComponent?.Subscribe(ApplicationFocusEventArgs.EventId, onFocus);
 

@@ -42,45 +42,56 @@ public class LoaderTests
         Assert.Null(loader.usingAsset);
     }
 
-    private static SceneObject model(Engine engine, string rendererName)
+    private const string Other = "Assets/SpineRes/test/other";
+
+    private static Zelt.Common.Tests.View.FakeModelSource models(WindowFixture f)
     {
-        SceneObject copy = engine.CreateObject("copy");
-        if (rendererName.Length > 0) engine.CreateObject(rendererName, copy);
-        return copy;
+        var source = new Zelt.Common.Tests.View.FakeModelSource();
+        source.Add(Zelt.Common.Tests.View.ViewHarness.UnitUrl, Zelt.Common.Tests.View.ViewHarness.UnitJson);
+        source.Add(Other, Zelt.Common.Tests.View.ViewHarness.UnitJson.Replace("\"name\": \"unit\"", "\"name\": \"other\""));
+        f.mgr.modelSource = source;
+        return source;
     }
 
     [Fact]
-    public void A_model_loader_shows_only_the_current_url_scaled_to_ui_units_and_batches_by_renderer_name()
+    public void A_model_loader_shows_only_the_current_url_scaled_to_ui_units_and_batches_by_model()
     {
         using var f = new WindowFixture();
-        f.mgr.instantiateModel = asset => model(f.engine, ((Zelt.Framework.AssetBytes)asset).Name.Contains("plain") ? "" : "body");
-        f.mgr.findModelRenderer = copy => copy.Children.FirstOrDefault();
-        f.assets.files["Assets/m/first.model"] = new byte[] { 1 };
-        f.assets.files["Assets/m/second.model"] = new byte[] { 2 };
-        f.assets.files["Assets/m/plain.model"] = new byte[] { 3 };
+        var source = models(f);
         var a = new FGUIGLoader3D();
         int loaded = 0;
         a.setLoadedCallBack(() => loaded++);
-        a.Url = "Assets/m/first.model";
-        a.Url = "Assets/m/second.model";
-        f.frames(2);
+        a.Url = Other;
+        a.Url = Zelt.Common.Tests.View.ViewHarness.UnitUrl;
+        source.Deliver();
         Assert.Equal(1, loaded);
-        Assert.Equal("Assets/m/first.model", ((Zelt.Framework.AssetBytes)f.assets.released.Single()).Name);
-        Assert.Equal(new System.Numerics.Vector3(45, 45, 1), a.loadedObject!.LocalScale);
-        Assert.Equal("body", a.wrapper.spineKey);
+        Assert.Equal("other", ((Zelt.Skeleton.ModelData)source.Released.Single()).Name);
+        Assert.Equal("unit", a.loadedObject!.Name);
+        Assert.Equal(new System.Numerics.Vector3(45, 45, 1), a.loadedObject.LocalScale);
 
-        var b = new FGUIGLoader3D { Url = "Assets/m/second.model" };
-        var c = new FGUIGLoader3D { Url = "Assets/m/plain.model" };
-        f.frames(2);
+        var b = new FGUIGLoader3D { Url = Zelt.Common.Tests.View.ViewHarness.UnitUrl };
+        var c = new FGUIGLoader3D { Url = Other };
+        source.Deliver();
         Assert.True(a.wrapper.IsSameBatch(b.wrapper));
-        Assert.Equal("copy", c.wrapper.spineKey);
         Assert.False(a.wrapper.checkSameBath(c.wrapper));
-        Assert.Contains(f.logged, l => l.Contains("onLoadSuccess22:Assets/m/plain.model"));
         Assert.False(a.wrapper.checkSameBath(new UiObjectHost()));
 
         SceneObject shown = a.loadedObject;
         a.Dispose();
         f.frames(1);
         Assert.False(shown.IsAlive);
+        Assert.Equal(2, source.Released.Count);
+    }
+
+    [Fact]
+    public void A_model_answer_after_dispose_is_released_without_a_copy()
+    {
+        using var f = new WindowFixture();
+        var source = models(f);
+        var a = new FGUIGLoader3D { Url = Other };
+        a.Dispose();
+        source.Deliver();
+        Assert.Null(a.loadedObject);
+        Assert.Single(source.Released);
     }
 }
