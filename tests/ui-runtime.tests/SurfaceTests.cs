@@ -64,4 +64,28 @@ public class SurfaceTests
         Assert.True(a.Container.IsDisposed);
         Assert.Single(f.Stage.Surfaces);
     }
+
+    [Fact]
+    public void A_world_space_surface_draws_in_the_world_pass_only_and_takes_no_touches()
+    {
+        using var f = new UiFixture();
+        f.AddDemo();
+        Zelt.Engine.SceneObject thing = f.Engine.CreateObject("thing");
+        var s = thing.AddScript<UiSurface>();
+        s.WorldSpace = true;
+        s.PackageName = "demo";
+        s.ComponentName = "DemoWindow";
+        f.Frames(1);
+        ((UiLabel)s.Content.GetChild("pageText")!).Text = "over the thing";
+        Assert.Equal(new Vector2(1334, 750), s.Content.Size);
+        var r = f.Backend.HeadlessRenderer;
+        r.TextLog.Clear();
+        // Without a camera there is no world pass, and the screen pass leaves the surface out.
+        f.Frames(1);
+        Assert.DoesNotContain("over the thing", r.TextLog);
+        f.Engine.CreateObject("camera").AddScript<Zelt.Engine.Render.ViewCamera>();
+        f.Frames(1);
+        Assert.Contains("over the thing", r.TextLog);
+        Assert.Null(f.Stage.HitTest(new Vector2(400, 300)));
+    }
 }

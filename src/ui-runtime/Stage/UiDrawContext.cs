@@ -11,13 +11,16 @@ public sealed class UiDrawContext
 {
     private readonly Stack<RectF?> _clips;
 
-    private UiDrawContext(UiStage stage, IRenderer renderer, Vector2 offset, Vector2 scale, float alpha, Stack<RectF?> clips)
+    private readonly bool _clipping;
+
+    private UiDrawContext(UiStage stage, IRenderer renderer, Vector2 offset, Vector2 scale, float alpha, Stack<RectF?> clips, bool clipping)
     {
-        Stage = stage; Renderer = renderer; Offset = offset; Scale = scale; Alpha = alpha; _clips = clips;
+        Stage = stage; Renderer = renderer; Offset = offset; Scale = scale; Alpha = alpha; _clips = clips; _clipping = clipping;
     }
 
-    internal static UiDrawContext Root(UiStage stage, IRenderer renderer, float scale) =>
-        new(stage, renderer, Vector2.Zero, new Vector2(scale, scale), 1, new Stack<RectF?>());
+    /// <summary>The context of a surface's root; clips are screen rectangles, so a world-space surface has none.</summary>
+    internal static UiDrawContext Root(UiStage stage, IRenderer renderer, float scale, bool clips = true) =>
+        new(stage, renderer, Vector2.Zero, new Vector2(scale, scale), 1, new Stack<RectF?>(), clips);
 
     public UiStage Stage { get; }
     public IRenderer Renderer { get; }
@@ -30,13 +33,14 @@ public sealed class UiDrawContext
 
     internal UiDrawContext Enter(UiNode n) => new(Stage, Renderer,
         Offset + new Vector2(n.X * Scale.X, n.Y * Scale.Y),
-        new Vector2(Scale.X * n.ScaleX, Scale.Y * n.ScaleY), Alpha * n.Alpha, _clips);
+        new Vector2(Scale.X * n.ScaleX, Scale.Y * n.ScaleY), Alpha * n.Alpha, _clips, _clipping);
 
     internal UiDrawContext Scrolled(Vector2 childOffset) => childOffset == Vector2.Zero ? this
-        : new(Stage, Renderer, Offset - new Vector2(childOffset.X * Scale.X, childOffset.Y * Scale.Y), Scale, Alpha, _clips);
+        : new(Stage, Renderer, Offset - new Vector2(childOffset.X * Scale.X, childOffset.Y * Scale.Y), Scale, Alpha, _clips, _clipping);
 
     internal UiDrawContext Clipped(float width, float height)
     {
+        if (!_clipping) return this;
         RectF r = ToScreen(new RectF(0, 0, width, height));
         if (Clip is RectF outer)
         {
@@ -51,6 +55,7 @@ public sealed class UiDrawContext
 
     internal void RestoreClip()
     {
+        if (!_clipping) return;
         if (_clips.Count > 0) _clips.Pop();
         Renderer.SetClip(Clip);
     }

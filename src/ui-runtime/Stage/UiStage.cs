@@ -226,7 +226,7 @@ public sealed class UiStage : ObjectScript
     {
         foreach (UiSurface s in SurfacesTopDown())
         {
-            if (!s.IsActiveAndEnabled || !s.HasContent) continue;
+            if (!s.IsActiveAndEnabled || !s.HasContent || s.WorldSpace) continue;
             UiNode? hit = s.Container.Pick(point);
             if (hit != null) return hit;
         }

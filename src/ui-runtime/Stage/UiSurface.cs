@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zelt.Engine;
 using Zelt.Engine.Render;
 
@@ -65,6 +66,16 @@ public sealed class UiSurface : ObjectScript
 
     public bool HasContent => _content != null;
 
+    /// <summary>
+    /// Drawn in the world pass on the object's own plane (x right, y down from the object's
+    /// origin), <see cref="WorldUnitsPerDesignUnit"/> world units to a design unit, instead of on
+    /// the screen: overhead panels of things, turned to the camera by their object. Such a
+    /// surface takes no touches and does not clip.
+    /// </summary>
+    public bool WorldSpace { get; set; }
+
+    public float WorldUnitsPerDesignUnit { get; set; } = 0.01f;
+
     protected override void Awake()
     {
         if (StageOrNull is UiStage stage) Sequence = stage.Register(this);
@@ -75,7 +86,7 @@ public sealed class UiSurface : ObjectScript
     internal void Fit()
     {
         UiStage? stage = StageOrNull;
-        if (stage == null) return;
+        if (stage == null || WorldSpace) return;
         Container.SetSize(stage.Width, stage.Height);
         if (_content == null) return;
         switch (_fit)
@@ -88,8 +99,17 @@ public sealed class UiSurface : ObjectScript
 
     protected override void OnRenderScreen(IRenderer renderer)
     {
-        if (_content == null || StageOrNull is not UiStage stage) return;
+        if (WorldSpace || _content == null || StageOrNull is not UiStage stage) return;
         Container.DrawInto(UiDrawContext.Root(stage, renderer, stage.Scale));
+    }
+
+    protected override void OnRenderWorld(IRenderer renderer)
+    {
+        if (!WorldSpace || _content == null || StageOrNull is not UiStage stage) return;
+        float s = WorldUnitsPerDesignUnit;
+        renderer.PushTransform(Matrix4x4.CreateScale(s, -s, s) * Object.LocalToWorld);
+        try { _content.DrawInto(UiDrawContext.Root(stage, renderer, 1, clips: false)); }
+        finally { renderer.PopTransform(); }
     }
 
     protected override void OnDestroy()
