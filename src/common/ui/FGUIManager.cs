@@ -52,7 +52,7 @@ public class FGUIManager
     public Action<string>? playSound;
 
     /// <summary>The per-frame timer service that drives the delayed package unload.</summary>
-    public IUiFrameTimer? updateTimer;
+    public IUiFrameTimer? updateTimer = new FrameTimerUiTimer(FrameTimerManager.getUpdateInstance());
 
     /// <summary>The application's built-in text resources by name (the font's character list).</summary>
     public Func<string, string?> builtinText = _ => null;

@@ -116,7 +116,7 @@ public sealed class FGUIPakageItem
         refList.Remove(idName);
         if (refCount > 0 || _keep) return;
         _startDelayTime = _manager.scaledTime();
-        _manager.updateTimer?.add(TIMER_NAME, 1, checkUnloadAsset, 0, 10);
+        _manager.updateTimer?.add(TIMER_NAME, 1, checkUnloadAsset, -1, 10);
     }
 
     public void checkUnloadAsset()

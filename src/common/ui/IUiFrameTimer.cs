@@ -2,7 +2,7 @@ namespace Pelk_Common;
 
 /// <summary>
 /// What the window framework takes from the per-frame timer service: a named repeating
-/// callback (repeat 0: without end) that registering again only refreshes, and its removal.
+/// callback (repeat −1: without end) that registering again only refreshes, and its removal.
 /// </summary>
 public interface IUiFrameTimer
 {

@@ -121,4 +121,27 @@ public class FGUIPakageItemTests
         pkg.removeReference("A", "id1");
         Assert.Equal(0, f.timer.adds);
     }
+
+    [Fact]
+    public void The_library_timer_service_drives_the_unload_and_drops_the_timer_afterwards()
+    {
+        using var f = new WindowFixture(addPackage: false);
+        float now = 0;
+        var service = new FrameTimerManager(() => now);
+        f.mgr.updateTimer = new FrameTimerUiTimer(service);
+        f.mgr.scaledTime = () => now;
+        FGUIPakageItem pkg = loadCommon(f);
+        UiPackageItem atlas = f.mgr.stage.GetPackage("common")!.GetItem("common_atlas0")!;
+        atlas.SetAsset("sheet", TestPng.bytes(4, 4), UiReleaseMode.Custom);
+        pkg.addReference("A", "id1");
+        pkg.removeReference("A", "id1");
+        pkg.removeReference("A", "id1");
+        Assert.Single(service.list);
+        for (now = 1; now <= 15; now += 1.01f) service.frameHandle(now);
+        Assert.Equal(UiItemState.Loaded, atlas.State);
+        for (; now <= 17.5f; now += 1.01f) service.frameHandle(now);
+        Assert.Equal(UiItemState.NotLoaded, atlas.State);
+        Assert.Contains("sheet", f.assets.released);
+        Assert.Empty(service.list);
+    }
 }
