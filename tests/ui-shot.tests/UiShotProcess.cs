@@ -3,6 +3,8 @@ using System.Text;
 
 namespace Zelt.UiShot.Tests;
 
+using Zelt.TestSupport;
+
 /// <summary>Runs the UI screenshot tool (built alongside, same configuration) on the repository's test content.</summary>
 internal static class UiShotProcess
 {

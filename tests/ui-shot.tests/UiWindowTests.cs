@@ -1,5 +1,7 @@
 namespace Zelt.UiShot.Tests;
 
+using Zelt.TestSupport;
+
 public sealed class UiWindowTests(XDisplay display) : IClassFixture<XDisplay>
 {
     /// <summary>The pixel of a design-space point: the stage is centred and scaled to fit (match width or height).</summary>

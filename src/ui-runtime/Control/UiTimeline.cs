@@ -29,7 +29,7 @@ public sealed class UiTimeline
     /// <summary>Plays from the start <paramref name="times"/> times (−1: until stopped), then calls <paramref name="onComplete"/>.</summary>
     public void Play(Action? onComplete = null, int times = 1, float delay = 0)
     {
-        if (times == 0) throw new ArgumentOutOfRangeException(nameof(times), "play at least once (or −1 for ever)");
+        if (times == 0) throw new ArgumentOutOfRangeException(nameof(times), "play at least once (or -1 for ever)");
         _onComplete = onComplete;
         _timesLeft = times;
         _delay = Math.Max(0, delay);

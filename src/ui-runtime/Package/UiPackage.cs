@@ -82,7 +82,7 @@ public sealed class UiPackage
             }
         if (root.TryGetProperty("sprites", out JsonElement sprites))
         {
-            if (sprites.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"UI package '{name}': \"sprites\" must be an object of sprite name → sprite");
+            if (sprites.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"UI package '{name}': \"sprites\" must be an object of sprite name to sprite");
             foreach (JsonProperty s in sprites.EnumerateObject())
             {
                 string where = $"sprites.{s.Name}";
@@ -94,7 +94,7 @@ public sealed class UiPackage
             }
         }
         if (!root.TryGetProperty("components", out JsonElement comps) || comps.ValueKind != JsonValueKind.Object)
-            throw new InvalidDataException($"UI package '{name}': \"components\" (an object of component name → component) is missing");
+            throw new InvalidDataException($"UI package '{name}': \"components\" (an object of component name to component) is missing");
         foreach (JsonProperty c in comps.EnumerateObject())
         {
             if (c.Value.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"UI package '{name}': component '{c.Name}' must be an object");

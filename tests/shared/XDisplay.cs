@@ -1,4 +1,4 @@
-namespace Zelt.UiShot.Tests;
+namespace Zelt.TestSupport;
 
 /// <summary>
 /// The X display the window tests draw on: the one in DISPLAY, or else an Xvfb started here
