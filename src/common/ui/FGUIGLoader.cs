@@ -8,7 +8,7 @@ namespace Pelk_Common;
 /// <summary>The image loader of every package: URLs that are not package URLs are asset paths loaded through the resource manager.</summary>
 public class FGUIGLoader : UiLoader
 {
-    public IUiAssetLoader resourceComponent;
+    public IAssetLoader resourceComponent;
     public object? usingAsset;
     private TextureHandle? _texture;
 

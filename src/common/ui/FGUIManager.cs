@@ -35,7 +35,7 @@ public class FGUIManager
     public List<List<FGUIWindowMarkData>> windowLayerList = new();
     public SceneObject uiRoot;
     public string _uiPath = "";
-    public IUiAssetLoader resourceComponent;
+    public IAssetLoader resourceComponent;
     public IEventBus? eventComponent;
     public Dictionary<Language, string> languageXml = new();
     public FontLoadedCallBack? fontLoaded;
@@ -96,7 +96,7 @@ public class FGUIManager
         };
 
         ResourceComponent? resources = FrameworkLookup.GetComponent<ResourceComponent>(_engine);
-        resourceComponent = resources != null ? new FrameworkUiAssetLoader(resources) : new MissingAssetLoader(_engine);
+        resourceComponent = resources != null ? new ResourceAssetLoader(resources) : new MissingAssetLoader(_engine);
         eventComponent = FrameworkLookup.GetComponent<EventBusComponent>(_engine);
         modelSource = ResourceModelSource.of(_engine);
         eventComponent?.Subscribe(KeyCodeEventArgs.EventId, onKeyCode);
@@ -346,7 +346,7 @@ public class FGUIManager
     }
 
     /// <summary>Stands in while no resource manager exists: every load fails at once, with the usual log line.</summary>
-    private sealed class MissingAssetLoader(Engine engine) : IUiAssetLoader
+    private sealed class MissingAssetLoader(Engine engine) : IAssetLoader
     {
         public void LoadAsset(string assetName, AssetLoadCallbacks callbacks, object? userData = null)
         {

@@ -12,7 +12,7 @@ public sealed class FGUIPakageItem
     public const int DELAY_UNLOAD_TIME = 15;
     public const string TIMER_NAME = "FGUIPakageItem";
 
-    public IUiAssetLoader resourceComponent;
+    public IAssetLoader resourceComponent;
     public Dictionary<string, List<LoadAssetPakageCallback>> callBacksDic = new();
     public string _pkgName;
     public string _uiPath;

@@ -3,7 +3,7 @@ using Zelt.Framework;
 namespace Pelk_Common.Tests.ui;
 
 /// <summary>A resource manager stand-in: files by path, answers delivered when pumped (a later frame), releases recorded.</summary>
-public sealed class FakeAssets : IUiAssetLoader
+public sealed class FakeAssets : IAssetLoader
 {
     public Dictionary<string, byte[]> files = new();
     public List<(string name, AssetLoadCallbacks callbacks, object? userData)> pending = new();

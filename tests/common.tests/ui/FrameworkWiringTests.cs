@@ -31,7 +31,7 @@ public class FrameworkWiringTests
             root.AddScript<ResourceComponent>().EditorAssetsPath = folder;
             engine.CreateObject(FGUIManager.UI_ROOT_NAME);
             FGUIManager mgr = FGUIManager.getInstance();
-            Assert.IsType<FrameworkUiAssetLoader>(mgr.resourceComponent);
+            Assert.IsType<ResourceAssetLoader>(mgr.resourceComponent);
             mgr.initWindowLayer(zelt.UiDefine.LAYER_LENGTH);
             mgr.registerWindow(new WindowDefineData(typeof(RecordingWindow), new[] { "common" }, 1, "A"));
 
