@@ -33,15 +33,6 @@ public sealed unsafe class RaylibRenderer : IRenderer
     public int ScreenHeight => RL.GetScreenHeight();
     public float DpiScale => Math.Max(1, RL.GetWindowScaleDPI().X);
 
-    /// <summary>
-    /// The transform that stands a figure upright at ground point (<paramref name="x"/>, <paramref name="y"/>):
-    /// inside it, shapes are drawn in centi-units (100 to a world unit) with x to the right and
-    /// y down, (0, 0) being the figure's foot point on the ground, so a figure 80 tall is drawn
-    /// from y = -80 to y = 0. Push it with <see cref="PushTransform"/> in the world pass.
-    /// </summary>
-    public static Matrix4x4 UprightFigure(float x, float y, float z = 0, float scale = 1) =>
-        Matrix4x4.CreateScale(0.01f * scale) * Matrix4x4.CreateRotationX(-MathF.PI / 2) * Matrix4x4.CreateTranslation(x, y, z);
-
     // ---- frame and passes ---------------------------------------------------------------
 
     internal void BeginFrame()

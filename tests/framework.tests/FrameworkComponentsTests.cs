@@ -66,10 +66,10 @@ public class FrameworkComponentsTests
         var debugger = h.Get<DebuggerComponent>();
         h.Frames(1);
         h.Engine.Logger.Warning("something odd");
-        h.Backend.ScriptedInput.SetKey(Zelt.Engine.Input.Key.F12, true);
+        h.Backend.ScriptedInput.SetKey(Zelt.Engine.Input.Key.F3, true);
         h.Frames(1);
         Assert.True(debugger.ActiveWindow);
-        h.Backend.ScriptedInput.SetKey(Zelt.Engine.Input.Key.F12, false);
+        h.Backend.ScriptedInput.SetKey(Zelt.Engine.Input.Key.F3, false);
         h.Frames(40);
         var lines = debugger.WindowLines();
         Assert.StartsWith("FPS 6", lines[0]);

@@ -11,7 +11,7 @@ public sealed class DemoPanel : ObjectScript
     private RectF _rect = new(16, 16, 250, 196);
     private float _fps = 60;
 
-    public List<BounceMotion> Units { get; } = new();
+    public List<WalkingUnit> Units { get; } = new();
 
     protected override void Update()
     {
@@ -25,11 +25,11 @@ public sealed class DemoPanel : ObjectScript
         gui.Label($"{_fps:0} fps   zoom {Engine.MainCamera?.OrthographicSize ?? 0:0.0}");
         bool paused = Units.Count > 0 && Units[0].Paused;
         bool run = gui.Toggle("Units walk", !paused);
-        foreach (BounceMotion u in Units) u.Paused = !run;
+        foreach (WalkingUnit u in Units) u.Paused = !run;
         if (gui.Button("Turn around"))
-            foreach (BounceMotion u in Units) u.Velocity = -u.Velocity;
+            foreach (WalkingUnit u in Units) u.TurnAround();
         gui.BeginScroll("units", 56);
-        foreach (BounceMotion u in Units)
+        foreach (WalkingUnit u in Units)
         {
             Vector3 p = u.Object.Position;
             gui.Label($"{u.Object.Name} {p.X:0.0}, {p.Y:0.0}");

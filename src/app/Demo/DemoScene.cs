@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zelt.Engine;
+using Zelt.Engine.Physics;
 using Zelt.Engine.Render;
 
 namespace Zelt.App.Demo;
@@ -14,8 +15,17 @@ public static class DemoScene
     {
         SceneObject roomObject = engine.CreateObject("Room");
         DemoRoom room = roomObject.AddScript(new DemoRoom { RenderOrder = -1_000_000 });
-        RectF floor = room.Floor;
         var centre = new Vector3(room.Columns / 2f, room.Rows / 2f, 0);
+
+        // The walls are solid tiles; the units bounce off them and off each other.
+        for (int row = 0; row < room.Rows; row++)
+        for (int col = 0; col < room.Columns; col++)
+        {
+            if (room.TileAt(col, row) != CampPalette.Wall) continue;
+            SceneObject wall = engine.CreateObject($"Wall{col}_{row}", roomObject);
+            wall.Position = new Vector3(col + 0.5f, row + 0.5f, 0);
+            wall.AddScript(new BoxCollider { Size = Vector2.One, Material = WalkingUnit.Bouncy });
+        }
 
         SceneObject cameraObject = engine.CreateObject("Camera");
         // Turning the camera 60° about x tips its view (local −z) from straight down to 30° above the ground.
@@ -45,7 +55,7 @@ public static class DemoScene
             (Camp camp, Career career, Vector2 at, Vector2 velocity) = units[i];
             SceneObject unit = engine.CreateObject($"Unit{i}");
             unit.Position = new Vector3(at, 0);
-            BounceMotion motion = unit.AddScript(new BounceMotion { Velocity = velocity, Area = floor, Radius = 0.35f });
+            WalkingUnit motion = unit.AddScript(new WalkingUnit { StartVelocity = velocity, Radius = 0.35f });
             unit.AddScript(new UnitFigure { Camp = camp, Career = career });
             shadows.Casters.Add(unit);
             panel.Units.Add(motion);

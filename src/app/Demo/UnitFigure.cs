@@ -32,11 +32,11 @@ public sealed class UnitFigure : ObjectScript
     protected override void OnRenderWorld(IRenderer r)
     {
         Vector3 p = Object.Position;
-        BounceMotion? motion = Object.GetScript<BounceMotion>();
+        WalkingUnit? motion = Object.GetScript<WalkingUnit>();
         bool facingRight = motion is { Velocity.X: > 0 };
         bool moving = motion is { Paused: false };
         float bob = moving ? MathF.Abs(MathF.Sin(Clock.Time * 9 + _phase)) * -5 : 0;
-        Matrix4x4 stand = RaylibRenderer.UprightFigure(p.X, p.Y);
+        Matrix4x4 stand = FigureTransform.Upright(p.X, p.Y);
         if (facingRight) stand = Matrix4x4.CreateScale(-1, 1, 1) * stand;
         r.PushTransform(stand);
         try { DrawBody(r, bob); }

@@ -43,6 +43,16 @@ public class SettingData : SavableData
         writer.Write(noAdMode);
     }
 
+    /// <summary>Hands the volumes (percent / 100) and switches to the sound manager, as the login does once the user's records are loaded.</summary>
+    public void applySound(SoundManager sound)
+    {
+        ArgumentNullException.ThrowIfNull(sound);
+        sound.musicVolume = musicVolume / 100f;
+        sound.soundVolume = soundVolume / 100f;
+        sound.musicEnable = musicEnable;
+        sound.soundEnable = soundEnable;
+    }
+
     public override int getCurVersion() => VERSION;
 
     public override void save(bool immediately) => LocalDataManager.getInstance().saveOne(NAME, immediately);

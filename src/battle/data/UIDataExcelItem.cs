@@ -3,7 +3,7 @@ using Pelk_Common;
 namespace zelt;
 
 /// <summary>One UI package: its name, whether it loads at start-up and whether it stays loaded.</summary>
-public class UIDataExcelItem : ExcelItemBase
+public class UIDataExcelItem : ExcelItemBase, IUIPackageData
 {
     public string id = "";
     public int preload;

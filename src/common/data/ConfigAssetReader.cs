@@ -92,9 +92,14 @@ public sealed class ConfigAssetReader
             consumed.Add(f.Name);
             f.SetValue(target, value(source, $"{where}.{f.Name}", v, f.FieldType));
         }
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (JsonProperty p in e.EnumerateObject())
+        {
             if (!consumed.Contains(p.Name))
                 throw fail(source, where, $"unknown field \"{p.Name}\" for {target.GetType().Name}");
+            // A repeated member would silently lose one of its values.
+            if (!seen.Add(p.Name)) throw fail(source, where, $"field \"{p.Name}\" appears twice");
+        }
     }
 
     private object? value(string source, string where, JsonElement v, Type type)

@@ -19,7 +19,7 @@ public sealed class DebuggerComponent : FrameworkComponent
     private int _fpsFrames;
 
     public bool ActiveWindow { get; set; }
-    public Key ToggleKey { get; set; } = Key.F12;
+    public Key ToggleKey { get; set; } = Key.F3;
 
     /// <summary>Frames per second over the last half second of real time.</summary>
     public float FrameRate { get; private set; }

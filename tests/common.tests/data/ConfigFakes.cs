@@ -3,27 +3,27 @@ using Zelt.Framework;
 
 namespace Zelt.Common.Tests.Data;
 
-public class PetExcelItem : ExcelItemBase
+internal class PetExcelItem : ExcelItemBase
 {
     public string id = "";
-    public int legs;
-    public float speed;
+    public int legs = 0;
+    public float speed = 0;
     public string[] tags = Array.Empty<string>();
 }
 
-public class PetExcelData : ExcelDataBase<PetExcelItem>, IConfigItem
+internal class PetExcelData : ExcelDataBase<PetExcelItem>, IConfigItem
 {
     public PetExcelItem[] items = Array.Empty<PetExcelItem>();
 
     public void Init() => indexItems(items, r => r.id);
 }
 
-public class ToyExcelItem : ExcelItemBase
+internal class ToyExcelItem : ExcelItemBase
 {
     public string id = "";
 }
 
-public class ToyExcelData : ExcelDataBase<ToyExcelItem>, IConfigItem
+internal class ToyExcelData : ExcelDataBase<ToyExcelItem>, IConfigItem
 {
     public ToyExcelItem[] items = Array.Empty<ToyExcelItem>();
 
@@ -86,4 +86,19 @@ internal sealed class RecordingBus : IEventBus
         if (handlers.TryGetValue(e.Id, out var list))
             foreach (var h in list.ToArray()) h(sender, e);
     }
+}
+
+internal class ShapeExcelItem : ExcelItemBase
+{
+    public string id = "";
+    public IntArr[] rows = Array.Empty<IntArr>();
+    public Vector2Arr points = new();
+    public Color32Arr colours = new();
+}
+
+internal class ShapeExcelData : ExcelDataBase<ShapeExcelItem>, IConfigItem
+{
+    public ShapeExcelItem[] items = Array.Empty<ShapeExcelItem>();
+
+    public void Init() => indexItems(items, r => r.id);
 }

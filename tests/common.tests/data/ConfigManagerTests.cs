@@ -106,6 +106,7 @@ public sealed class ConfigManagerTests : IDisposable
         { container(pets("PetExcelData", """{ "id": "1", "legs": 4.5, "speed": 1, "tags": [] }""")), "expected a 32-bit whole number" },
         { container(pets("PetExcelData", """{ "id": 1, "legs": 4, "speed": 1, "tags": [] }""")), "expected a string" },
         { container(pets("PetExcelData"), pets("Pet")), "already has" },
+        { container(pets("PetExcelData", """{ "id": "1", "legs": 4, "legs": 5, "speed": 1, "tags": [] }""")), "field \"legs\" appears twice" },
         { container("""{ "name": "X", "type": "Unknown" }"""), "unknown asset type \"Unknown\"" },
         { container("""{ "type": "PetExcelData", "items": [] }"""), "missing member \"name\"" },
         { "{ not json", "not valid JSON" },

@@ -4,7 +4,7 @@ using Zelt.Engine;
 
 namespace Zelt.Common.Tests.Data;
 
-public class NoteData : SavableData
+internal class NoteData : SavableData
 {
     public string text = "";
     public int count;
@@ -18,7 +18,7 @@ public class NoteData : SavableData
     public override int getCurVersion() => 1;
 }
 
-public class DeviceData : SavableData
+internal class DeviceData : SavableData
 {
     public int flag;
 
@@ -29,7 +29,7 @@ public class DeviceData : SavableData
     public override int getCurVersion() => 1;
 }
 
-public class VersionlessData : SavableData
+internal class VersionlessData : SavableData
 {
 }
 

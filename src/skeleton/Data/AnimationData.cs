@@ -1,0 +1,30 @@
+namespace Zelt.Skeleton;
+
+public sealed class AnimationData
+{
+    public AnimationData(string name, float duration, IReadOnlyList<BoneTimeline> bones, IReadOnlyList<PartTimeline> parts, IReadOnlyList<EventKey> events)
+    {
+        Name = name;
+        Duration = duration;
+        Bones = bones;
+        Parts = parts;
+        Events = events.OrderBy(e => e.Time).ToArray();
+    }
+
+    public string Name { get; }
+
+    /// <summary>Seconds of one pass.</summary>
+    public float Duration { get; }
+    public IReadOnlyList<BoneTimeline> Bones { get; }
+    public IReadOnlyList<PartTimeline> Parts { get; }
+
+    /// <summary>Sorted by time.</summary>
+    public IReadOnlyList<EventKey> Events { get; }
+
+    /// <summary>The time of the first event with that name, or −1 when the animation has none.</summary>
+    public float EventTime(string name)
+    {
+        foreach (EventKey e in Events) if (e.Name == name) return e.Time;
+        return -1;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Zelt.Skeleton;
+
+public enum ColliderKind
+{
+    Box,
+    Circle,
+}

@@ -1,0 +1,62 @@
+namespace Zelt.Skeleton;
+
+/// <summary>
+/// A model as loaded from its asset: bones, vector parts, materials, animations and the extras the
+/// game finds on it (action chains, state machine, colliders, scripts). Immutable once loaded, so
+/// every instance of a model shares one.
+/// </summary>
+public sealed class ModelData
+{
+    internal ModelData(string name, ModelStance stance, IReadOnlyList<BoneData> bones, IReadOnlyList<PartData> parts,
+        IReadOnlyList<ModelMaterial> materials, int defaultMaterial, IReadOnlyList<AnimationData> animations,
+        LinkSetData? links, IReadOnlyList<StateData> states, string? defaultState, IReadOnlyList<ColliderData> colliders,
+        IReadOnlyList<ScriptSpec> scripts)
+    {
+        Name = name;
+        Stance = stance;
+        Bones = bones;
+        Parts = parts;
+        Materials = materials;
+        DefaultMaterial = defaultMaterial;
+        Animations = animations;
+        Links = links;
+        States = states;
+        DefaultState = defaultState;
+        Colliders = colliders;
+        Scripts = scripts;
+        DrawOrder = Enumerable.Range(0, parts.Count).OrderBy(i => parts[i].Order).ToArray();
+        _animationsByName = animations.ToDictionary(a => a.Name, StringComparer.Ordinal);
+    }
+
+    private readonly Dictionary<string, AnimationData> _animationsByName;
+
+    public string Name { get; }
+    public ModelStance Stance { get; }
+    public IReadOnlyList<BoneData> Bones { get; }
+    public IReadOnlyList<PartData> Parts { get; }
+    public IReadOnlyList<ModelMaterial> Materials { get; }
+    public int DefaultMaterial { get; }
+    public IReadOnlyList<AnimationData> Animations { get; }
+
+    /// <summary>Action chains, when the model carries them.</summary>
+    public LinkSetData? Links { get; }
+
+    /// <summary>States of a state-machine model (tiles); empty for a skeletal one.</summary>
+    public IReadOnlyList<StateData> States { get; }
+    public string? DefaultState { get; }
+    public IReadOnlyList<ColliderData> Colliders { get; }
+    public IReadOnlyList<ScriptSpec> Scripts { get; }
+
+    /// <summary>Part indexes sorted by draw order (stable for equal orders).</summary>
+    internal int[] DrawOrder { get; }
+
+    public bool IsStateMachine => States.Count > 0;
+
+    public AnimationData? FindAnimation(string name) => _animationsByName.GetValueOrDefault(name);
+
+    public int FindBone(string name)
+    {
+        for (int i = 0; i < Bones.Count; i++) if (Bones[i].Name == name) return i;
+        return -1;
+    }
+}

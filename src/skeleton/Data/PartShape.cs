@@ -1,0 +1,10 @@
+namespace Zelt.Skeleton;
+
+public enum PartShape
+{
+    Polygon,
+    Circle,
+    Ellipse,
+    Rect,
+    Line,
+}

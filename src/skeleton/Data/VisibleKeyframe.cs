@@ -1,0 +1,3 @@
+namespace Zelt.Skeleton;
+
+public readonly record struct VisibleKeyframe(float Time, bool Visible);

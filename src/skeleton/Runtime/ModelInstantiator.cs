@@ -1,0 +1,90 @@
+using Zelt.Engine;
+using Zelt.Engine.Physics;
+
+namespace Zelt.Skeleton;
+
+/// <summary>
+/// Makes scene objects from model data. Layers above the runtime register what the model files
+/// name but the runtime does not know: scripts by type name, state behaviours by name, and hooks
+/// run on every new instance. A name nobody registered is reported through <see cref="Warn"/>
+/// and skipped, so a model still shows where the game's own parts are absent (tools, tests).
+/// </summary>
+public sealed class ModelInstantiator
+{
+    private readonly Dictionary<string, Action<ModelInstance, ScriptSpec>> _scripts = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<StateBehaviour>> _behaviours = new(StringComparer.Ordinal);
+    private readonly List<Action<ModelInstance>> _hooks = new();
+
+    public Action<string>? Warn { get; set; }
+
+    public void RegisterScript(string type, Action<ModelInstance, ScriptSpec> add)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(type);
+        _scripts[type] = add ?? throw new ArgumentNullException(nameof(add));
+    }
+
+    public void RegisterBehaviour(string name, Func<StateBehaviour> create)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        _behaviours[name] = create ?? throw new ArgumentNullException(nameof(create));
+    }
+
+    public void AddHook(Action<ModelInstance> hook) => _hooks.Add(hook ?? throw new ArgumentNullException(nameof(hook)));
+
+    public ModelInstance Instantiate(ModelData data, SceneObject parent)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        ArgumentNullException.ThrowIfNull(parent);
+        Engine.Engine engine = parent.Engine;
+        SceneObject root = engine.CreateObject(data.Name, parent);
+        SceneObject figure = engine.CreateObject(ModelInstance.FigureName, root);
+        var pose = new ModelPose(data);
+        var instance = new ModelInstance(data, root, figure, pose);
+
+        foreach (ColliderData c in data.Colliders)
+        {
+            Collider collider = c.Kind == ColliderKind.Box
+                ? new BoxCollider { Size = c.Size }
+                : new CircleCollider { Radius = c.Radius };
+            collider.Offset = c.Offset;
+            collider.IsTrigger = c.IsTrigger;
+            root.AddScript(collider);
+        }
+
+        if (data.IsStateMachine)
+        {
+            var behaviours = new Dictionary<string, IReadOnlyList<StateBehaviour>>();
+            foreach (StateData s in data.States)
+            {
+                var list = new List<StateBehaviour>();
+                foreach (string name in s.Behaviours)
+                {
+                    if (_behaviours.TryGetValue(name, out Func<StateBehaviour>? make)) list.Add(make());
+                    else Warn?.Invoke($"model '{data.Name}': state '{s.Name}' names the behaviour '{name}', which is not registered; skipped");
+                }
+                behaviours[s.Name] = list;
+            }
+            instance.Animator = figure.AddScript(new StateAnimator(pose, behaviours));
+        }
+        else
+        {
+            instance.Skeleton = figure.AddScript(new SkeletonPlayer(pose));
+        }
+        instance.Renderer = figure.AddScript(new ModelRenderer(pose));
+
+        for (int i = 0; i < data.Bones.Count; i++)
+            if (data.Bones[i].Attach) pose.Attach(i, engine.CreateObject(data.Bones[i].Name, figure));
+
+        root.AddScript(new ModelTicker(instance));
+
+        foreach (ScriptSpec spec in data.Scripts)
+        {
+            if (_scripts.TryGetValue(spec.Type, out var add)) add(instance, spec);
+            else Warn?.Invoke($"model '{data.Name}' lists the script '{spec.Type}', which is not registered; skipped");
+        }
+        foreach (Action<ModelInstance> hook in _hooks) hook(instance);
+        // Entered last, so behaviours the game registered see the whole model.
+        instance.Animator?.EnterDefault();
+        return instance;
+    }
+}

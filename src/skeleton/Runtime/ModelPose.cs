@@ -1,0 +1,142 @@
+using System.Numerics;
+using Zelt.Engine;
+using Zelt.Engine.Render;
+
+namespace Zelt.Skeleton;
+
+/// <summary>
+/// The live pose of one model instance: each bone's local and model-space transform and each
+/// part's colour and visibility, as the setup pose with one animation applied at a time.
+/// </summary>
+public sealed class ModelPose
+{
+    private readonly float[] _x, _y, _rot, _sx, _sy;
+    private readonly Matrix3x2[] _world;
+    private readonly Rgba?[] _fill;
+    private readonly bool[] _visible;
+    private readonly List<(int Bone, SceneObject Target)> _attachments = new();
+
+    public ModelPose(ModelData data)
+    {
+        Data = data;
+        int b = data.Bones.Count, p = data.Parts.Count;
+        _x = new float[b]; _y = new float[b]; _rot = new float[b]; _sx = new float[b]; _sy = new float[b];
+        _world = new Matrix3x2[b];
+        _fill = new Rgba?[p];
+        _visible = new bool[p];
+        SetToSetup();
+        UpdateWorld();
+    }
+
+    public ModelData Data { get; }
+
+    /// <summary>Bumped whenever the pose changes, so followers and drawers can skip unchanged frames.</summary>
+    public int Version { get; private set; }
+
+    public Matrix3x2 BoneMatrix(int bone) => _world[bone];
+    public Vector2 BonePosition(int bone) => _world[bone].Translation;
+    public bool IsPartVisible(int part) => _visible[part];
+
+    /// <summary>The fill an animation gives the part, or null to use the part's own.</summary>
+    public Rgba? FillOverride(int part) => _fill[part];
+
+    public void SetToSetup()
+    {
+        for (int i = 0; i < Data.Bones.Count; i++)
+        {
+            BoneData b = Data.Bones[i];
+            _x[i] = b.X; _y[i] = b.Y; _rot[i] = b.Rotation; _sx[i] = b.ScaleX; _sy[i] = b.ScaleY;
+        }
+        for (int i = 0; i < Data.Parts.Count; i++)
+        {
+            _fill[i] = null;
+            _visible[i] = Data.Parts[i].Visible;
+        }
+    }
+
+    /// <summary>Sets the setup pose, applies the animation at <paramref name="time"/> seconds, and recomputes the bones.</summary>
+    public void Show(AnimationData? animation, float time)
+    {
+        SetToSetup();
+        if (animation != null) Apply(animation, time);
+        UpdateWorld();
+    }
+
+    private void Apply(AnimationData a, float t)
+    {
+        foreach (BoneTimeline line in a.Bones)
+        {
+            BoneData b = Data.Bones[line.Bone];
+            int i = line.Bone;
+            if (line.Translate.Length > 0) { (float dx, float dy) = Sample(line.Translate, t); _x[i] = b.X + dx; _y[i] = b.Y + dy; }
+            if (line.Rotate.Length > 0) _rot[i] = b.Rotation + Sample(line.Rotate, t).A;
+            if (line.Scale.Length > 0) { (float sx, float sy) = Sample(line.Scale, t); _sx[i] = b.ScaleX * sx; _sy[i] = b.ScaleY * sy; }
+        }
+        foreach (PartTimeline line in a.Parts)
+        {
+            if (line.Color.Length > 0) _fill[line.Part] = SampleColor(line.Color, t);
+            if (line.Visible.Length > 0) _visible[line.Part] = SampleVisible(line.Visible, t);
+        }
+    }
+
+    private static (float A, float B) Sample(Keyframe[] keys, float t)
+    {
+        if (t <= keys[0].Time) return (keys[0].A, keys[0].B);
+        for (int i = 0; i < keys.Length - 1; i++)
+        {
+            Keyframe k = keys[i], n = keys[i + 1];
+            if (t >= n.Time) continue;
+            float span = n.Time - k.Time;
+            float u = span <= 0 ? 1 : EasingCurve.Apply(k.Easing, (t - k.Time) / span);
+            return (k.A + (n.A - k.A) * u, k.B + (n.B - k.B) * u);
+        }
+        Keyframe last = keys[^1];
+        return (last.A, last.B);
+    }
+
+    private static Rgba SampleColor(ColorKeyframe[] keys, float t)
+    {
+        if (t <= keys[0].Time) return keys[0].Color;
+        for (int i = 0; i < keys.Length - 1; i++)
+        {
+            ColorKeyframe k = keys[i], n = keys[i + 1];
+            if (t >= n.Time) continue;
+            float span = n.Time - k.Time;
+            float u = span <= 0 ? 1 : EasingCurve.Apply(k.Easing, (t - k.Time) / span);
+            return Rgba.Lerp(k.Color, n.Color, u);
+        }
+        return keys[^1].Color;
+    }
+
+    private static bool SampleVisible(VisibleKeyframe[] keys, float t)
+    {
+        bool v = keys[0].Visible;
+        foreach (VisibleKeyframe k in keys)
+        {
+            if (k.Time > t) break;
+            v = k.Visible;
+        }
+        return v;
+    }
+
+    private void UpdateWorld()
+    {
+        for (int i = 0; i < Data.Bones.Count; i++)
+        {
+            float r = _rot[i] * MathF.PI / 180f;
+            Matrix3x2 local = Matrix3x2.CreateScale(_sx[i], _sy[i]) * Matrix3x2.CreateRotation(r) * Matrix3x2.CreateTranslation(_x[i], _y[i]);
+            int parent = Data.Bones[i].Parent;
+            _world[i] = parent < 0 ? local : local * _world[parent];
+        }
+        Version++;
+        foreach ((int bone, SceneObject target) in _attachments)
+            if (target.IsAlive) target.LocalPosition = ModelSpace.ToLocal(Data.Stance, _world[bone].Translation);
+    }
+
+    /// <summary>Keeps <paramref name="target"/> (a child of the model's drawing object) on the bone.</summary>
+    internal void Attach(int bone, SceneObject target)
+    {
+        _attachments.Add((bone, target));
+        target.LocalPosition = ModelSpace.ToLocal(Data.Stance, _world[bone].Translation);
+    }
+}
