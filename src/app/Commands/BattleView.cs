@@ -1,7 +1,6 @@
 using System.Numerics;
 using Zelt.App.Demo;
 using Zelt.Engine;
-using Zelt.Engine.Raylib;
 using Zelt.Engine.Render;
 using zelt;
 
@@ -54,7 +53,7 @@ public sealed class BattleView : ObjectScript
         foreach (Thing t in field.things.Where(t => t.objectType != FightDefine.ObjectType.GROUND).OrderByDescending(t => t.posY))
         {
             if (t is Building { isTemp: true }) continue;
-            Matrix4x4 stand = RaylibRenderer.UprightFigure(t.posX, t.posY);
+            Matrix4x4 stand = FigureTransform.Upright(t.posX, t.posY);
             if (t is Human { velocity.X: > 0 }) stand = Matrix4x4.CreateScale(-1, 1, 1) * stand;
             r.PushTransform(stand);
             try { draw(r, t); }

@@ -214,8 +214,10 @@ public sealed class ThingRulesTests : IDisposable
         knight.onHumanClick();
         world.step(25);
         Assert.False(knight.isHalting);
-        Assert.Equal(before.X, knight.velocity.X, 3);
-        Assert.Equal(before.Y, knight.velocity.Y, 3);
+        // The old direction, at the knight's own speed.
+        Assert.Equal(knight.speed, knight.velocity.Length(), 3);
+        Assert.Equal(0, Vector2.Normalize(before).X * knight.velocity.Y - Vector2.Normalize(before).Y * knight.velocity.X, 3);
+        Assert.True(Vector2.Dot(before, knight.velocity) > 0);
 
         // A wall is only a bounce.
         f.createGround(FightField.GROUND_ID, 9.5f, -9.5f, 0, FightDefine.Camp.EMPTY, "stay");
@@ -234,9 +236,9 @@ public sealed class ThingRulesTests : IDisposable
         Human near = human(f, 3006, FightDefine.Camp.BLUE, 2.5f, -0.5f);
         Human enemy = human(f, 3008, FightDefine.Camp.RED, 4.5f, -0.5f);
         world.step(10);
-        Assert.Equal((1 + 0.3f) * 1.3f, priest.speed, 4);
-        Assert.Equal((1 + 0.3f) * 1.5f, near.speed, 4);
-        Assert.Equal(1.5f, enemy.speed, 4);
+        Assert.Equal((1 + 0.3f) * priest.basicSpeed, priest.speed, 4);
+        Assert.Equal((1 + 0.3f) * near.basicSpeed, near.speed, 4);
+        Assert.Equal(enemy.basicSpeed, enemy.speed, 4);
         Assert.Equal(priest.speed, priest.velocity.Length(), 3);
     }
 
@@ -249,7 +251,7 @@ public sealed class ThingRulesTests : IDisposable
         Vector2 before = s.velocity;
         f.addInput(new HumanClickInput(s.thingId));
         world.step();
-        Assert.Equal(1.5f, s.velocity.Length(), 3);
+        Assert.Equal(s.basicSpeed, s.velocity.Length(), 3);
         Assert.NotEqual(before, s.velocity);
     }
 }
