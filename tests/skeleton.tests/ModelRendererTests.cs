@@ -34,12 +34,15 @@ public sealed class ModelRendererTests : IDisposable
     }
 
     [Fact]
-    public void Materials_swap_by_index_and_a_bad_index_is_refused()
+    public void Materials_swap_by_index_show_their_own_parts_and_a_bad_index_is_refused()
     {
+        WithCamera();
         ModelInstance m = _h.Spawn();
         Assert.Equal("blue", m.Renderer.Material.Name);
         m.Renderer.MaterialIndex = 1;
         Assert.Equal("red", m.Renderer.Material.Name);
+        _h.Engine.RunFrames(1);
+        Assert.Equal(4, m.Renderer.LastShapeCount);          // the red look adds its mark
         Assert.Throws<ArgumentOutOfRangeException>(() => m.Renderer.MaterialIndex = 2);
     }
 

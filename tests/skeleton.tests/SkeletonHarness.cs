@@ -20,7 +20,8 @@ public sealed class SkeletonHarness : IDisposable
       "parts": [
         { "name": "shadow", "shape": "ellipse", "radii": [30, 12], "fill": "#00000040", "ground": true },
         { "name": "torso", "bone": "body", "shape": "rect", "size": [40, 50], "radius": 8, "fill": "@fill", "stroke": "@rim", "strokeWidth": 3 },
-        { "name": "flag", "bone": "body", "shape": "polygon", "points": [[0,0],[20,5],[0,10]], "fill": "#FFFFFF", "visible": false }
+        { "name": "flag", "bone": "body", "shape": "polygon", "points": [[0,0],[20,5],[0,10]], "fill": "#FFFFFF", "visible": false },
+        { "name": "redMark", "bone": "body", "shape": "circle", "radius": 5, "fill": "#FFFFFF", "onlyIn": ["red"] }
       ],
       "animations": {
         "walk": { "duration": 0.4, "bones": { "body": { "translate": [ { "t": 0, "y": 0, "ease": "out" }, { "t": 0.2, "y": 6 }, { "t": 0.4, "y": 0 } ] } } },

@@ -6,6 +6,7 @@ namespace Zelt.Skeleton;
 /// A vector shape drawn in its bone's frame. <see cref="Points"/> holds a polygon's or line's
 /// points; circles and ellipses use <see cref="Center"/> and <see cref="Size"/> (radius, or radii);
 /// rectangles use <see cref="Center"/>, <see cref="Size"/> (width, height) and <see cref="Radius"/>.
+/// <see cref="OnlyIn"/> limits the part to some materials (a camp's emblem shows only in that camp's look).
 /// </summary>
 public sealed record PartData(
     string Name,
@@ -21,4 +22,5 @@ public sealed record PartData(
     float StrokeWidth,
     int Order,
     bool Ground,
-    bool Visible);
+    bool Visible,
+    IReadOnlyList<string>? OnlyIn = null);

@@ -148,7 +148,7 @@ public static class ModelJson
         int i = 0;
         foreach (JsonNode p in node.Items())
         {
-            p.AllowOnly("name", "bone", "shape", "points", "center", "radius", "radii", "size", "fill", "stroke", "strokeWidth", "order", "ground", "visible");
+            p.AllowOnly("name", "bone", "shape", "points", "center", "radius", "radii", "size", "fill", "stroke", "strokeWidth", "order", "ground", "visible", "onlyIn");
             string name = p.OptString("name", "part" + i);
             if (parts.Any(x => x.Name == name)) throw p.Fault($"a second part is named \"{name}\"");
             int bone = 0;
@@ -209,8 +209,19 @@ public static class ModelJson
             if (strokeWidth < 0) throw p.Require("strokeWidth").Fault("a stroke width cannot be negative");
             if (fill == null && stroke == null) throw p.Fault($"part \"{name}\" has neither a fill nor a stroke, so it would never show");
             if (shape == PartShape.Line && stroke == null) throw p.Fault($"line \"{name}\" needs a stroke colour");
+            List<string>? onlyIn = null;
+            if (p.Optional("onlyIn") is { } only)
+            {
+                onlyIn = new List<string>();
+                foreach (JsonNode m in only.Items())
+                {
+                    string mn = m.String();
+                    if (!materials.Any(x => x.Name == mn)) throw m.Fault($"no material is named \"{mn}\"");
+                    onlyIn.Add(mn);
+                }
+            }
             parts.Add(new PartData(name, bone, shape, points, triangles, center, size, radius, fill, stroke, strokeWidth,
-                (int)p.OptNumber("order", i), p.OptBool("ground", false), p.OptBool("visible", true)));
+                (int)p.OptNumber("order", i), p.OptBool("ground", false), p.OptBool("visible", true), onlyIn));
             i++;
         }
         return parts;

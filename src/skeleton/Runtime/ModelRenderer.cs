@@ -12,6 +12,7 @@ namespace Zelt.Skeleton;
 public sealed class ModelRenderer : ObjectScript
 {
     private Rgba[] _fills = Array.Empty<Rgba>(), _strokes = Array.Empty<Rgba>();
+    private bool[] _inMaterial = Array.Empty<bool>();
     private int _material = -1;
 
     public ModelRenderer(ModelPose pose)
@@ -46,11 +47,13 @@ public sealed class ModelRenderer : ObjectScript
         IReadOnlyList<PartData> parts = Pose.Data.Parts;
         _fills = new Rgba[parts.Count];
         _strokes = new Rgba[parts.Count];
+        _inMaterial = new bool[parts.Count];
         IReadOnlyDictionary<string, Rgba> colors = Material.Colors;
         for (int i = 0; i < parts.Count; i++)
         {
             _fills[i] = Of(parts[i].Fill);
             _strokes[i] = Of(parts[i].Stroke);
+            _inMaterial[i] = parts[i].OnlyIn is not { } only || only.Contains(Material.Name);
         }
         Rgba Of(ColorRef? c) => c is not { } v ? default : v.Slot == null ? v.Value : colors[v.Slot];
     }
@@ -68,7 +71,7 @@ public sealed class ModelRenderer : ObjectScript
         {
             foreach (int i in data.DrawOrder)
             {
-                if (!Pose.IsPartVisible(i)) continue;
+                if (!_inMaterial[i] || !Pose.IsPartVisible(i)) continue;
                 PartData part = data.Parts[i];
                 bool onGround = part.Ground || data.Stance == ModelStance.Ground;
                 if (!pushed || part.Bone != lastBone || onGround != lastGround)

@@ -1,0 +1,59 @@
+using System.Diagnostics;
+using System.Text;
+using Zelt.Tools.ModelBuilder;
+
+namespace Zelt.Skeleton.Tests;
+
+/// <summary>The model sheet drawn for real on the Raylib backend, under the display of <see cref="XDisplay"/>.</summary>
+public sealed class ModelSheetWindowTests(XDisplay display) : IClassFixture<XDisplay>
+{
+    [Fact]
+    public void The_model_sheet_renders_every_camp_and_material_and_is_not_blank()
+    {
+        string dir = Directory.CreateTempSubdirectory("zelt-sheet-").FullName;
+        try
+        {
+            string shot = Path.Combine(dir, "sheet.png");
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (string a in new[] { RepoPaths.ModelBuilderDll, "sheet", shot, RepoPaths.Assets }) start.ArgumentList.Add(a);
+            start.Environment["DISPLAY"] = display.Require();
+            start.Environment.Remove("WAYLAND_DISPLAY");
+            var output = new StringBuilder();
+            using (Process p = Process.Start(start)!)
+            {
+                p.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
+                p.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
+                p.BeginOutputReadLine();
+                p.BeginErrorReadLine();
+                // A guard against a hung window, not a measure of speed.
+                if (!p.WaitForExit(TimeSpan.FromMinutes(2))) { p.Kill(true); Assert.Fail("the sheet did not finish\n" + output); }
+                p.WaitForExit();
+                Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}\n{output}");
+            }
+
+            PngImage image = PngImage.Read(shot);
+            Assert.Equal((SheetCommand.Width, SheetCommand.Height), (image.Width, image.Height));
+            var colours = new Dictionary<uint, int>();
+            for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+            {
+                uint c = image.RgbAt(x, y);
+                colours[c] = colours.GetValueOrDefault(c) + 1;
+            }
+            // Not blank: far more than the background, and the background does not fill the picture.
+            Assert.True(colours.Count > 60, $"only {colours.Count} distinct colours");
+            Assert.True(colours.GetValueOrDefault(0xA7C4D4u) < image.Width * image.Height * 0.9);
+            foreach ((string what, string hex) in new[]
+            {
+                ("blue camp", Palette.Blue.Fill), ("red camp", Palette.Red.Fill), ("yellow camp", Palette.Yellow.Fill),
+                ("green camp", Palette.Green.Fill), ("neutral tiles", Palette.White.Fill), ("walls", Palette.Empty.Fill),
+                ("faces", Palette.Skin), ("leaves", Palette.Leaf), ("stone", Palette.Stone), ("emblems", Palette.Badge),
+            })
+            {
+                uint rgb = Convert.ToUInt32(hex[1..7], 16);
+                Assert.True(colours.GetValueOrDefault(rgb) > 50, $"{what} ({hex}) hardly appear in the sheet");
+            }
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+}

@@ -1,0 +1,10 @@
+namespace Zelt.Tools.ModelBuilder;
+
+public enum EmblemShape
+{
+    None,
+    Circle,
+    Triangle,
+    Square,
+    Diamond,
+}

@@ -1,0 +1,28 @@
+using Zelt.Engine.Raylib;
+
+namespace Zelt.Tools.ModelBuilder;
+
+/// <summary>Opens a window, draws the model sheet and saves it as a PNG.</summary>
+public static class SheetCommand
+{
+    public const int Width = 1600, Height = 900;
+
+    public static int Run(string pngPath, string assetsRoot)
+    {
+        var options = new RaylibWindowOptions { Title = "Zelt model sheet", Width = Width, Height = Height, TargetFps = 0 };
+        if (!RaylibBackend.TryCreate(options, out RaylibBackend? backend, out string reason))
+        {
+            Console.Error.WriteLine(reason);
+            return 3;
+        }
+        using (backend)
+        using (var engine = new Engine.Engine(backend))
+        {
+            ModelSheet.Build(engine, assetsRoot);
+            engine.RunFrames(3);
+            backend.Renderer.SaveScreenshot(pngPath);
+        }
+        Console.WriteLine($"saved {Path.GetFullPath(pngPath)}");
+        return 0;
+    }
+}
