@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pelk_Animation;
 using Pelk_Common;
 using Zelt.Engine;
 using Zelt.Engine.Render;
@@ -11,7 +12,7 @@ namespace zelt;
 /// the battle clock, the pause bits and the result. Nothing changes it from outside its update:
 /// contacts, taps and orders are queued and worked off at the start of the next one.
 /// </summary>
-public partial class FightField : ITreeField, IBuffOwner
+public partial class FightField : ITreeField, IBuffOwner, IAnimationTimer
 {
     public delegate void InputCall(InputStruct input);
 

@@ -14,6 +14,8 @@ public class Ground : Thing, INeverChangeOwner
     public const float TAKE_TIME = 0.4f;
     public const float DEPTH = 0.15f;
 
+    public GroundMaterialChange? groundMaterialChange;
+
     /// <summary>The colour name shown last; views read it.</summary>
     public string shownColor { get; private set; } = "";
 
@@ -82,7 +84,9 @@ public class Ground : Thing, INeverChangeOwner
         if (buffContainer?.getBuffByType(FightDefine.BUFF_NEVER_CHANGE) is NeverChangeBuff ncb)
             shown = (FightDefine.Camp)ncb.targetCamp;
         string? name = colorNameOf(shown);
-        if (name != null) shownColor = name;
+        if (name == null) return;
+        shownColor = name;
+        groundMaterialChange?.changeColor(name);
     }
 
     public static string? colorNameOf(FightDefine.Camp camp) => camp switch
@@ -99,6 +103,7 @@ public class Ground : Thing, INeverChangeOwner
     protected override void onModelLoaded()
     {
         base.onModelLoaded();
+        groundMaterialChange = modelLoader?.go.GetScriptInChildren<GroundMaterialChange>();
         updateCampColor();
     }
 }

@@ -132,7 +132,8 @@ public class Human : Thing, ISpeedChangeOwner
         if (modelLoader == null) return;
         Vector3 want = currentVelocity().X < 0 ? LEFT : RIGHT;
         // Writing an unchanged scale would still make the physics world rebuild the model's shapes.
-        if (modelLoader.go.LocalScale != want) modelLoader.go.LocalScale = want;
+        SceneObject face = modelLoader.facing;
+        if (face.LocalScale != want) face.LocalScale = want;
     }
 
     public override void touched(FightField field, Thing? fromTarget)

@@ -135,7 +135,7 @@ public class Thing : ITreeThing, IBuffOwner
         updateColloderLayer();
         initRigidbody2DFromPreData();
         bornTime = fight?.time ?? 0;
-        if (fight != null) modelLoader!.setOuterTimer(fight.getDeltaTime);
+        if (fight != null) modelLoader!.setOuterTimer(fight);
         modelLoader!.setActionEndCallback(onModelActionEnd);
         _isInView = true;
     }

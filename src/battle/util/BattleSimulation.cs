@@ -9,6 +9,7 @@ namespace zelt;
 /// <summary>
 /// One stage played headless on a seeded engine, one field update per fixed step; the player's
 /// camp idles or is played by a <see cref="PlayerBot"/>. The same seed gives the same battle.
+/// Things carry the content's models (and their colliders) unless asked for plain shapes.
 /// </summary>
 public sealed class BattleSimulation : IDisposable
 {
@@ -19,7 +20,7 @@ public sealed class BattleSimulation : IDisposable
     private readonly BattleRunner runner;
 
     /// <param name="assetsRoot">The folder holding "Assets" (the repository's assets folder).</param>
-    public BattleSimulation(string assetsRoot, int seed, bool bot, float speed = 1)
+    public BattleSimulation(string assetsRoot, int seed, bool bot, float speed = 1, bool models = true)
     {
         if (!(speed > 0)) throw new ArgumentOutOfRangeException(nameof(speed), speed, "speed must be above 0");
         BattleRegistries.reset();
@@ -30,7 +31,9 @@ public sealed class BattleSimulation : IDisposable
         ((HeadlessWindow)engine.Backend.Window).FrameLength = GameClock.DefaultFixedDeltaTime;
         EngineBinding.bind(engine);
         engine.CreateObject("GameEntry").AddScript<FixedTimerDriver>();
-        runner = new BattleRunner(engine, sounds: new SilentSounds());
+        // The models bring their own colliders; plain shapes stand in where only the rules matter.
+        IThingModelFactory views = models ? new ModelViewFactory(new FolderModelSource(assetsRoot)) : new ShapeModelFactory();
+        runner = new BattleRunner(engine, views, new SilentSounds());
         this.speed = speed;
         if (bot)
         {

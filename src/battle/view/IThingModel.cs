@@ -1,3 +1,4 @@
+using Pelk_Animation;
 using Zelt.Engine;
 
 namespace zelt;
@@ -23,8 +24,11 @@ public interface IThingModel
 
     void playAction(string actionName, bool force, bool loop);
 
+    /// <summary>The object a human mirrors to face its way; it carries the drawing, not the colliders.</summary>
+    SceneObject facing { get; }
+
     /// <summary>The clock the model animates on; the field's, so models stop while the battle is paused.</summary>
-    void setOuterTimer(Func<float> getDeltaTime);
+    void setOuterTimer(IAnimationTimer timer);
 
     void setViewObjectActive(bool value);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pelk_Animation;
 using Zelt.Engine;
 using Zelt.Engine.Physics;
 
@@ -26,7 +27,7 @@ public class ShapeModel : IThingModel
     private SceneObject? _loaded;
     private SceneObject? _shape;
     private ShapeModelClock? _clock;
-    private Func<float>? _timer;
+    private IAnimationTimer? _timer;
     private string _curAction = "";
     private bool _ended = true;
     private string? _url;
@@ -98,9 +99,11 @@ public class ShapeModel : IThingModel
         _clock?.restart(loop);
     }
 
-    public void setOuterTimer(Func<float> getDeltaTime) => _timer = getDeltaTime;
+    public SceneObject facing => _go;
 
-    internal float deltaTime(float frameTime) => _timer != null ? _timer() : frameTime;
+    public void setOuterTimer(IAnimationTimer timer) => _timer = timer;
+
+    internal float deltaTime(float frameTime) => _timer != null ? _timer.getDeltaTime() : frameTime;
 
     internal void reportEnd()
     {

@@ -67,9 +67,9 @@ internal sealed class BattleWorld : IDisposable
         datas = rows.SelectMany(r => r.Select(c => c - '0')).ToArray(),
     };
 
-    public FightField start(int stageIndex = 0)
+    public FightField start(int stageIndex = 0, IThingModelFactory? models = null)
     {
-        runner = new BattleRunner(engine, sounds: sounds);
+        runner = new BattleRunner(engine, models, sounds);
         runner.start(stageIndex);
         return runner.field;
     }

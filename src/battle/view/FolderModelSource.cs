@@ -1,0 +1,73 @@
+using System.Text.Json;
+using Pelk_Common;
+using Zelt.Engine;
+using Zelt.Skeleton;
+
+namespace zelt;
+
+/// <summary>
+/// Models read straight from the content folder and answered at once, each file parsed once: for
+/// headless runs without the resource manager. It makes the battle's own model scripts too.
+/// </summary>
+public sealed class FolderModelSource : IModelSource
+{
+    private readonly string assetsRoot;
+    private readonly Dictionary<string, ModelData> cache = new(StringComparer.Ordinal);
+    private readonly ModelInstantiator instantiator = ResourceModelSource.createInstantiator();
+
+    /// <param name="assetsRoot">The folder holding "Assets".</param>
+    public FolderModelSource(string assetsRoot)
+    {
+        this.assetsRoot = assetsRoot ?? throw new ArgumentNullException(nameof(assetsRoot));
+        registerBattleScripts(instantiator);
+        instantiator.Warn = LibLog.warning;
+    }
+
+    /// <summary>Lets models name the tile's colour component and the tile state that rests its animator.</summary>
+    public static void registerBattleScripts(ModelInstantiator target)
+    {
+        target.RegisterScript(GroundMaterialChange.SCRIPT_TYPE, (instance, spec) =>
+        {
+            var c = new GroundMaterialChange();
+            if (spec.Settings.ValueKind == JsonValueKind.Object && spec.Settings.TryGetProperty("materials", out JsonElement m)
+                && m.ValueKind == JsonValueKind.Array)
+                c.materials = m.EnumerateArray().Select(e => e.GetString() ?? "").ToArray();
+            instance.Root.AddScript(c);
+        });
+        target.RegisterBehaviour(GroundStatusMachine.NAME, () => new GroundStatusMachine());
+    }
+
+    public void loadModel(string url, Action<object> success, Action<string> failure)
+    {
+        if (cache.TryGetValue(url, out ModelData? known))
+        {
+            success(known);
+            return;
+        }
+        string file = Path.Combine(assetsRoot, url + ResourceModelSource.EXTENSION);
+        if (!File.Exists(file))
+        {
+            failure($"no model file '{file}'");
+            return;
+        }
+        ModelData data;
+        try
+        {
+            data = ModelJson.Parse(url, File.ReadAllBytes(file));
+        }
+        catch (ModelFormatException e)
+        {
+            failure(e.Message);
+            return;
+        }
+        cache[url] = data;
+        success(data);
+    }
+
+    public void releaseModel(object asset)
+    {
+    }
+
+    public ModelInstance? instantiate(object asset, SceneObject parent) =>
+        asset is ModelData data ? instantiator.Instantiate(data, parent) : null;
+}

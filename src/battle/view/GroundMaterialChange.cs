@@ -1,0 +1,60 @@
+using Zelt.Engine;
+using Zelt.Skeleton;
+
+namespace zelt;
+
+/// <summary>
+/// Shows a tile's owner: one of the model's materials, in the order white, blue, red, green,
+/// yellow, then optionally "empty". A colour past the list hides the tile.
+/// </summary>
+public sealed class GroundMaterialChange : ObjectScript
+{
+    public const string SCRIPT_TYPE = "GroundMaterialChange";
+
+    /// <summary>The model's material names, by colour index.</summary>
+    public string[] materials = Array.Empty<string>();
+
+    private ModelRenderer? grenderer;
+    private int cIndex = -1;
+
+    public static int indexOfColor(string c) => c switch
+    {
+        "white" => 0,
+        "blue" => 1,
+        "red" => 2,
+        "green" => 3,
+        "yellow" => 4,
+        "empty" => 5,
+        _ => 0,
+    };
+
+    public void changeColor(string c)
+    {
+        cIndex = indexOfColor(c);
+        if (grenderer != null) setColorIndex(cIndex);
+    }
+
+    protected override void Start()
+    {
+        grenderer = Object.GetScriptInChildren<ModelRenderer>();
+        if (cIndex != -1 && grenderer != null) setColorIndex(cIndex);
+    }
+
+    private void setColorIndex(int val)
+    {
+        if (grenderer == null) return;
+        if (val >= materials.Length)
+        {
+            grenderer.Enabled = false;
+            return;
+        }
+        grenderer.Enabled = true;
+        IReadOnlyList<ModelMaterial> own = grenderer.Materials;
+        for (int i = 0; i < own.Count; i++)
+        {
+            if (own[i].Name != materials[val]) continue;
+            grenderer.MaterialIndex = i;
+            return;
+        }
+    }
+}

@@ -1,0 +1,43 @@
+using Pelk_Animation;
+using Pelk_Common;
+using Zelt.Engine;
+
+namespace zelt;
+
+/// <summary>A library model view (skeletal or animator) as a thing's model.</summary>
+public sealed class ItemGoModel : IThingModel
+{
+    private readonly ThingItemGo item;
+    private readonly IAnimationItem anim;
+
+    public ItemGoModel(ThingItemGo item)
+    {
+        this.item = item ?? throw new ArgumentNullException(nameof(item));
+        anim = item as IAnimationItem ?? throw new ArgumentException($"{item.GetType().Name} is not an animated view", nameof(item));
+    }
+
+    public ThingItemGo view => item;
+
+    public SceneObject go => item.go;
+
+    // The model's drawing sits under "figure"; its colliders sit on the model's root and stay unmirrored.
+    public SceneObject facing => item.go.FindDescendant(Zelt.Skeleton.ModelInstance.FigureName) ?? item.go;
+
+    public bool isReady() => anim.isReady();
+
+    public void setUrl(string url, Action callBack) => anim.setUrl(url, () => callBack());
+
+    public void setActionEndCallback(Action<string> value) => anim.setActionEndCallback(name => value(name));
+
+    public string getCurAction() => anim.getCurAction();
+
+    public bool isPlayingAction(string actionName) => anim.isPlayingAction(actionName);
+
+    public void playAction(string actionName, bool force, bool loop) => anim.playAction(actionName, force, loop);
+
+    public void setOuterTimer(IAnimationTimer timer) => anim.setOuterTimer(timer);
+
+    public void setViewObjectActive(bool value) => item.setViewObjectActive(value);
+
+    public void dispose() => item.dispose();
+}
