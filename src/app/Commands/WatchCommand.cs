@@ -44,11 +44,10 @@ public sealed record WatchCommand(int Stage, int Seed, bool Bot, int Frames, str
         {
             EngineBinding.bind(engine);
             engine.CreateObject("GameEntry").AddScript<FixedTimerDriver>();
-            using var runner = new BattleRunner(engine, sounds: new SilentSounds());
+            using var runner = new BattleRunner(engine, new ModelViewFactory(new FolderModelSource(assets)), new SilentSounds());
             if (Bot) runner.afterUpdate = new PlayerBot().afterUpdate;
             runner.start(Stage);
             FightField field = runner.field;
-            engine.CreateObject("BattleView").AddScript(new BattleView { field = field, RenderOrder = -1_000_000 });
 
             SceneObject cameraObject = engine.CreateObject("Camera");
             cameraObject.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, (90 - DemoScene.ElevationDegrees) * MathF.PI / 180);

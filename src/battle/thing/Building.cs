@@ -58,7 +58,17 @@ public class Building : Thing
     {
         base.onModelLoaded();
         if (_isTemp) setColloderEnable(false);
+        else showCampMaterial();
         if (buildActionOf(career) != null) playBuildEffect();
+    }
+
+    // One building model serves every camp; its materials are named after the camps' colours.
+    private void showCampMaterial()
+    {
+        if (modelLoader?.go.GetScriptInChildren<Zelt.Skeleton.ModelRenderer>() is not { } renderer) return;
+        string? colour = Ground.colorNameOf(camp);
+        for (int i = 0; i < renderer.Materials.Count; i++)
+            if (renderer.Materials[i].Name == colour) renderer.MaterialIndex = i;
     }
 
     private void playBuildEffect()
