@@ -12,13 +12,12 @@ namespace zelt;
 /// the battle clock, the pause bits and the result. Nothing changes it from outside its update:
 /// contacts, taps and orders are queued and worked off at the start of the next one.
 /// </summary>
-public partial class FightField : ITreeField, IBuffOwner, IAnimationTimer
+public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnimationTimer
 {
     public delegate void InputCall(InputStruct input);
 
     public delegate void CreateMapItem(float x, float y);
 
-    protected readonly SceneObject _root;
     public BuffContainer buffContainer;
     public Dictionary<int, Thing> thingDic = new();
     public Dictionary<int, Thing> groundDic = new();
@@ -61,15 +60,12 @@ public partial class FightField : ITreeField, IBuffOwner, IAnimationTimer
     private bool _updating;
 
     public FightField(SceneObject root)
+        : base(root)
     {
-        _root = root ?? throw new ArgumentNullException(nameof(root));
         buffContainer = new BuffContainer(this);
         BattleLayers.apply(root.Engine.Physics.Layers);
         initMapParseFunc();
     }
-
-    /// <summary>The field's root scene object, parent of every thing's root.</summary>
-    public SceneObject go => _root;
 
     public Engine engine => _root.Engine;
 
@@ -133,11 +129,11 @@ public partial class FightField : ITreeField, IBuffOwner, IAnimationTimer
         _adResType = FightDefine.ResType.NULL;
     }
 
-    public virtual void dispose()
+    public override void dispose()
     {
         foreach (Thing t in thingList.ToArray()) t.dispose();
         clear();
-        if (_root.IsAlive) _root.Destroy();
+        base.dispose();
     }
 
     // ---- the update -------------------------------------------------------------------
@@ -232,7 +228,7 @@ public partial class FightField : ITreeField, IBuffOwner, IAnimationTimer
             t.init(this);
             thingDic[t.thingId] = t;
             thingList.Add(t);
-            t.go.SetParent(_root);
+            addChild(t);
             t.update(this, _dt);
             delayAddList.RemoveAt(0);
         }
@@ -253,6 +249,7 @@ public partial class FightField : ITreeField, IBuffOwner, IAnimationTimer
                         if (buildingDic.TryGetValue(t.bornIndexKey, out Thing? filed) && filed == t) buildingDic.Remove(t.bornIndexKey);
                         break;
                 }
+                removeChild(t);
                 t.dispose();
                 thingDic.Remove(id);
                 removedIds.Add(id);

@@ -12,14 +12,13 @@ namespace zelt;
 /// body, a camp, a tree with its blackboard and a buff container. Until the model is ready,
 /// motion, collider and action requests wait in <see cref="psd"/>.
 /// </summary>
-public class Thing : ITreeThing, IBuffOwner
+public class Thing : ThingContainer, ITreeThing, IBuffOwner
 {
     public delegate void UpdateBlackboardParam(BTBlackboard bb);
 
     public const string DEAD_EFFECT_ID = "4002";
     public const int DEAD_EFFECT_OBJ_ID = 4002;
 
-    protected readonly SceneObject _root;
     public List<int> ignoreTargets = new();
     protected int _colliderLayer;
     public float touchPosX;
@@ -50,12 +49,9 @@ public class Thing : ITreeThing, IBuffOwner
     public BuffContainer? buffContainer;
 
     public Thing(SceneObject root)
+        : base(root)
     {
-        _root = root ?? throw new ArgumentNullException(nameof(root));
     }
-
-    /// <summary>The thing's root scene object.</summary>
-    public SceneObject go => _root;
 
     // ---- identity ---------------------------------------------------------------------
 
@@ -326,13 +322,13 @@ public class Thing : ITreeThing, IBuffOwner
     public virtual void doWhenEnterView()
     {
         _isInView = true;
-        modelLoader?.setViewObjectActive(true);
+        setViewObjectActive(true);
     }
 
     public virtual void doWhenOutView()
     {
         _isInView = false;
-        modelLoader?.setViewObjectActive(false);
+        setViewObjectActive(false);
     }
 
     public virtual void update(FightField field, float dt)
@@ -388,10 +384,12 @@ public class Thing : ITreeThing, IBuffOwner
         field.delateThing(_thingId);
     }
 
-    public virtual void dispose()
+    public override void setViewObjectActive(bool value) => modelLoader?.setViewObjectActive(value);
+
+    public override void dispose()
     {
         modelLoader?.dispose();
-        if (_root.IsAlive) _root.Destroy();
+        base.dispose();
         _isDispose = true;
     }
 

@@ -20,8 +20,19 @@ public sealed class ItemGoModel : IThingModel
 
     public SceneObject go => item.go;
 
+    private SceneObject? _facing;
+
     // The model's drawing sits under "figure"; its colliders sit on the model's root and stay unmirrored.
-    public SceneObject facing => item.go.FindDescendant(Zelt.Skeleton.ModelInstance.FigureName) ?? item.go;
+    public SceneObject facing
+    {
+        get
+        {
+            if (_facing is { IsAlive: true }) return _facing;
+            SceneObject? figure = anim.isReady() ? item.go.FindDescendant(Zelt.Skeleton.ModelInstance.FigureName) : null;
+            _facing = figure;
+            return figure ?? item.go;
+        }
+    }
 
     public bool isReady() => anim.isReady();
 
