@@ -72,6 +72,12 @@ public static class BattleBench
         f.stageTimer = null;
         report($"stress {Size}x{Size}, 4 camps, {f.huamnDic.Count} humans now ({4 * HumansPerCamp} placed), {f.thingDic.Count} things",
             f.time - t0, wall, timer);
+
+        // The same world with the field stopped: what the physics step (and contact delivery) costs alone.
+        FrameTimerManager.getFixedUpdateInstance().clear();
+        var physicsOnly = Stopwatch.StartNew();
+        for (int i = 0; i < 200; i++) engine.RunFrame();
+        Console.WriteLine($"  the same world with the field stopped: {physicsOnly.Elapsed.TotalMilliseconds / 200:F3} ms per fixed step");
     }
 
     private static void largestStage(string assets)

@@ -254,4 +254,19 @@ public sealed class ThingRulesTests : IDisposable
         Assert.Equal(s.basicSpeed, s.velocity.Length(), 3);
         Assert.NotEqual(before, s.velocity);
     }
+
+    [Theory]
+    [InlineData(1f, 0f, 1)]    // heading east, foreign land to the north-east: turn counterclockwise
+    [InlineData(-1f, 0f, -1)]  // heading west: the short way to it is clockwise
+    public void ASoldierLeansTowardTheNearestForeignLand(float vx, float vy, int dir)
+    {
+        FightField f = start("26666", "66666");
+        paintBlue(f);
+        f.getGround(Thing.transIndexToKey(4, 0))!.camp = FightDefine.Camp.RED;
+        Human s = human(f, 3006, FightDefine.Camp.BLUE, 2.5f, -1.5f);
+        s.setSpeed(vx, vy);
+        Assert.Equal(dir, s.checkRotDir(f));
+        f.getGround(Thing.transIndexToKey(4, 0))!.camp = FightDefine.Camp.BLUE;
+        Assert.Equal(0, s.checkRotDir(f));
+    }
 }
