@@ -10,7 +10,7 @@ using Engine = Zelt.Engine.Engine;
 
 /// <summary>
 /// The battle headless: a 96 × 96 map with four camps and 1,600 humans, then the campaign's largest
-/// stage played by the bot. Reports battle seconds per wall second and the cost of an update split
+/// stage played by the bot on the content's models (the stress map uses plain collider shapes). Reports battle seconds per wall second and the cost of an update split
 /// into the field's own work, the things' passes and the physics world step.
 /// </summary>
 public static class BattleBench
@@ -95,7 +95,7 @@ public static class BattleBench
         }
         BattleRegistries.init();
         using Engine engine = makeEngine(1);
-        using var runner = new BattleRunner(engine, sounds: new SilentSounds());
+        using var runner = new BattleRunner(engine, new ModelViewFactory(new FolderModelSource(assets)), new SilentSounds());
         runner.afterUpdate = new PlayerBot().afterUpdate;
         runner.start(best);
         FightField f = runner.field;
@@ -105,7 +105,7 @@ public static class BattleBench
         while (f.time < 120 && !f.fightResultData.isSent) engine.RunFrame();
         wall.Stop();
         var map = (MapConfigData)cm.getConfig(all[best].mapConfig)!;
-        report($"largest stage {best} ({all[best].id}, {map.width}x{map.height}), bot, up to 120 s; {f.thingDic.Count} things at the end",
+        report($"largest stage {best} ({all[best].id}, {map.width}x{map.height}), on the content's models, bot, up to 120 s; {f.thingDic.Count} things at the end",
             f.time, wall, timer);
     }
 
