@@ -15,6 +15,7 @@ public static class Program
                 "build" => BuildCommand.Run(args.Length > 1 ? args[1] : DefaultAssets()),
                 "sheet" when args.Length > 1 => SheetCommand.Run(args[1], args.Length > 2 ? args[2] : DefaultAssets()),
                 "bench" => BenchCommand.Run(Int(args, 1, 2000), Int(args, 2, 300), args.Length > 3 ? args[3] : DefaultAssets()),
+                "bench-headless" => BenchCommand.RunHeadless(Int(args, 1, 2000), Int(args, 2, 300), args.Length > 3 ? args[3] : DefaultAssets()),
                 _ => Usage(),
             };
         }
