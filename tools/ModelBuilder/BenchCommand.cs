@@ -82,7 +82,7 @@ public static class BenchCommand
         SceneObject camObject = engine.CreateObject("camera");
         camObject.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 60 * MathF.PI / 180);
         ViewCamera cam = camObject.AddScript<ViewCamera>();
-        cam.OrthographicSize = (side * 0.5f * 0.3f + 1) * float.Parse(Environment.GetEnvironmentVariable("ZOOMX") ?? "1");
+        cam.OrthographicSize = side * 0.5f * 0.3f + 1;
         var centre = new Vector3(side * 0.25f, side * 0.25f, 0);
         camObject.Position = centre - cam.Forward * 40;
         return shapes;
