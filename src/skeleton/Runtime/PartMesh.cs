@@ -56,8 +56,9 @@ internal sealed class PartMesh
         _ => RoundedRect(p.Center, p.Size, p.Radius),
     };
 
-    // Model units are centi-units: a radius of 20 is a fifth of a tile, some 15 pixels at the closest zoom.
-    private static int Segments(float radius) => radius < 6 ? 8 : radius < 16 ? 12 : radius < 32 ? 16 : 24;
+    // Model units are centi-units: a radius of 20 is a fifth of a tile, some 15 pixels at the closest
+    // zoom. Vertices are what a crowd costs to draw, so curves get as few as still look round there.
+    private static int Segments(float radius) => radius < 6 ? 6 : radius < 16 ? 9 : radius < 32 ? 12 : 18;
 
     private static Vector2[] Arc(Vector2 c, Vector2 r, int n)
     {
@@ -75,7 +76,7 @@ internal sealed class PartMesh
         float hx = size.X / 2, hy = size.Y / 2;
         float r = MathF.Min(radius, MathF.Min(hx, hy));
         if (r <= 0) return new[] { c + new Vector2(-hx, -hy), c + new Vector2(hx, -hy), c + new Vector2(hx, hy), c + new Vector2(-hx, hy) };
-        int per = r < 6 ? 2 : 4;
+        int per = r < 6 ? 1 : r < 14 ? 2 : 3;
         var pts = new List<Vector2>(per * 4 + 4);
         (Vector2 Corner, float Start)[] corners =
         {
