@@ -79,7 +79,12 @@ public static class ModelDrawBench
         }
         finally
         {
-            if (xvfb is { HasExited: false }) { xvfb.Kill(); xvfb.WaitForExit(); }
+            // Terminated (not killed), Xvfb removes its lock file and socket.
+            if (xvfb is { HasExited: false })
+            {
+                using (Process.Start("kill", new[] { "-TERM", xvfb.Id.ToString() })) { }
+                if (!xvfb.WaitForExit(TimeSpan.FromSeconds(10))) { xvfb.Kill(); xvfb.WaitForExit(); }
+            }
             xvfb?.Dispose();
         }
     }
