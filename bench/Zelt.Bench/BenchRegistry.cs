@@ -10,6 +10,7 @@ public static class BenchRegistry
         new BenchCase("buff", BuffBench.Run),
         new BenchCase("physics", PhysicsBench.Run),
         new BenchCase("formula", FormulaBench.Run),
+        new BenchCase("models", ModelDrawBench.Run),
         new BenchCase("battle", BattleBench.Run),
     };
 }

@@ -57,3 +57,37 @@ public sealed class ModelRendererTests : IDisposable
         Assert.True(ModelTicker.GroundOrder < far.Renderer.RenderOrder);
     }
 }
+
+public sealed class PartMeshTests
+{
+    [Theory]
+    [InlineData("[[-20,-20],[20,-20],[20,20],[-20,20]]")]   // counter-clockwise
+    [InlineData("[[-20,-20],[-20,20],[20,20],[20,-20]]")]   // clockwise
+    public void An_outline_grows_and_shrinks_by_half_the_stroke_whatever_its_winding(string points)
+    {
+        ModelData m = ModelJson.Parse("m", $$"""
+        { "format": "zelt-model/1", "name": "m", "bones": [ { "name": "root" } ],
+          "parts": [ { "shape": "polygon", "points": {{points}}, "fill": "#102030", "stroke": "#000000", "strokeWidth": 4 } ] }
+        """);
+        PartMesh mesh = m.Meshes[0];
+        Assert.True(mesh.Convex);
+        Assert.Equal(22f, mesh.Grown.Max(p => p.X), 3);
+        Assert.Equal(-22f, mesh.Grown.Min(p => p.Y), 3);
+        Assert.Equal(18f, mesh.Shrunk.Max(p => p.X), 3);
+        Assert.Equal(-18f, mesh.Shrunk.Min(p => p.Y), 3);
+    }
+
+    [Fact]
+    public void A_line_becomes_one_quad_per_segment_as_wide_as_its_stroke()
+    {
+        ModelData m = ModelJson.Parse("m", """
+        { "format": "zelt-model/1", "name": "m", "bones": [ { "name": "root" } ],
+          "parts": [ { "shape": "line", "points": [[0,0],[10,0],[10,10]], "stroke": "#000000", "strokeWidth": 2 } ] }
+        """);
+        PartMesh mesh = m.Meshes[0];
+        Assert.False(mesh.HasFill);
+        Assert.Equal(8, mesh.StrokeQuads.Length);
+        Assert.Equal(new System.Numerics.Vector2(0, 1), mesh.StrokeQuads[0]);
+        Assert.Equal(new System.Numerics.Vector2(0, -1), mesh.StrokeQuads[3]);
+    }
+}

@@ -13,6 +13,28 @@ namespace Zelt.Tools.ModelBuilder;
 /// </summary>
 public static class BenchCommand
 {
+    /// <summary>The same crowd without a window: what animating and issuing the shapes costs on the CPU alone.</summary>
+    public static int RunHeadless(int models, int frames, string assetsRoot)
+    {
+        var backend = new Zelt.Engine.Headless.HeadlessBackend();
+        backend.HeadlessWindow.FrameLength = 1f / 60;
+        string dir = Directory.CreateTempSubdirectory("zelt-bench-").FullName;
+        try
+        {
+            using var engine = new Engine.Engine(backend, new EngineOptions { PersistentDataPath = dir, RandomSeed = 1 });
+            engine.Logger.Sink = null;
+            int shapes = Populate(engine, models, assetsRoot);
+            engine.RunFrames(30);
+            var watch = Stopwatch.StartNew();
+            engine.RunFrames(frames);
+            watch.Stop();
+            double ms = watch.Elapsed.TotalMilliseconds / frames;
+            Console.WriteLine($"model draw, headless: {models} animated models ({shapes} parts), {frames} frames: {ms:F2} ms per frame");
+        }
+        finally { Directory.Delete(dir, true); }
+        return 0;
+    }
+
     public static int Run(int models, int frames, string assetsRoot)
     {
         var options = new RaylibWindowOptions { Title = "Zelt model bench", Width = 1334, Height = 750, TargetFps = 0, Antialias = false };

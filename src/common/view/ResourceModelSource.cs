@@ -28,7 +28,7 @@ public sealed class ResourceModelSource : ObjectScript, IModelSource
     }
 
     /// <summary>The source of the engine's game, made on the resource manager's object on first use; null without a resource manager.</summary>
-    public static IModelSource? of(Engine engine)
+    public static ResourceModelSource? of(Engine engine)
     {
         ResourceModelSource? found = FrameworkLookup.GetComponent<ResourceModelSource>(engine);
         if (found != null) return found;

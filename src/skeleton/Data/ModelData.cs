@@ -25,6 +25,7 @@ public sealed class ModelData
         Colliders = colliders;
         Scripts = scripts;
         DrawOrder = Enumerable.Range(0, parts.Count).OrderBy(i => parts[i].Order).ToArray();
+        Meshes = parts.Select(PartMesh.Of).ToArray();
         _animationsByName = animations.ToDictionary(a => a.Name, StringComparer.Ordinal);
     }
 
@@ -49,6 +50,9 @@ public sealed class ModelData
 
     /// <summary>Part indexes sorted by draw order (stable for equal orders).</summary>
     internal int[] DrawOrder { get; }
+
+    /// <summary>Each part as triangles, made once and shared by every instance.</summary>
+    internal PartMesh[] Meshes { get; }
 
     public bool IsStateMachine => States.Count > 0;
 

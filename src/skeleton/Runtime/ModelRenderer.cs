@@ -82,7 +82,7 @@ public sealed class ModelRenderer : ObjectScript
                     lastBone = part.Bone;
                     lastGround = onGround;
                 }
-                shapes += Draw(r, part, Pose.FillOverride(i) ?? _fills[i], _strokes[i]);
+                shapes += Draw(r, data.Meshes[i], Pose.FillOverride(i) ?? _fills[i], _strokes[i]);
             }
         }
         finally
@@ -92,47 +92,27 @@ public sealed class ModelRenderer : ObjectScript
         LastShapeCount = shapes;
     }
 
-    private static int Draw(IRenderer r, PartData p, Rgba fill, Rgba stroke)
+    /// <summary>Draws one part as convex fills only; returns the shapes drawn (a fill, a stroke).</summary>
+    private static int Draw(IRenderer r, PartMesh m, Rgba fill, Rgba stroke)
     {
-        bool hasFill = p.Fill != null, hasStroke = p.Stroke != null && p.StrokeWidth > 0;
-        switch (p.Shape)
+        if (m.HasStroke && m.Convex && m.HasFill && fill.A == 255)
         {
-            case PartShape.Polygon:
-                if (hasFill)
-                {
-                    if (p.Triangles.Length > 0) r.FillTriangles(p.Triangles, fill);
-                    else r.FillConvex(p.Points, fill);
-                }
-                if (hasStroke) r.StrokePolyline(p.Points, true, p.StrokeWidth, stroke);
-                break;
-            case PartShape.Line:
-                r.StrokePolyline(p.Points, false, p.StrokeWidth, stroke);
-                return 1;
-            case PartShape.Circle:
-                if (hasFill) r.FillCircle(p.Center, p.Size.X, fill);
-                if (hasStroke) r.StrokeCircle(p.Center, p.Size.X, p.StrokeWidth, stroke);
-                break;
-            case PartShape.Ellipse:
-                if (hasFill) r.FillEllipse(p.Center, p.Size, fill);
-                if (hasStroke) r.StrokePolyline(EllipseOutline(p.Center, p.Size), true, p.StrokeWidth, stroke);
-                break;
-            case PartShape.Rect:
-                var rect = new RectF(p.Center.X - p.Size.X / 2, p.Center.Y - p.Size.Y / 2, p.Size.X, p.Size.Y);
-                if (hasFill) { if (p.Radius > 0) r.FillRoundedRect(rect, p.Radius, fill); else r.FillRect(rect, fill); }
-                if (hasStroke) { if (p.Radius > 0) r.StrokeRoundedRect(rect, p.Radius, p.StrokeWidth, stroke); else r.StrokeRect(rect, p.StrokeWidth, stroke); }
-                break;
+            r.FillConvex(m.Grown, stroke);
+            r.FillConvex(m.Shrunk, fill);
+            return 2;
         }
-        return (hasFill ? 1 : 0) + (hasStroke ? 1 : 0);
-    }
-
-    private static Vector2[] EllipseOutline(Vector2 c, Vector2 radii)
-    {
-        var pts = new Vector2[24];
-        for (int i = 0; i < pts.Length; i++)
+        int shapes = 0;
+        if (m.HasFill)
         {
-            float a = MathF.Tau * i / pts.Length;
-            pts[i] = c + new Vector2(MathF.Cos(a) * radii.X, MathF.Sin(a) * radii.Y);
+            if (m.Convex) r.FillConvex(m.Outline, fill);
+            else for (int t = 0; t + 2 < m.FillTriangles.Length; t += 3) r.FillConvex(m.FillTriangles.AsSpan(t, 3), fill);
+            shapes++;
         }
-        return pts;
+        if (m.HasStroke)
+        {
+            for (int q = 0; q + 3 < m.StrokeQuads.Length; q += 4) r.FillConvex(m.StrokeQuads.AsSpan(q, 4), stroke);
+            shapes++;
+        }
+        return shapes;
     }
 }

@@ -16,7 +16,11 @@ public static class ModelSheet
     /// <summary>How high the game hangs effects and the wood load over their anchor.</summary>
     public const float OverlayHeight = 0.63f;
 
-    public static void Build(Engine.Engine engine, string assetsRoot)
+    /// <summary>The battle's farthest zoom (orthographic size), at which pieces must still read apart.</summary>
+    public const float FarthestZoom = 7;
+
+    /// <param name="orthographicSize">Null frames the whole sheet with room for its labels; a size shows it as the battle would, unlabelled.</param>
+    public static void Build(Engine.Engine engine, string assetsRoot, float? orthographicSize = null)
     {
         var instantiator = new ModelInstantiator();   // the game's own scripts are not needed to draw
         var cache = new Dictionary<string, ModelData>();
@@ -32,7 +36,10 @@ public static class ModelSheet
         IReadOnlyList<IReadOnlyList<SheetCell>> rows = SheetLayout.Rows();
         int columns = rows.Max(r => r.Count);
         SceneObject board = engine.CreateObject("sheet");
-        SheetLabels labels = board.AddScript(new SheetLabels { Title = "Zelt model sheet: every model, look and action (held at one moment)" });
+        SheetLabels labels = board.AddScript(new SheetLabels
+        {
+            Title = orthographicSize == null ? "Zelt model sheet: every model, look and action (held at one moment)" : $"Zelt model sheet at the battle's farthest zoom (orthographic size {orthographicSize})",
+        });
         for (int row = 0; row < rows.Count; row++)
         {
             for (int col = 0; col < rows[row].Count; col++)
@@ -52,7 +59,7 @@ public static class ModelSheet
                     hang.LocalScale = new Vector3(cell.OverlayScale);
                     Hold(instantiator.Instantiate(Load(cell.Overlay), hang), null, cell.OverlayAction, cell.At);
                 }
-                labels.Labels.Add((at + new Vector3(0, -0.5f, 0), cell.Label));
+                if (orthographicSize == null) labels.Labels.Add((at + new Vector3(0, -0.5f, 0), cell.Label));
             }
         }
 
@@ -61,7 +68,7 @@ public static class ModelSheet
         ViewCamera cam = camObject.AddScript<ViewCamera>();
         cam.Background = Rgba.FromHex("#A7C4D4");
         float depth = (rows.Count - 1) * RowPitch;
-        cam.OrthographicSize = depth * 0.25f + 1.6f;
+        cam.OrthographicSize = orthographicSize ?? depth * 0.25f + 1.6f;
         var centre = new Vector3(0, -depth / 2 + 0.2f, 0.5f);
         camObject.Position = centre - cam.Forward * 30;
     }

@@ -7,9 +7,12 @@ public static class SheetCommand
 {
     public const int Width = 1600, Height = 900;
 
-    public static int Run(string pngPath, string assetsRoot)
+    /// <param name="far">Draw it as the battle's window shows it at the farthest zoom (1334 × 750, size 7).</param>
+    public static int Run(string pngPath, string assetsRoot, bool far = false)
     {
-        var options = new RaylibWindowOptions { Title = "Zelt model sheet", Width = Width, Height = Height, TargetFps = 0 };
+        var options = far
+            ? new RaylibWindowOptions { Title = "Zelt model sheet", Width = 1334, Height = 750, TargetFps = 0 }
+            : new RaylibWindowOptions { Title = "Zelt model sheet", Width = Width, Height = Height, TargetFps = 0 };
         if (!RaylibBackend.TryCreate(options, out RaylibBackend? backend, out string reason))
         {
             Console.Error.WriteLine(reason);
@@ -18,7 +21,7 @@ public static class SheetCommand
         using (backend)
         using (var engine = new Engine.Engine(backend))
         {
-            ModelSheet.Build(engine, assetsRoot);
+            ModelSheet.Build(engine, assetsRoot, far ? ModelSheet.FarthestZoom : null);
             engine.RunFrames(3);
             backend.Renderer.SaveScreenshot(pngPath);
         }
