@@ -5,7 +5,7 @@ using Zelt.Framework;
 namespace Zelt.Tools.UiShot;
 
 /// <summary>Loose files under one folder as the window framework's assets, answered in the next frame.</summary>
-public sealed class FileAssets(string root) : IUiAssetLoader
+public sealed class FileAssets(string root) : IAssetLoader
 {
     private readonly string _root = Path.GetFullPath(root);
     private readonly List<Action> _pending = new();
