@@ -3,6 +3,8 @@ using System.Text;
 
 namespace Zelt.App.Tests;
 
+using Zelt.TestSupport;
+
 /// <summary>Runs the built game (Zelt.dll) as a separate process, the way a player starts it.</summary>
 internal static class AppProcess
 {

@@ -1,5 +1,7 @@
 namespace Zelt.App.Tests;
 
+using Zelt.TestSupport;
+
 public sealed class AppWindowTests(XDisplay display) : IClassFixture<XDisplay>
 {
     [Fact]

@@ -1,0 +1,47 @@
+using Pelk_Common;
+
+namespace zelt;
+
+/// <summary>
+/// A stage map: one code per cell, row by row from the top-left cell. Cell k is in column
+/// k mod <see cref="width"/> and row k div <see cref="width"/>.
+/// </summary>
+public class MapConfigData : ConfigAsset, IConfigItem
+{
+    public int[] datas = Array.Empty<int>();
+    public int width;
+    public int height;
+
+    /// <summary>The codes the field has a cell parser for: 0 and 6 white, 1 wall, 2 blue, 3 green, 4 red, 7 yellow castle, 5 tree.</summary>
+    public static readonly IReadOnlySet<int> KNOWN_CODES = new HashSet<int> { 0, 1, 2, 3, 4, 5, 6, 7 };
+
+    public const int CODE_BLUE_CASTLE = 2;
+
+    /// <summary>Checked when the map is loaded: the field does not guard against a broken map.</summary>
+    public void Init()
+    {
+        string problem = findProblem() ?? "";
+        if (problem.Length > 0) throw new InvalidDataException($"map '{name}': {problem}");
+    }
+
+    /// <summary>What is wrong with the map, or null when the field can load it.</summary>
+    public string? findProblem()
+    {
+        if (width <= 0 || height <= 0) return $"width {width} and height {height} must both be at least 1";
+        if (width >= 10000 || height >= 10000) return $"width {width} and height {height} must stay below 10000 (cell keys)";
+        if (datas == null) return "it has no datas";
+        if ((long)width * height != datas.Length)
+            return $"datas holds {datas.Length} codes, but width × height is {width} × {height} = {(long)width * height}";
+        bool blue = false;
+        for (int i = 0; i < datas.Length; i++)
+        {
+            int code = datas[i];
+            if (!KNOWN_CODES.Contains(code))
+                return $"cell {i % width},{i / width} (index {i}) has code {code}, which no cell parser reads";
+            blue |= code == CODE_BLUE_CASTLE;
+        }
+        return blue ? null : "it has no blue castle (code 2)";
+    }
+
+    public int codeAt(int column, int row) => datas[row * width + column];
+}

@@ -1,0 +1,10 @@
+using Pelk_Common;
+
+namespace zelt;
+
+public class ModelResExcelItem : ExcelItemBase
+{
+    public string id = "";
+    public string path = "";
+    public int modelType;
+}

@@ -1,0 +1,7 @@
+namespace Pelk_Common;
+
+/// <summary>One spreadsheet cell holding an array, for tables whose cells are arrays of arrays.</summary>
+public class BoolArr
+{
+    public bool[] array = Array.Empty<bool>();
+}

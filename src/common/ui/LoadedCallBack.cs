@@ -1,0 +1,3 @@
+namespace Pelk_Common;
+
+public delegate void LoadedCallBack();

@@ -1,0 +1,7 @@
+namespace Pelk_Common;
+
+public enum ShowHideType
+{
+    SHOW = 0,
+    HIDE = 1,
+}

@@ -1,0 +1,10 @@
+namespace Zelt.UiRuntime;
+
+public enum TimelineProperty
+{
+    Position,
+    Scale,
+    Alpha,
+    Color,
+    Visible,
+}

@@ -1,0 +1,8 @@
+namespace Zelt.UiRuntime;
+
+public enum ScrollAxis
+{
+    Vertical,
+    Horizontal,
+    Both,
+}

@@ -1,0 +1,8 @@
+namespace Zelt.UiRuntime;
+
+public enum ShapeKind
+{
+    Rect,
+    RoundRect,
+    Ellipse,
+}

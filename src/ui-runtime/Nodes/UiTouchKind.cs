@@ -1,0 +1,9 @@
+namespace Zelt.UiRuntime;
+
+public enum UiTouchKind
+{
+    Begin,
+    Move,
+    End,
+    Click,
+}

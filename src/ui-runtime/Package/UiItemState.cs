@@ -1,0 +1,9 @@
+namespace Zelt.UiRuntime;
+
+public enum UiItemState
+{
+    NotLoaded,
+    Loading,
+    Loaded,
+    Failed,
+}

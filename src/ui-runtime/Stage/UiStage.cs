@@ -1,0 +1,340 @@
+using System.Numerics;
+using System.Xml.Linq;
+using Zelt.Engine;
+using Zelt.Engine.Input;
+using Zelt.Engine.Render;
+
+namespace Zelt.UiRuntime;
+
+/// <summary>
+/// The UI runtime of one scene, on the object that holds the UI: packages, fonts, translated
+/// strings, the hooks the game fills, tweens, and the per-frame work: touches routed to the
+/// surfaces' objects, keys to the focused text input, timelines, scrolling and tweens advanced.
+/// Everything is laid out at the design size and scaled to the screen (match width or height).
+/// </summary>
+public sealed class UiStage : ObjectScript
+{
+    public const string UrlPrefix = "ui://";
+    public const float DefaultDesignWidth = 1334, DefaultDesignHeight = 750;
+
+    private readonly Dictionary<string, UiPackage> _packages = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, FontHandle> _fonts = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<UiBox>> _bindings = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    private readonly List<UiSurface> _surfaces = new();
+    private readonly Dictionary<int, TouchTrack> _touches = new();
+    private UiBuilder? _builder;
+    private long _sequence;
+    private UiTextInput? _focus;
+    private UiButton? _hovered;
+
+    private sealed class TouchTrack
+    {
+        public UiNode? Target;
+        public Vector2 Position;
+        public bool ClickCancelled;
+    }
+
+    public float DesignWidth { get; set; } = DefaultDesignWidth;
+    public float DesignHeight { get; set; } = DefaultDesignHeight;
+
+    /// <summary>Screen pixels per design unit: the smaller of the width and height ratios, so the design always fits.</summary>
+    public float Scale { get; private set; } = 1;
+
+    /// <summary>The stage's size in design units (at least the design size on one axis).</summary>
+    public float Width { get; private set; } = DefaultDesignWidth;
+    public float Height { get; private set; } = DefaultDesignHeight;
+
+    public IRenderer Renderer => Engine.Renderer;
+    public UiTweenRunner Tweens { get; } = new();
+
+    /// <summary>The text input that takes typing, if any.</summary>
+    public UiTextInput? Focus
+    {
+        get => _focus;
+        set => _focus = value;
+    }
+
+    // ---- hooks the game fills ------------------------------------------------------------
+
+    public UiReferenceHooks References { get; } = new();
+
+    /// <summary>Gets back textures (assets) whose release mode is custom.</summary>
+    public Action<object>? TextureReleaseHook { get; set; }
+
+    /// <summary>Plays a sound by name (button clicks).</summary>
+    public Action<string>? SoundHook { get; set; }
+
+    /// <summary>The sound buttons play unless they name their own.</summary>
+    public string ClickSound { get; set; } = "";
+
+    /// <summary>Makes every image loader of every package (the game registers its own class).</summary>
+    public Func<UiLoader> ImageLoaderFactory { get; set; } = () => new UiLoader();
+    public Func<UiModelLoader> ModelLoaderFactory { get; set; } = () => new UiModelLoader();
+
+    public UiLinkStyle LinkStyle { get; set; } = UiLinkStyle.Default;
+
+    /// <summary>Raised for every touch, whatever it lands on (null: on nothing), in design units.</summary>
+    public event Action<UiTouchKind, int, Vector2, UiNode?>? StageTouch;
+
+    // ---- packages ------------------------------------------------------------------------
+
+    /// <summary>Adds a package from its file under a name; a bad file is an error naming the package and the fault.</summary>
+    public UiPackage AddPackage(byte[] bytes, string name)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (_packages.ContainsKey(name)) throw new InvalidOperationException($"UI package '{name}' is already added");
+        UiPackage pkg = UiPackage.Parse(this, name, bytes);
+        _packages[name] = pkg;
+        return pkg;
+    }
+
+    public UiPackage? GetPackage(string name) => _packages.GetValueOrDefault(name);
+
+    public bool RemovePackage(string name)
+    {
+        if (!_packages.Remove(name, out UiPackage? pkg)) return false;
+        pkg.UnloadAssets();
+        return true;
+    }
+
+    public IReadOnlyCollection<UiPackage> Packages => _packages.Values;
+
+    /// <summary>Objects built for a URL are made by this factory (the game's item classes).</summary>
+    public void BindClass(string url, Func<UiBox> factory)
+    {
+        if (SplitUrl(url) == null) throw new ArgumentException($"'{url}' is not a URL of the form ui://package/component", nameof(url));
+        _bindings[url] = factory ?? throw new ArgumentNullException(nameof(factory));
+    }
+
+    internal UiBox? MakeBound(string url) => _bindings.TryGetValue(url, out var f) ? f() : null;
+
+    public UiBox CreateObject(string package, string component)
+    {
+        UiPackage pkg = GetPackage(package) ?? throw new KeyNotFoundException($"UI package '{package}' is not added");
+        _builder ??= new UiBuilder(this);
+        try { return _builder.Build(pkg, component); }
+        catch (Exception e) when (e is InvalidOperationException or FormatException)
+        {
+            throw new InvalidDataException($"UI package '{package}': component '{component}' could not be built: {e.Message}", e);
+        }
+    }
+
+    /// <summary>Builds the component a "ui://package/component" URL names.</summary>
+    public UiBox CreateObject(string url)
+    {
+        (string p, string c) = SplitUrl(url) ?? throw new ArgumentException($"'{url}' is not a URL of the form ui://package/component", nameof(url));
+        return CreateObject(p, c);
+    }
+
+    /// <summary>The component a URL names, or null when the URL names none.</summary>
+    public UiBox? TryCreateObject(string url)
+    {
+        if (SplitUrl(url) is not var (p, c) || GetPackage(p) is not UiPackage pkg || !pkg.HasComponent(c)) return null;
+        return CreateObject(p, c);
+    }
+
+    public UiSprite? FindSprite(string url) =>
+        SplitUrl(url) is var (p, s) && GetPackage(p) is UiPackage pkg ? pkg.GetSprite(s) : null;
+
+    public static (string Package, string Item)? SplitUrl(string url)
+    {
+        if (!url.StartsWith(UrlPrefix, StringComparison.Ordinal)) return null;
+        string rest = url[UrlPrefix.Length..];
+        int slash = rest.IndexOf('/');
+        if (slash <= 0 || slash == rest.Length - 1) return null;
+        return (rest[..slash], rest[(slash + 1)..]);
+    }
+
+    // ---- fonts and strings ---------------------------------------------------------------
+
+    /// <summary>Registers a font under a name; the empty name is the default font.</summary>
+    public void RegisterFont(string name, FontHandle font) => _fonts[name ?? ""] = font ?? throw new ArgumentNullException(nameof(font));
+
+    /// <summary>The font of a name, else the default font, else the renderer's built-in one.</summary>
+    public FontHandle GetFont(string name) =>
+        _fonts.TryGetValue(name, out FontHandle? f) ? f : _fonts.TryGetValue("", out FontHandle? d) ? d : FontHandle.Default;
+
+    public bool HasFont(string name) => _fonts.ContainsKey(name);
+
+    /// <summary>
+    /// Replaces the translated strings with those of an XML document:
+    /// &lt;strings&gt;&lt;string key="package/Component/child"&gt;text&lt;/string&gt;…&lt;/strings&gt;.
+    /// Objects built afterwards use them.
+    /// </summary>
+    public void SetStrings(XDocument doc)
+    {
+        ArgumentNullException.ThrowIfNull(doc);
+        if (doc.Root is not { Name.LocalName: "strings" } root) throw new InvalidDataException("UI strings: the root element must be <strings>");
+        var read = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (XElement s in root.Elements("string"))
+        {
+            string? key = (string?)s.Attribute("key");
+            if (string.IsNullOrEmpty(key)) throw new InvalidDataException($"UI strings: a <string> without a key (text '{s.Value}')");
+            read[key] = s.Value;
+        }
+        _strings.Clear();
+        foreach ((string k, string v) in read) _strings[k] = v;
+    }
+
+    public string? Translate(string key) => _strings.GetValueOrDefault(key);
+
+    // ---- services for objects ------------------------------------------------------------
+
+    internal void ReleaseTexture(object asset) => TextureReleaseHook?.Invoke(asset);
+
+    internal void PlayClickSound(string? sound)
+    {
+        string name = sound ?? ClickSound;
+        if (name.Length > 0) SoundHook?.Invoke(name);
+    }
+
+    internal void Log(string message)
+    {
+        if (Object is not null) Engine.Logger.Warning(message);
+    }
+
+    internal void CancelClick(int touchId)
+    {
+        if (_touches.TryGetValue(touchId, out TouchTrack? t)) t.ClickCancelled = true;
+    }
+
+    internal long Register(UiSurface s)
+    {
+        if (!_surfaces.Contains(s)) _surfaces.Add(s);
+        return ++_sequence;
+    }
+
+    internal void Unregister(UiSurface s)
+    {
+        _surfaces.Remove(s);
+        foreach (TouchTrack t in _touches.Values)
+            if (t.Target?.Root == s.Container) t.Target = null;
+        if (_focus?.Root == s.Container) _focus = null;
+    }
+
+    public IReadOnlyList<UiSurface> Surfaces => _surfaces;
+
+    /// <summary>Where a touch is now, in design units; null when it is not down.</summary>
+    public Vector2? GetTouchPosition(int id) => _touches.TryGetValue(id, out TouchTrack? t) ? t.Position : null;
+
+    public int TouchCount => _touches.Count;
+
+    /// <summary>The topmost object under a point of the stage, across every surface.</summary>
+    public UiNode? HitTest(Vector2 point)
+    {
+        foreach (UiSurface s in SurfacesTopDown())
+        {
+            if (!s.IsActiveAndEnabled || !s.HasContent || s.WorldSpace) continue;
+            UiNode? hit = s.Container.Pick(point);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    private IEnumerable<UiSurface> SurfacesTopDown() =>
+        _surfaces.OrderByDescending(s => s.SortOrder).ThenByDescending(s => s.Sequence).ToArray();
+
+    // ---- frame ---------------------------------------------------------------------------
+
+    protected override void Awake() => Relayout();
+
+    protected override void Update()
+    {
+        Relayout();
+        RouteTouches(Engine.Input);
+        RouteWheelAndHover(Engine.Input);
+        _focus?.TakeInput(Engine.Input);
+        float dt = Clock.DeltaTime, udt = Clock.UnscaledDeltaTime;
+        foreach (UiSurface s in _surfaces.ToArray())
+            if (s.IsActiveAndEnabled && s.HasContent) s.Container.Tick(this, dt, udt);
+        Tweens.Advance(dt, udt);
+    }
+
+    private void Relayout()
+    {
+        float sw = Math.Max(1, Renderer.ScreenWidth), sh = Math.Max(1, Renderer.ScreenHeight);
+        float scale = MathF.Min(sw / DesignWidth, sh / DesignHeight);
+        float w = sw / scale, h = sh / scale;
+        if (scale == Scale && w == Width && h == Height) return;
+        Scale = scale; Width = w; Height = h;
+        foreach (UiSurface s in _surfaces) s.Fit();
+    }
+
+    private void RouteTouches(InputState input)
+    {
+        foreach (TouchPoint tp in input.Touches)
+        {
+            Vector2 p = tp.Position / Scale;
+            switch (tp.Phase)
+            {
+                case TouchPhase.Began:
+                {
+                    UiNode? hit = HitTest(p);
+                    var track = new TouchTrack { Target = hit, Position = p };
+                    _touches[tp.Id] = track;
+                    if (hit is not UiTextInput && _focus != null && !IsInside(hit, _focus)) _focus = null;
+                    hit?.Dispatch(new UiTouchEvent(UiTouchKind.Begin, tp.Id, p, hit), bubble: true);
+                    StageTouch?.Invoke(UiTouchKind.Begin, tp.Id, p, hit);
+                    break;
+                }
+                case TouchPhase.Moved:
+                {
+                    if (!_touches.TryGetValue(tp.Id, out TouchTrack? track)) break;
+                    track.Position = p;
+                    if (track.Target is { IsDisposed: false } t) t.Dispatch(new UiTouchEvent(UiTouchKind.Move, tp.Id, p, t), bubble: true);
+                    StageTouch?.Invoke(UiTouchKind.Move, tp.Id, p, track.Target);
+                    break;
+                }
+                case TouchPhase.Ended:
+                {
+                    if (!_touches.Remove(tp.Id, out TouchTrack? track)) break;
+                    track.Position = p;
+                    if (track.Target is { IsDisposed: false } t)
+                    {
+                        var end = new UiTouchEvent(UiTouchKind.End, tp.Id, p, t) { ClickCancelled = track.ClickCancelled };
+                        t.Dispatch(end, bubble: true);
+                        // A tap counts when it is released on the object it began on (or inside it).
+                        if (!track.ClickCancelled && !t.IsDisposed && IsInside(HitTest(p), t))
+                            t.Dispatch(new UiTouchEvent(UiTouchKind.Click, tp.Id, p, t), bubble: true);
+                    }
+                    StageTouch?.Invoke(UiTouchKind.End, tp.Id, p, track.Target);
+                    break;
+                }
+            }
+        }
+    }
+
+    /// <summary>Where the mouse pointer is, in design units.</summary>
+    public Vector2 PointerPosition { get; private set; } = new(-1, -1);
+
+    private void RouteWheelAndHover(InputState input)
+    {
+        Vector2 p = input.PointerPosition / Scale;
+        PointerPosition = p;
+        UiNode? under = HitTest(p);
+        if (input.WheelDelta != 0)
+            for (UiNode? n = under; n != null; n = n.Parent)
+                if (n is UiBox { Scroller: UiScroller sc }) { sc.Wheel(input.WheelDelta); break; }
+        UiButton? button = null;
+        for (UiNode? n = under; n != null && button == null; n = n.Parent) button = n as UiButton;
+        if (button == _hovered) return;
+        _hovered?.SetHovered(false);
+        _hovered = button;
+        _hovered?.SetHovered(true);
+    }
+
+    private static bool IsInside(UiNode? node, UiNode ancestor)
+    {
+        for (UiNode? n = node; n != null; n = n.Parent) if (n == ancestor) return true;
+        return false;
+    }
+
+    protected override void OnDestroy()
+    {
+        Tweens.Clear();
+        foreach (UiPackage p in _packages.Values) p.UnloadAssets();
+        _packages.Clear();
+    }
+}

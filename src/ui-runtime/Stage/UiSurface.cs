@@ -1,0 +1,130 @@
+using System.Numerics;
+using Zelt.Engine;
+using Zelt.Engine.Render;
+
+namespace Zelt.UiRuntime;
+
+/// <summary>
+/// Shows one package component on a scene object, in screen space, above the world: fitted to
+/// the stage by <see cref="FitMode"/> and stacked by <see cref="SortOrder"/> (higher on top,
+/// for drawing and for touches alike).
+/// </summary>
+public sealed class UiSurface : ObjectScript
+{
+    /// <summary>Surfaces draw after anything else in the screen pass that keeps a small order.</summary>
+    public const int RenderOrderBase = 1_000_000;
+
+    private UiBox? _content;
+    private UiStage? _stage;
+    private int _sortOrder;
+    private UiFitMode _fit = UiFitMode.FitSize;
+
+    public string PackageName { get; set; } = "";
+    public string ComponentName { get; set; } = "";
+
+    public UiFitMode FitMode
+    {
+        get => _fit;
+        set { _fit = value; Fit(); }
+    }
+
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set { _sortOrder = value; RenderOrder = RenderOrderBase + value; }
+    }
+
+    /// <summary>The surface's root, as large as the stage; <see cref="Content"/> is its child.</summary>
+    public UiBox Container { get; } = new() { Name = "surface", Opaque = false };
+
+    /// <summary>Order in which surfaces were made, to stack equal sort orders.</summary>
+    internal long Sequence { get; private set; }
+
+    public UiSurface()
+    {
+        Container.OwnerSurface = this;
+        RenderOrder = RenderOrderBase;
+    }
+
+    internal UiStage? StageOrNull => _stage ??= FindStage();
+
+    /// <summary>The stage above this object (or anywhere in the scene); an error when there is none.</summary>
+    public UiStage Stage => StageOrNull ?? throw new InvalidOperationException($"no UI stage above '{Object.Path}' or in the scene");
+
+    /// <summary>The component shown, built on first use from <see cref="PackageName"/> and <see cref="ComponentName"/>.</summary>
+    public UiBox Content
+    {
+        get
+        {
+            if (_content != null) return _content;
+            _content = Stage.CreateObject(PackageName, ComponentName);
+            Container.AddChild(_content);
+            Fit();
+            return _content;
+        }
+    }
+
+    public bool HasContent => _content != null;
+
+    /// <summary>
+    /// Drawn in the world pass on the object's own plane (x right, y down from the object's
+    /// origin), <see cref="WorldUnitsPerDesignUnit"/> world units to a design unit, instead of on
+    /// the screen: overhead panels of things, turned to the camera by their object. Such a
+    /// surface takes no touches and does not clip.
+    /// </summary>
+    public bool WorldSpace { get; set; }
+
+    public float WorldUnitsPerDesignUnit { get; set; } = 0.01f;
+
+    protected override void Awake()
+    {
+        if (StageOrNull is UiStage stage) Sequence = stage.Register(this);
+    }
+
+    protected override void Start() => _ = Content;
+
+    internal void Fit()
+    {
+        UiStage? stage = StageOrNull;
+        if (stage == null || WorldSpace) return;
+        Container.SetSize(stage.Width, stage.Height);
+        if (_content == null) return;
+        switch (_fit)
+        {
+            case UiFitMode.FitSize: _content.SetPosition(0, 0); _content.SetSize(stage.Width, stage.Height); break;
+            case UiFitMode.FitWidth: _content.SetSize(stage.Width, _content.Height); _content.SetPosition(0, (stage.Height - _content.Height) / 2); break;
+            case UiFitMode.FitHeight: _content.SetSize(_content.Width, stage.Height); _content.SetPosition((stage.Width - _content.Width) / 2, 0); break;
+        }
+    }
+
+    protected override void OnRenderScreen(IRenderer renderer)
+    {
+        if (WorldSpace || _content == null || StageOrNull is not UiStage stage) return;
+        Container.DrawInto(UiDrawContext.Root(stage, renderer, stage.Scale));
+    }
+
+    protected override void OnRenderWorld(IRenderer renderer)
+    {
+        if (!WorldSpace || _content == null || StageOrNull is not UiStage stage) return;
+        float s = WorldUnitsPerDesignUnit;
+        renderer.PushTransform(Matrix4x4.CreateScale(s, -s, s) * Object.LocalToWorld);
+        try { _content.DrawInto(UiDrawContext.Root(stage, renderer, 1, clips: false)); }
+        finally { renderer.PopTransform(); }
+    }
+
+    protected override void OnDestroy()
+    {
+        _stage?.Unregister(this);
+        Container.Dispose();
+        _content = null;
+    }
+
+    private UiStage? FindStage()
+    {
+        UiStage? s = Object.GetScriptInParents<UiStage>();
+        if (s != null) return s;
+        foreach (SceneObject root in Engine.Roots)
+            if (root.GetScriptInChildren<UiStage>() is UiStage found) return found;
+        return null;
+    }
+}

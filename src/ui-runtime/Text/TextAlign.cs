@@ -1,0 +1,8 @@
+namespace Zelt.UiRuntime;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,201 @@
+using Pelk_Common;
+using Zelt.Common.Tests.Util;
+using Zelt.Engine;
+
+namespace Zelt.Common.Tests.Data;
+
+internal class NoteData : SavableData
+{
+    public string text = "";
+    public int count;
+
+    public override void initDefault() { text = "fresh"; count = 7; }
+
+    public override void fromByte(BinaryReader reader) { base.fromByte(reader); text = reader.ReadString(); count = reader.ReadInt32(); }
+
+    public override void toByte(BinaryWriter writer) { base.toByte(writer); writer.Write(text); writer.Write(count); }
+
+    public override int getCurVersion() => 1;
+}
+
+internal class DeviceData : SavableData
+{
+    public int flag;
+
+    public override void fromByte(BinaryReader reader) { base.fromByte(reader); flag = reader.ReadInt32(); }
+
+    public override void toByte(BinaryWriter writer) { base.toByte(writer); writer.Write(flag); }
+
+    public override int getCurVersion() => 1;
+}
+
+internal class VersionlessData : SavableData
+{
+}
+
+[Collection(LibraryStateCollection.Name)]
+public sealed class LocalDataManagerTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("zelt-saves-").FullName;
+    private readonly StoredSettings settings;
+    private readonly RecordingBus bus = new();
+    private readonly RecordingLog log = new();
+    private readonly LocalDataManager manager;
+
+    public LocalDataManagerTests()
+    {
+        LibLog.sink = log;
+        settings = new StoredSettings(Path.Combine(folder, "settings.db"));
+        manager = new LocalDataManager(settings, bus);
+        manager.registerCls(typeof(NoteData));
+        manager.registerGlobalCls(typeof(DeviceData));
+    }
+
+    public void Dispose()
+    {
+        LibLog.reset();
+        settings.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    private void frame() => bus.dispatch();
+
+    [Fact]
+    public void PerUserKeysStartWithSavesBeforeLoginAndGlobalKeysAreTheClassName()
+    {
+        manager.getData<NoteData>()!.text = "hi";
+        manager.getData<DeviceData>()!.flag = 3;
+        manager.saveOne("NoteData", true);
+        manager.saveOne("DeviceData", true);
+        // version 1, "hi" with a one-byte length, then 7 as four little-endian bytes
+        Assert.Equal(Convert.ToBase64String(new byte[] { 1, 2, (byte)'h', (byte)'i', 7, 0, 0, 0 }), settings.GetString("saves_NoteData"));
+        Assert.Equal(Convert.ToBase64String(new byte[] { 1, 3, 0, 0, 0 }), settings.GetString("DeviceData"));
+
+        manager.setPreName("u42");
+        manager.saveOne("NoteData", true);
+        Assert.True(settings.HasKey("u42_NoteData"));
+    }
+
+    [Fact]
+    public void SavesOfOneFrameAreWrittenTogetherAtTheNextDispatch()
+    {
+        NoteData note = manager.getData<NoteData>()!;
+        note.count = 1;
+        manager.saveOne("NoteData", false);
+        note.count = 2;
+        manager.saveOne("NoteData", false);
+        Assert.Single(bus.fired);
+        Assert.False(settings.HasKey("saves_NoteData"));
+
+        frame();
+        Assert.Empty(manager.delaySaveList);
+        var back = new LocalDataManager(settings, null);
+        back.registerCls(typeof(NoteData));
+        back.initFromLocal();
+        Assert.Equal(2, back.getData<NoteData>()!.count);
+    }
+
+    [Fact]
+    public void SavingARecordThatIsNotHeldDoesNothing()
+    {
+        manager.saveOne("NoteData", true);
+        manager.saveOne("Nope", false);
+        Assert.Empty(settings.Keys);
+        Assert.Empty(bus.fired);
+    }
+
+    [Fact]
+    public void RecordsComeFromStorageOrFromTheirDefaults()
+    {
+        Assert.Equal(("fresh", 7), (manager.getData<NoteData>()!.text, manager.getData<NoteData>()!.count));
+        manager.getData<NoteData>()!.count = 9;
+        manager.saveOne("NoteData", true);
+        manager.getData<DeviceData>()!.flag = 5;
+        manager.saveOne("DeviceData", true);
+
+        manager.initGlobalFromLocal();
+        Assert.Equal(new[] { "DeviceData" }, manager.datas.Keys);
+        Assert.Equal(5, manager.getData<DeviceData>()!.flag);
+
+        manager.initFromLocal();
+        Assert.Equal(9, manager.getData<NoteData>()!.count);
+        Assert.IsType<DataLoadedEventArgs>(bus.fired.Last().Event);
+    }
+
+    [Fact]
+    public void AnotherUsersLoadDropsThePreviousUsersRecords()
+    {
+        manager.getData<NoteData>()!.count = 9;
+        manager.saveOne("NoteData", true);
+        manager.setPreName("other");
+        manager.initFromLocal();
+        Assert.Equal(7, manager.getData<NoteData>()!.count);
+    }
+
+    [Theory]
+    [InlineData("not base64!!", "is not valid Base64")]
+    [InlineData("AQI=", "ends before the record's fields do")]
+    [InlineData("AWQ=", "ends before the record's fields do")]
+    [InlineData("Af////8P", "cannot be read")]
+    public void ABrokenValueIsLoggedUsesDefaultsAndStaysStoredUntilTheGameSaves(string stored, string problem)
+    {
+        settings.SetString("saves_NoteData", stored);
+        manager.initFromLocal();
+        string line = Assert.Single(log.lines);
+        Assert.Contains("'saves_NoteData'", line);
+        Assert.Contains(problem, line);
+        Assert.Equal(7, manager.getData<NoteData>()!.count);
+        Assert.Equal(stored, settings.GetString("saves_NoteData"));
+
+        manager.saveOne("NoteData", true);
+        Assert.NotEqual(stored, settings.GetString("saves_NoteData"));
+    }
+
+    [Fact]
+    public void ABrokenRecordDoesNotStopTheOthersLoading()
+    {
+        var m = new LocalDataManager(settings, null);
+        m.registerCls(typeof(NoteData));
+        m.registerCls(typeof(DeviceData));
+        settings.SetString("saves_NoteData", "%%%");
+        settings.SetString("saves_DeviceData", Convert.ToBase64String(new byte[] { 1, 4, 0, 0, 0 }));
+        m.initFromLocal();
+        Assert.Equal(4, m.getData<DeviceData>()!.flag);
+    }
+
+    [Fact]
+    public void ARecordWithoutAVersionCannotBeWritten()
+    {
+        var m = new LocalDataManager(settings, null);
+        m.registerCls(typeof(VersionlessData));
+        m.getData<VersionlessData>();
+        var e = Assert.Throws<InvalidOperationException>(() => m.saveOne("VersionlessData", true));
+        Assert.Equal("override getCurVersion", e.Message);
+    }
+
+    [Fact]
+    public void AClassNameIsRegisteredOnce()
+    {
+        Assert.Throws<ArgumentException>(() => manager.registerCls(typeof(NoteData)));
+        Assert.Throws<ArgumentException>(() => manager.registerCls(typeof(DeviceData)));
+        Assert.Throws<ArgumentException>(() => manager.registerCls(typeof(string)));
+    }
+
+    [Fact]
+    public void GetDataOfAnotherClassUnderANameGivesNull()
+    {
+        manager.getData<NoteData>();
+        Assert.Null(manager.getData<DeviceData>("NoteData"));
+    }
+
+    [Fact]
+    public void AllRecordsRoundTripThroughOneText()
+    {
+        manager.getData<NoteData>()!.text = "保存";
+        string all = manager.getSaveData();
+        var m = new LocalDataManager(settings, null);
+        m.registerCls(typeof(NoteData));
+        m.setSaveData(all);
+        Assert.Equal("保存", m.getData<NoteData>()!.text);
+    }
+}

@@ -1,0 +1,128 @@
+using System.Text;
+using System.Xml.Linq;
+
+namespace Zelt.UiRuntime.Tests;
+
+public class PackageTests
+{
+    [Theory]
+    [InlineData("not json", "not valid JSON")]
+    [InlineData("{\"format\":2,\"components\":{}}", "format 2")]
+    [InlineData("{\"format\":1}", "\"components\"")]
+    [InlineData("{\"format\":1,\"sprites\":{\"s\":{\"atlas\":\"nope\",\"rect\":[0,0,1,1]}},\"components\":{}}", "sprite sheet 'nope'")]
+    [InlineData("{\"format\":1,\"atlases\":[{\"name\":\"a\"}],\"sprites\":{\"s\":{\"atlas\":\"a\",\"rect\":[0,0,1]}},\"components\":{}}", "array of 4 numbers")]
+    public void A_bad_package_file_is_refused_with_its_name_and_fault(string json, string fault)
+    {
+        using var f = new UiFixture();
+        var e = Assert.Throws<InvalidDataException>(() => f.Stage.AddPackage(Encoding.UTF8.GetBytes(json), "broken"));
+        Assert.Contains("'broken'", e.Message);
+        Assert.Contains(fault, e.Message);
+        Assert.Null(f.Stage.GetPackage("broken"));
+    }
+
+    [Theory]
+    [InlineData("'C':{'children':[{'type':'blob','name':'x'}]}", "unknown child type 'blob'")]
+    [InlineData("'C':{'children':[{'type':'shape','name':'x','gears':[{'kind':'alpha','controller':'zz'}]}]}", "controller 'zz'")]
+    [InlineData("'C':{'children':[{'type':'shape','name':'x','shape':'star'}]}", "'star' is not one of")]
+    [InlineData("'C':{'children':[{'type':'component','name':'x','src':'C'}]}", "contains itself")]
+    [InlineData("'C':{'controllers':[{'name':'c','pages':[]}]}", "at least one page")]
+    public void A_component_that_cannot_be_built_names_package_component_and_fault(string components, string fault)
+    {
+        using var f = new UiFixture();
+        f.AddPackage(Json.Package(components), "p");
+        var e = Assert.Throws<InvalidDataException>(() => f.Stage.CreateObject("p", "C"));
+        Assert.Contains("'p'", e.Message);
+        Assert.Contains(fault, e.Message);
+    }
+
+    [Fact]
+    public void A_package_saved_with_a_byte_order_mark_reads_like_one_without()
+    {
+        using var f = new UiFixture();
+        byte[] json = Encoding.UTF8.GetBytes(Json.Package("'C':{'size':[3,4]}"));
+        UiPackage pkg = f.Stage.AddPackage(new byte[] { 0xEF, 0xBB, 0xBF }.Concat(json).ToArray(), "bom");
+        Assert.True(pkg.HasComponent("C"));
+    }
+
+    [Fact]
+    public void The_demo_package_builds_its_tree_with_dependencies_and_nested_components()
+    {
+        using var f = new UiFixture();
+        UiPackage pkg = f.AddDemo();
+        Assert.Equal(new string?[] { "base", null }, pkg.Dependencies.Select(d => d.Name));
+        UiBox win = f.Stage.CreateObject("ui://demo/DemoWindow");
+        Assert.IsType<UiButton>(win.GetChildByPath("basic.closeBtn"));
+        Assert.IsType<UiLabel>(win.GetChildByPath("basic.title"));
+        Assert.IsType<UiList>(win.GetChild("list"));
+        Assert.IsType<UiTextInput>(win.GetChild("input"));
+        Assert.Equal("Up", win.GetChild("upBtn")!.Text);
+        Assert.False(((UiButton)win.GetChild("offBtn")!).Enabled);
+        Assert.Throws<InvalidOperationException>(() => f.AddDemo());
+    }
+
+    [Fact]
+    public void Translated_strings_replace_package_texts_of_objects_built_afterwards()
+    {
+        using var f = new UiFixture();
+        f.AddDemo();
+        f.Stage.SetStrings(XDocument.Parse("<strings><string key=\"demo/DemoWindow/pageText\">第一页</string></strings>"));
+        UiBox win = f.Stage.CreateObject("demo", "DemoWindow");
+        Assert.Equal("第一页", win.GetChild("pageText")!.Text);
+        Assert.Throws<InvalidDataException>(() => f.Stage.SetStrings(XDocument.Parse("<strings><string>x</string></strings>")));
+        // A bad document leaves the strings in force.
+        Assert.Equal("第一页", f.Stage.Translate("demo/DemoWindow/pageText"));
+    }
+
+    [Fact]
+    public void Objects_report_the_package_item_they_use_from_build_until_dispose()
+    {
+        using var f = new UiFixture();
+        f.AddDemo();
+        var log = new List<string>();
+        f.Stage.References.OnStarted = (p, i, id) => log.Add($"+{p}/{i}");
+        f.Stage.References.OnEnded = (p, i, id) => log.Add($"-{p}/{i}");
+        UiBox star = f.Stage.CreateObject("demo", "Star");
+        Assert.Equal(new[] { "+demo/Star" }, log);
+        star.Dispose();
+        star.Dispose();
+        Assert.Equal(new[] { "+demo/Star", "-demo/Star" }, log);
+    }
+
+    [Fact]
+    public void Sprite_sheets_load_on_first_draw_through_the_item_loader_and_go_back_on_unload()
+    {
+        using var f = new UiFixture();
+        UiPackage pkg = f.AddDemo();
+        var asked = new List<string>();
+        UiPackageItem? pending = null;
+        pkg.ItemLoader = (name, ext, kind, item) => { asked.Add($"{name}{ext}:{kind}"); pending = item; };
+        var released = new List<object>();
+        f.Stage.TextureReleaseHook = released.Add;
+        f.Show("demo", "DemoWindow");
+        f.Frames(2);
+        Assert.Equal(new[] { "demo_atlas0.png:Atlas" }, asked);
+        var asset = new object();
+        pending!.SetAsset(asset, TestImages.Png(4, 4), UiReleaseMode.Custom);
+        Assert.Equal(UiItemState.Loaded, pending.State);
+        Assert.Equal(4, pending.Texture!.Width);
+        pkg.UnloadAssets();
+        Assert.Equal(new[] { asset }, released);
+        Assert.Equal(UiItemState.NotLoaded, pending.State);
+        f.Frames(1);
+        Assert.Equal(2, asked.Count);
+    }
+
+    [Fact]
+    public void A_sprite_sheet_that_is_no_image_is_logged_and_released()
+    {
+        using var f = new UiFixture();
+        UiPackage pkg = f.AddDemo();
+        var released = new List<object>();
+        f.Stage.TextureReleaseHook = released.Add;
+        UiPackageItem item = pkg.GetItem("demo_atlas0")!;
+        item.SetAsset("asset", new byte[] { 1, 2, 3 }, UiReleaseMode.Custom);
+        Assert.Equal(UiItemState.Failed, item.State);
+        Assert.Equal(new object[] { "asset" }, released);
+        Assert.Contains(f.Logged, l => l.Contains("demo_atlas0.png") && l.Contains("not an image"));
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+
+namespace Zelt.UiRuntime.Tests;
+
+public class SurfaceTests
+{
+    [Theory]
+    [InlineData(1334, 750, 1, 1334, 750)]
+    [InlineData(2668, 1500, 2, 1334, 750)]
+    [InlineData(1334, 1000, 1, 1334, 1000)]
+    [InlineData(667, 750, 0.5, 1334, 1500)]
+    public void The_stage_scales_the_design_size_to_fit_the_screen(int sw, int sh, float scale, float w, float h)
+    {
+        using var f = new UiFixture(sw, sh);
+        f.Frames(1);
+        Assert.Equal(scale, f.Stage.Scale, 4);
+        Assert.Equal(w, f.Stage.Width, 1);
+        Assert.Equal(h, f.Stage.Height, 1);
+    }
+
+    [Fact]
+    public void A_fitted_window_keeps_its_centred_panel_centred_and_taps_find_it_at_any_size()
+    {
+        using var f = new UiFixture(1334, 1000);
+        f.AddDemo();
+        UiBox win = f.Show("demo", "DemoWindow").Content;
+        Assert.Equal(new Vector2(1334, 1000), win.Size);
+        UiNode panel = win.GetChild("panel")!;
+        Assert.Equal(new Vector2(317, 115 + 125), panel.Position);
+        UiNode up = win.GetChild("upBtn")!;
+        int clicks = 0;
+        up.Clicked += _ => clicks++;
+        f.Tap(up);
+        Assert.Equal(1, clicks);
+
+        f.Backend.HeadlessRenderer.ScreenWidth = 2668;
+        f.Backend.HeadlessRenderer.ScreenHeight = 1500;
+        f.Frames(1);
+        Assert.Equal(new Vector2(1334, 750), win.Size);
+        Assert.Equal(new Vector2(317, 115), panel.Position);
+        f.Tap(up);
+        Assert.Equal(2, clicks);
+    }
+
+    [Fact]
+    public void Surfaces_draw_in_sort_order_and_stop_drawing_when_destroyed()
+    {
+        using var f = new UiFixture();
+        f.AddDemo();
+        UiSurface a = f.Show("demo", "DemoWindow", sortOrder: 205, objectName: "a");
+        UiSurface b = f.Show("demo", "DemoWindow", sortOrder: 200, objectName: "b");
+        Assert.True(a.RenderOrder > b.RenderOrder);
+        ((UiLabel)a.Content.GetChild("pageText")!).Text = "from a";
+        ((UiLabel)b.Content.GetChild("pageText")!).Text = "from b";
+        f.Backend.HeadlessRenderer.TextLog.Clear();
+        f.Frames(1);
+        List<string> log = f.Backend.HeadlessRenderer.TextLog;
+        Assert.True(log.IndexOf("from b") < log.IndexOf("from a"));
+        a.Object.Destroy();
+        f.Frames(1);
+        f.Backend.HeadlessRenderer.TextLog.Clear();
+        f.Frames(1);
+        Assert.DoesNotContain("from a", f.Backend.HeadlessRenderer.TextLog);
+        Assert.True(a.Container.IsDisposed);
+        Assert.Single(f.Stage.Surfaces);
+    }
+
+    [Fact]
+    public void A_world_space_surface_draws_in_the_world_pass_only_and_takes_no_touches()
+    {
+        using var f = new UiFixture();
+        f.AddDemo();
+        Zelt.Engine.SceneObject thing = f.Engine.CreateObject("thing");
+        var s = thing.AddScript<UiSurface>();
+        s.WorldSpace = true;
+        s.PackageName = "demo";
+        s.ComponentName = "DemoWindow";
+        f.Frames(1);
+        ((UiLabel)s.Content.GetChild("pageText")!).Text = "over the thing";
+        Assert.Equal(new Vector2(1334, 750), s.Content.Size);
+        var r = f.Backend.HeadlessRenderer;
+        r.TextLog.Clear();
+        // Without a camera there is no world pass, and the screen pass leaves the surface out.
+        f.Frames(1);
+        Assert.DoesNotContain("over the thing", r.TextLog);
+        f.Engine.CreateObject("camera").AddScript<Zelt.Engine.Render.ViewCamera>();
+        f.Frames(1);
+        Assert.Contains("over the thing", r.TextLog);
+        Assert.Null(f.Stage.HitTest(new Vector2(400, 300)));
+    }
+}

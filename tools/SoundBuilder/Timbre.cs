@@ -1,0 +1,8 @@
+namespace Zelt.Tools.SoundBuilder;
+
+public enum Timbre
+{
+    Sine,
+    Soft,
+    Reed,
+}
