@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Zelt.TestSupport;
 using Zelt.Tools.ModelBuilder;
 
 namespace Zelt.Skeleton.Tests;
