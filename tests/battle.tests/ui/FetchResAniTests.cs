@@ -8,6 +8,7 @@ using zelt;
 namespace Zelt.Battle.Tests.Ui;
 
 /// <summary>The pop-up widget on its own, shown on a screen surface of a bare UI stage.</summary>
+[Collection(BattleCollection.Name)]
 public sealed class FetchResAniTests : IDisposable
 {
     private readonly Zelt.Engine.Engine engine;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pelk_Common;
 using Zelt.Battle.Tests.Field;
 using Zelt.Engine;
@@ -14,6 +15,7 @@ public sealed class OverheadUiTests : IDisposable
 {
     private readonly BattleWorld world = new();
     private readonly List<string> warnings = new();
+    private SceneObject? camera;
 
     public OverheadUiTests()
     {
@@ -39,7 +41,9 @@ public sealed class OverheadUiTests : IDisposable
     private FightField start(bool realModels = true)
     {
         // A camera, so billboards have something to face and stamp their frames.
-        world.engine.CreateObject("Camera").AddScript<ViewCamera>();
+        camera = world.engine.CreateObject("Camera");
+        camera.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 3);
+        camera.AddScript<ViewCamera>();
         BattleWorld.useMaps(1, 1, BattleWorld.map("m", "26664", "65666"));
         IThingModelFactory? models = realModels ? new ModelViewFactory(new FolderModelSource(Path.Combine(BattleWorld.repoRoot(), "assets"))) : null;
         FightField f = world.start(0, models);
@@ -171,6 +175,7 @@ public sealed class OverheadUiTests : IDisposable
         while (tile.uiRoot.ChildCount > 0)
         {
             Assert.True(board.Enabled, $"billboard off while the panel shows something ({shownFrames} frames in)");
+            Assert.True(Quaternion.Dot(camera!.Rotation, board.Object.Rotation) > 0.9999f, "the panel does not face the camera");
             world.step();
             Assert.True(++shownFrames < 300, "the pop-ups never went away");
         }
