@@ -88,4 +88,36 @@ public class SurfaceTests
         Assert.Contains("over the thing", r.TextLog);
         Assert.Null(f.Stage.HitTest(new Vector2(400, 300)));
     }
+
+    [Fact]
+    public void A_box_made_in_code_is_shown_and_ticked_instead_of_a_package_component()
+    {
+        using var f = new UiFixture();
+        f.AddPackage("""
+            { "format": 1, "components": { "Pop": { "size": [40, 20], "children": [
+                { "type": "text", "name": "t", "text": "pop", "size": [40, 20] } ],
+              "timelines": [{ "name": "show", "steps": [
+                { "target": "t", "prop": "alpha", "time": 0, "duration": 0.1, "from": [1], "to": [0] } ] }] } } }
+            """);
+        Zelt.Engine.SceneObject thing = f.Engine.CreateObject("thing");
+        var s = thing.AddScript<UiSurface>();
+        s.WorldSpace = true;
+        var root = new UiBox { Name = "root", Opaque = false };
+        s.SetContent(root);
+        f.Frames(1);
+        Assert.Same(root, s.Content);
+        Assert.Same(f.Stage, root.Stage);
+
+        UiBox pop = f.Stage.CreateObject("t", "Pop");
+        root.AddChild(pop);
+        bool done = false;
+        pop.GetTimeline("show")!.Play(() => done = true);
+        f.Frames(10);
+        Assert.True(done);
+
+        // Replacing the content disposes the old one with what it holds.
+        s.SetContent(new UiBox());
+        Assert.True(root.IsDisposed);
+        Assert.True(pop.IsDisposed);
+    }
 }

@@ -12,7 +12,7 @@ namespace zelt;
 /// body, a camp, a tree with its blackboard and a buff container. Until the model is ready,
 /// motion, collider and action requests wait in <see cref="psd"/>.
 /// </summary>
-public class Thing : ThingContainer, ITreeThing, IBuffOwner
+public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
 {
     public delegate void UpdateBlackboardParam(BTBlackboard bb);
 
@@ -133,6 +133,7 @@ public class Thing : ThingContainer, ITreeThing, IBuffOwner
         bornTime = fight?.time ?? 0;
         if (fight != null) modelLoader!.setOuterTimer(fight);
         modelLoader!.setActionEndCallback(onModelActionEnd);
+        initUIPanel();
         _isInView = true;
     }
 
@@ -336,6 +337,7 @@ public class Thing : ThingContainer, ITreeThing, IBuffOwner
         if (savedTrees != null)
             foreach (SavedTreeData t in savedTrees.Values.ToArray()) t.update(field, dt);
         if (bTree != null && _blackboard != null) bTree.update(field, _blackboard);
+        updateUIBillboard();
     }
 
     public virtual void endUpdate(FightField field, float dt)
@@ -388,6 +390,7 @@ public class Thing : ThingContainer, ITreeThing, IBuffOwner
 
     public override void dispose()
     {
+        disposeUIPanel();
         modelLoader?.dispose();
         base.dispose();
         _isDispose = true;
@@ -429,16 +432,10 @@ public class Thing : ThingContainer, ITreeThing, IBuffOwner
 
     // ---- resource pop-ups -------------------------------------------------------------
 
-    /// <summary>Whether the model carries an overhead panel; pop-ups queue only then.</summary>
-    protected virtual bool hasUiRoot => false;
-
+    /// <summary>Queues pop-ups; only a thing whose model carries an overhead panel shows any.</summary>
     public void playFetchRes(FightDefine.ResType resType, int count)
     {
-        if (!hasUiRoot) return;
+        if (uiRoot == null) return;
         for (int i = 0; i < count; i++) delayResEffect.Add(resType);
-    }
-
-    protected virtual void showFetchRes()
-    {
     }
 }

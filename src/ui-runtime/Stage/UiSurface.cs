@@ -67,6 +67,20 @@ public sealed class UiSurface : ObjectScript
     public bool HasContent => _content != null;
 
     /// <summary>
+    /// Shows a box made in code instead of a package component (an overhead panel starts empty
+    /// and gets its pop-ups later); a component shown before is disposed.
+    /// </summary>
+    public void SetContent(UiBox content)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        if (content == _content) return;
+        _content?.Dispose();
+        _content = content;
+        Container.AddChild(content);
+        Fit();
+    }
+
+    /// <summary>
     /// Drawn in the world pass on the object's own plane (x right, y down from the object's
     /// origin), <see cref="WorldUnitsPerDesignUnit"/> world units to a design unit, instead of on
     /// the screen: overhead panels of things, turned to the camera by their object. Such a
