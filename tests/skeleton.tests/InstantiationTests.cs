@@ -55,7 +55,7 @@ public sealed class InstantiationTests : IDisposable
     public void Registered_scripts_and_hooks_see_the_instance()
     {
         var seen = new List<string>();
-        _h.Instantiator.RegisterScript("Marker", (inst, spec) => seen.Add("script " + inst.Data.Name + " " + spec.Settings.GetProperty("n").GetInt32()));
+        _h.Instantiator.RegisterScript("Marker", (inst, entry) => seen.Add("script " + inst.Data.Name + " " + entry.Settings.GetProperty("n").GetInt32()));
         _h.Instantiator.AddHook(inst => seen.Add("hook " + inst.Root.Name));
         string json = SkeletonHarness.SampleJson.Replace("\"colliders\"", "\"scripts\": [ { \"type\": \"Marker\", \"n\": 7 } ], \"colliders\"");
 

@@ -26,10 +26,10 @@ public sealed class FolderModelSource : IModelSource
     /// <summary>Lets models name the tile's colour component and the tile state that rests its animator.</summary>
     public static void registerBattleScripts(ModelInstantiator target)
     {
-        target.RegisterScript(GroundMaterialChange.SCRIPT_TYPE, (instance, spec) =>
+        target.RegisterScript(GroundMaterialChange.SCRIPT_TYPE, (instance, entry) =>
         {
             var c = new GroundMaterialChange();
-            if (spec.Settings.ValueKind == JsonValueKind.Object && spec.Settings.TryGetProperty("materials", out JsonElement m)
+            if (entry.Settings.ValueKind == JsonValueKind.Object && entry.Settings.TryGetProperty("materials", out JsonElement m)
                 && m.ValueKind == JsonValueKind.Array)
                 c.materials = m.EnumerateArray().Select(e => e.GetString() ?? "").ToArray();
             instance.Root.AddScript(c);

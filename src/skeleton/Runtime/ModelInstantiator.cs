@@ -77,10 +77,10 @@ public sealed class ModelInstantiator
 
         root.AddScript(new ModelTicker(instance));
 
-        foreach (ScriptSpec spec in data.Scripts)
+        foreach (ScriptSpec entry in data.Scripts)
         {
-            if (_scripts.TryGetValue(spec.Type, out var add)) add(instance, spec);
-            else Warn?.Invoke($"model '{data.Name}' lists the script '{spec.Type}', which is not registered; skipped");
+            if (_scripts.TryGetValue(entry.Type, out var add)) add(instance, entry);
+            else Warn?.Invoke($"model '{data.Name}' lists the script '{entry.Type}', which is not registered; skipped");
         }
         foreach (Action<ModelInstance> hook in _hooks) hook(instance);
         // Entered last, so behaviours the game registered see the whole model.
