@@ -144,7 +144,11 @@ public sealed class Engine : IDisposable
     }
 
     internal void QueueStart(ObjectScript s) => _pendingStart.Add(s);
-    internal void QueueDestroy(object target) => _destroyQueue.Add(target);
+    internal void QueueDestroy(object target)
+    {
+        _destroyQueue.Add(target);
+        Physics.NoteDestroying(target);
+    }
 
     // ---- frames -----------------------------------------------------------------------
 
@@ -257,6 +261,7 @@ public sealed class Engine : IDisposable
             }
         }
         _destroyQueue.Clear();
+        Physics.ForgetDestroyed();
         _fixed.Compact(); _update.Compact(); _late.Compact(); _focus.Compact();
         _renderWorld.Compact(); _renderScreen.Compact(); _debugGui.Compact();
     }

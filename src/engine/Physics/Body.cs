@@ -31,6 +31,7 @@ public sealed class Body : ObjectScript
             if (_kind == value) return;
             _kind = value;
             if (Native == null) return;
+            Engine.Physics.KindChanged(this);
             Native.BodyType = ToAether(value);
             ApplyMass();
             ApplyGravityFlag();
@@ -162,7 +163,9 @@ public sealed class Body : ObjectScript
     public void MovePosition(Vector2 position)
     {
         CheckFinite(position, nameof(position));
+        bool queued = PendingMove != null;
         PendingMove = position;
+        if (!queued && Native != null) Engine.Physics.NoteMove(this);
     }
 
     // ---- world bookkeeping ------------------------------------------------------------------
@@ -170,6 +173,8 @@ public sealed class Body : ObjectScript
     internal AetherBody? Native { get; set; }
     internal List<Collider> Colliders { get; } = new();
     internal int ListIndex { get; set; } = -1;
+    internal int MovingIndex { get; set; } = -1;
+    internal bool Queued { get; set; }
     internal int SyncedVersion { get; set; }
     internal Vector2? PendingMove { get; set; }
     internal nkast.Aether.Physics2D.Common.Vector2 SavedVelocity { get; set; }

@@ -28,6 +28,15 @@ public sealed class PhysicsWorld
     private readonly List<(SurfaceMaterial Material, int Version)> _materials = new();
     private readonly List<Collider> _reattach = new();
     private readonly List<Action> _deferred = new();
+    private readonly List<Body> _moving = new();            // dynamic and kinematic bodies in the world
+    private List<SceneObject> _moved = new(), _movedNow = new();
+    private readonly List<object> _dying = new();
+    private readonly List<Body> _moves = new();
+    private readonly List<Body> _bodyScratch = new();
+    private readonly List<Collider> _colliderScratch = new();
+    private static readonly Comparison<Body> ByBodyIndex = (a, b) => a.ListIndex.CompareTo(b.ListIndex);
+    private static readonly Comparison<Collider> ByStaticIndex = (a, b) => a.StaticIndex.CompareTo(b.StaticIndex);
+    private static readonly Comparison<Collider> ByColliderIndex = (a, b) => a.ListIndex.CompareTo(b.ListIndex);
     private SurfaceMaterial _defaultMaterial = new();
     private Vector2 _gravity;
     private int _nextColliderId = 1;
@@ -52,7 +61,7 @@ public sealed class PhysicsWorld
             if (!float.IsFinite(value.X) || !float.IsFinite(value.Y)) throw new ArgumentOutOfRangeException(nameof(Gravity), value, "gravity must be finite");
             _gravity = value;
             _world.Gravity = Collider.ToAether(value);
-            foreach (Body b in _bodies) if (b.Kind == BodyKind.Dynamic) b.Native!.Awake = true;
+            foreach (Body b in _moving) if (b.Kind == BodyKind.Dynamic) b.Native!.Awake = true;
         }
     }
 
@@ -178,9 +187,12 @@ public sealed class PhysicsWorld
     {
         if (_world.IsLocked) return;
         DropDestroyed();
-        for (int i = 0; i < _bodies.Count; i++)
+        if (_moved.Count == 0) return;
+        CollectMoved();
+        for (int i = 0; i < _bodyScratch.Count; i++)
         {
-            Body b = _bodies[i];
+            Body b = _bodyScratch[i];
+            b.Queued = false;
             SceneObject o = b.Object;
             if (o.TransformVersion != b.SyncedVersion)
             {
@@ -196,16 +208,96 @@ public sealed class PhysicsWorld
                 if (c.Object.TransformVersion != c.SyncedVersion || c.ShapeDirty) _reattach.Add(c);
             }
         }
-        for (int i = 0; i < _statics.Count; i++)
+        for (int i = 0; i < _colliderScratch.Count; i++)
         {
-            Collider c = _statics[i];
+            Collider c = _colliderScratch[i];
+            c.Queued = false;
             if (c.Object.TransformVersion == c.SyncedVersion && !c.ShapeDirty) continue;
             Teleport(c.Host!, c.Object);
             _reattach.Add(c);
         }
+        _bodyScratch.Clear();
+        _colliderScratch.Clear();
         if (_reattach.Count == 0) return;
         foreach (Collider c in _reattach) Refresh(c);
         _reattach.Clear();
+    }
+
+    internal void NoteMoved(SceneObject o) => _moved.Add(o);
+
+    internal void NoteReshaped(Collider c)
+    {
+        SceneObject o = c.Object;
+        if (o.PhysicsNoted) return;
+        o.PhysicsNoted = true;
+        _moved.Add(o);
+    }
+
+    /// <summary>
+    /// The bodies and bare colliders on objects moved since the last sync that are out of step, in the
+    /// order of the world's own lists, so the world sees the same sequence of moves as a full scan.
+    /// </summary>
+    private void CollectMoved()
+    {
+        (_moved, _movedNow) = (_movedNow, _moved);
+        for (int i = 0; i < _movedNow.Count; i++)
+        {
+            SceneObject o = _movedNow[i];
+            o.PhysicsNoted = false;
+            IReadOnlyList<ObjectScript> scripts = o.Scripts;
+            for (int j = 0; j < scripts.Count; j++)
+            {
+                switch (scripts[j])
+                {
+                    case Body { Native: not null } b when o.TransformVersion != b.SyncedVersion:
+                        QueueBody(b);
+                        break;
+                    case Collider { Fixture: not null } c when o.TransformVersion != c.SyncedVersion || c.ShapeDirty:
+                        if (c.Owner is { } owner) QueueBody(owner);
+                        else if (!c.Queued) { c.Queued = true; _colliderScratch.Add(c); }
+                        break;
+                }
+            }
+        }
+        _movedNow.Clear();
+        if (_bodyScratch.Count > 1) _bodyScratch.Sort(ByBodyIndex);
+        if (_colliderScratch.Count > 1) _colliderScratch.Sort(ByStaticIndex);
+    }
+
+    private void QueueBody(Body b)
+    {
+        if (b.Queued) return;
+        b.Queued = true;
+        _bodyScratch.Add(b);
+    }
+
+    /// <summary>Told by the engine when an object or script is destroyed, so that no step scans for them.</summary>
+    internal void NoteDestroying(object target)
+    {
+        if (target is SceneObject { PhysicsScripts: > 0 } or Body or Collider) _dying.Add(target);
+    }
+
+    /// <summary>The end of the frame has removed everything destroyed in it.</summary>
+    internal void ForgetDestroyed() => _dying.Clear();
+
+    private static bool Dying(Collider c) => c.IsDestroying || c.Object.IsDestroying;
+    private static bool Dying(Body b) => b.IsDestroying || b.Object.IsDestroying;
+
+    internal void NoteMove(Body b) => _moves.Add(b);
+
+    internal void KindChanged(Body b)
+    {
+        bool moving = b.Kind != BodyKind.Static;
+        if (moving && b.MovingIndex < 0)
+        {
+            b.MovingIndex = _moving.Count;
+            _moving.Add(b);
+        }
+        else if (!moving && b.MovingIndex >= 0)
+        {
+            RemoveAt(_moving, b.MovingIndex, (x, i) => x.MovingIndex = i);
+            b.MovingIndex = -1;
+        }
     }
 
     /// <summary>
@@ -214,17 +306,54 @@ public sealed class PhysicsWorld
     /// </summary>
     private void DropDestroyed()
     {
-        for (int i = 0; i < _colliders.Count; i++)
-            if (_colliders[i].IsDestroying || _colliders[i].Object.IsDestroying) _reattach.Add(_colliders[i]);
-        if (_reattach.Count > 0)
+        if (_dying.Count == 0) return;
+        // In the order of the world's lists, as a scan of them would find them.
+        foreach (object target in _dying)
         {
+            switch (target)
+            {
+                case SceneObject o:
+                    foreach (ObjectScript s in o.Scripts)
+                    {
+                        if (s is Collider c) QueueDying(c);
+                        else if (s is Body b) QueueDying(b);
+                    }
+                    break;
+                case Collider c: QueueDying(c); break;
+                case Body b: QueueDying(b); break;
+            }
+        }
+        _dying.Clear();
+        if (_colliderScratch.Count > 0)
+        {
+            _colliderScratch.Sort(ByColliderIndex);
+            foreach (Collider c in _colliderScratch) { c.Queued = false; _reattach.Add(c); }
+            _colliderScratch.Clear();
             foreach (Collider c in _reattach) Detach(c);
             _reattach.Clear();
         }
-        List<Body>? dying = null;
-        foreach (Body b in _bodies)
-            if (b.IsDestroying || b.Object.IsDestroying) (dying ??= new List<Body>()).Add(b);
-        if (dying != null) foreach (Body b in dying) RemoveBody(b);
+        if (_bodyScratch.Count > 0)
+        {
+            _bodyScratch.Sort(ByBodyIndex);
+            Body[] dying = _bodyScratch.ToArray();
+            foreach (Body b in dying) b.Queued = false;
+            _bodyScratch.Clear();
+            foreach (Body b in dying) RemoveBody(b);
+        }
+    }
+
+    private void QueueDying(Collider c)
+    {
+        if (c.Fixture == null || c.Queued || !Dying(c)) return;
+        c.Queued = true;
+        _colliderScratch.Add(c);
+    }
+
+    private void QueueDying(Body b)
+    {
+        if (b.Native == null || b.Queued || !Dying(b)) return;
+        b.Queued = true;
+        _bodyScratch.Add(b);
     }
 
     private static void Teleport(AetherBody native, SceneObject o)
@@ -244,13 +373,17 @@ public sealed class PhysicsWorld
 
     private void PrepareBodies(float dt)
     {
-        bool gravity = _gravity != Vector2.Zero;
-        for (int i = 0; i < _bodies.Count; i++)
+        if (_moves.Count > 0)
         {
-            Body b = _bodies[i];
-            AetherBody n = b.Native!;
-            if (b.PendingMove is { } target)
+            // Staged moves go in the order of the body list, as a scan of it would take them.
+            foreach (Body b in _moves) if (b.Native != null && b.PendingMove != null) _bodyScratch.Add(b);
+            _moves.Clear();
+            _bodyScratch.Sort(ByBodyIndex);
+            for (int i = 0; i < _bodyScratch.Count; i++)
             {
+                Body b = _bodyScratch[i];
+                if (b.PendingMove is not { } target) continue; // listed twice
+                AetherBody n = b.Native!;
                 b.PendingMove = null;
                 if (b.Kind == BodyKind.Kinematic)
                 {
@@ -263,7 +396,14 @@ public sealed class PhysicsWorld
                     n.SetTransform(Collider.ToAether(target), n.Rotation);
                 }
             }
-            if (gravity && b.Kind == BodyKind.Dynamic && b.GravityScale != 1f && b.GravityScale != 0f && n.Awake)
+            _bodyScratch.Clear();
+        }
+        if (_gravity == Vector2.Zero) return;
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            Body b = _moving[i];
+            AetherBody n = b.Native!;
+            if (b.Kind == BodyKind.Dynamic && b.GravityScale != 1f && b.GravityScale != 0f && n.Awake)
                 n.ApplyForce(Collider.ToAether(_gravity * (b.GravityScale * b.Mass)));
         }
     }
@@ -271,9 +411,9 @@ public sealed class PhysicsWorld
     /// <summary>Writes the bodies' poses back to their objects.</summary>
     private void FollowBodies()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _moving.Count; i++)
         {
-            Body b = _bodies[i];
+            Body b = _moving[i];
             AetherBody n = b.Native!;
             if (b.Sweeping)
             {
@@ -331,6 +471,9 @@ public sealed class PhysicsWorld
         b.WrittenRotation = native.Rotation;
         b.ListIndex = _bodies.Count;
         _bodies.Add(b);
+        KindChanged(b);
+        if (b.PendingMove != null) _moves.Add(b);
+        if (Dying(b)) _dying.Add(b);
 
         // Colliders below that stood alone or belonged to a body further up now move with this one.
         foreach (Collider c in CollidersUnder(o))
@@ -348,6 +491,11 @@ public sealed class PhysicsWorld
         b.Native = null;
         RemoveAt(_bodies, b.ListIndex, (x, i) => x.ListIndex = i);
         b.ListIndex = -1;
+        if (b.MovingIndex >= 0)
+        {
+            RemoveAt(_moving, b.MovingIndex, (x, i) => x.MovingIndex = i);
+            b.MovingIndex = -1;
+        }
         b.PendingMove = null;
         foreach (Collider c in carried)
             if (Alive(c)) Attach(c);
@@ -424,6 +572,7 @@ public sealed class PhysicsWorld
         c.ListIndex = _colliders.Count;
         _colliders.Add(c);
         body?.ApplyMass();
+        if (Dying(c)) _dying.Add(c);
     }
 
     private void Detach(Collider c)

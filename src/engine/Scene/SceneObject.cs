@@ -43,6 +43,12 @@ public sealed class SceneObject
 
     internal event Action<SceneObject>? LayerChanged;
 
+    /// <summary>Bodies and colliders among the scripts: only such objects tell the physics world that they moved.</summary>
+    internal int PhysicsScripts { get; private set; }
+
+    /// <summary>Already told the physics world of a move since its last sync.</summary>
+    internal bool PhysicsNoted { get; set; }
+
     public int Layer
     {
         get => _layer;
@@ -144,6 +150,7 @@ public sealed class SceneObject
         if (!IsAlive) throw new InvalidOperationException($"'{Name}' has been destroyed");
         script.Attach(this);
         _scripts.Add(script);
+        if (script is Physics.Body or Physics.Collider) PhysicsScripts++;
         Engine.RegisterScript(script);
         if (_activeInHierarchy) script.HierarchyActiveChanged(true);
         return script;
@@ -179,7 +186,10 @@ public sealed class SceneObject
         return null;
     }
 
-    internal void RemoveScript(ObjectScript script) => _scripts.Remove(script);
+    internal void RemoveScript(ObjectScript script)
+    {
+        if (_scripts.Remove(script) && script is Physics.Body or Physics.Collider) PhysicsScripts--;
+    }
 
     // ---- destruction ------------------------------------------------------------------
 
@@ -288,6 +298,12 @@ public sealed class SceneObject
     {
         TransformVersion++;
         _worldDirty = true;
+        // A dirty list instead of polling every body's version each step: idle statics then cost nothing.
+        if (PhysicsScripts > 0 && !PhysicsNoted)
+        {
+            PhysicsNoted = true;
+            Engine.Physics.NoteMoved(this);
+        }
         foreach (SceneObject child in _children) child.MarkDirty();
     }
 
