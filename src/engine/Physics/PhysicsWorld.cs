@@ -38,6 +38,7 @@ public sealed class PhysicsWorld
     private static readonly Comparison<Collider> ByStaticIndex = (a, b) => a.StaticIndex.CompareTo(b.StaticIndex);
     private static readonly Comparison<Collider> ByColliderIndex = (a, b) => a.ListIndex.CompareTo(b.ListIndex);
     private SurfaceMaterial _defaultMaterial = new();
+    private AetherBody? _sharedStatic;
     private Vector2 _gravity;
     private int _nextColliderId = 1;
 
@@ -194,9 +195,12 @@ public sealed class PhysicsWorld
             Body b = _bodyScratch[i];
             b.Queued = false;
             SceneObject o = b.Object;
+            bool reshapeAll = false;
             if (o.TransformVersion != b.SyncedVersion)
             {
-                Teleport(b.Native!, o);
+                // The shared host stays put; the shapes of a static body on it move in world coordinates instead.
+                if (b.Shared) reshapeAll = true;
+                else Teleport(b.Native!, o);
                 b.SyncedVersion = o.TransformVersion;
                 b.WrittenPosition = b.Native!.Position;
                 b.WrittenRotation = b.Native.Rotation;
@@ -205,7 +209,7 @@ public sealed class PhysicsWorld
             for (int j = 0; j < list.Count; j++)
             {
                 Collider c = list[j];
-                if (c.Object.TransformVersion != c.SyncedVersion || c.ShapeDirty) _reattach.Add(c);
+                if (reshapeAll || c.Object.TransformVersion != c.SyncedVersion || c.ShapeDirty) _reattach.Add(c);
             }
         }
         for (int i = 0; i < _colliderScratch.Count; i++)
@@ -383,8 +387,15 @@ public sealed class PhysicsWorld
             {
                 Body b = _bodyScratch[i];
                 if (b.PendingMove is not { } target) continue; // listed twice
-                AetherBody n = b.Native!;
                 b.PendingMove = null;
+                if (b.Shared)
+                {
+                    // A static body that is moved by the world gets a host of its own to move.
+                    b.OwnHost = true;
+                    RemoveBodyNow(b);
+                    AddBodyNow(b);
+                }
+                AetherBody n = b.Native!;
                 if (b.Kind == BodyKind.Kinematic)
                 {
                     b.SavedVelocity = n.LinearVelocity;
@@ -458,11 +469,36 @@ public sealed class PhysicsWorld
     internal void AddBody(Body b)
     {
         if (Defer(() => { if (b.IsActiveAndEnabled && b.Native == null) AddBody(b); })) return;
+        AddBodyNow(b);
+    }
+
+    /// <summary>Makes a body anew after a change of kind into or out of static.</summary>
+    internal void Rebuild(Body b)
+    {
+        if (Defer(() => { if (b.Native != null) Rebuild(b); })) return;
+        if (b.Native == null) return;
+        RemoveBodyNow(b);
+        AddBodyNow(b);
+    }
+
+    private void AddBodyNow(Body b)
+    {
         if (b.Native != null) return;
         SceneObject o = b.Object;
-        Vector3 p = o.Position;
-        AetherBody native = _world.CreateBody(new AetherVector2(p.X, p.Y), o.Angle * Rad, Body.ToAether(b.Kind));
-        b.Configure(native);
+        AetherBody native;
+        if (b.Kind == BodyKind.Static && !b.OwnHost)
+        {
+            // Thousands of idle static bodies would each cost Aether a visit per step; one host costs one.
+            native = _sharedStatic ??= _world.CreateBody(AetherVector2.Zero, 0, BodyType.Static);
+            b.Shared = true;
+        }
+        else
+        {
+            Vector3 p = o.Position;
+            native = _world.CreateBody(new AetherVector2(p.X, p.Y), o.Angle * Rad, Body.ToAether(b.Kind));
+            b.Configure(native);
+            b.Shared = false;
+        }
         b.Native = native;
         b.ApplyGravityFlag();
         b.ApplyMass();
@@ -483,12 +519,18 @@ public sealed class PhysicsWorld
     internal void RemoveBody(Body b)
     {
         if (Defer(() => { if (!b.IsActiveAndEnabled && b.Native != null) RemoveBody(b); })) return;
+        RemoveBodyNow(b);
+    }
+
+    private void RemoveBodyNow(Body b)
+    {
         if (b.Native == null) return;
         Collider[] carried = b.Colliders.ToArray();
         foreach (Collider c in carried) Detach(c);
         b.KeepState();
-        _world.Remove(b.Native);
+        if (!b.Shared) _world.Remove(b.Native);
         b.Native = null;
+        b.Shared = false;
         RemoveAt(_bodies, b.ListIndex, (x, i) => x.ListIndex = i);
         b.ListIndex = -1;
         if (b.MovingIndex >= 0)
@@ -535,7 +577,7 @@ public sealed class PhysicsWorld
         if (c.Fixture == null) return;
         Body? body = FindBody(c.Object);
         if (body != c.Owner) { Detach(c); Attach(c); return; }
-        ShapePose pose = PoseOf(c, body);
+        ShapePose pose = HostPose(c, body);
         c.SyncedVersion = c.Object.TransformVersion;
         if (pose == c.Pose && !c.ShapeDirty) return;
         c.ShapeDirty = false;
@@ -549,7 +591,7 @@ public sealed class PhysicsWorld
     private void Attach(Collider c)
     {
         Body? body = FindBody(c.Object);
-        ShapePose pose = PoseOf(c, body);
+        ShapePose pose = HostPose(c, body);
         AetherBody host;
         if (body != null)
         {
@@ -600,7 +642,7 @@ public sealed class PhysicsWorld
     private Fixture MakeFixture(Collider c, AetherBody host, in ShapePose pose)
     {
         // Density 1 on every body's fixtures, so a body that turns dynamic later has a shape inertia.
-        var fixture = new Fixture(c.CreateShape(pose, c.Owner != null ? 1f : 0f));
+        var fixture = new Fixture(c.CreateShape(pose, c.Owner is { Shared: false } ? 1f : 0f));
         host.Add(fixture);
         fixture.Tag = c;
         fixture.IsSensor = c.IsTrigger;
@@ -609,6 +651,19 @@ public sealed class PhysicsWorld
         ApplyMaterial(c);
         ApplyFilter(c);
         return fixture;
+    }
+
+    /// <summary>The collider's pose on the Aether body that holds it: in world coordinates on the shared static host.</summary>
+    private static ShapePose HostPose(Collider c, Body? body)
+    {
+        ShapePose local = PoseOf(c, body);
+        if (body is not { Shared: true }) return local;
+        SceneObject bo = body.Object;
+        Vector3 p = bo.Position;
+        float a = bo.Angle * Rad;
+        float cos = MathF.Cos(a), sin = MathF.Sin(a);
+        var center = new Vector2(p.X + local.Center.X * cos - local.Center.Y * sin, p.Y + local.Center.X * sin + local.Center.Y * cos);
+        return new ShapePose(center, local.Angle + a, local.Scale);
     }
 
     /// <summary>The collider's shape centre, angle and scale in the frame of the body that holds it.</summary>
