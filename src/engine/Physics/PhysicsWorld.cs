@@ -195,12 +195,11 @@ public sealed class PhysicsWorld
             Body b = _bodyScratch[i];
             b.Queued = false;
             SceneObject o = b.Object;
-            bool reshapeAll = false;
             if (o.TransformVersion != b.SyncedVersion)
             {
-                // The shared host stays put; the shapes of a static body on it move in world coordinates instead.
-                if (b.Shared) reshapeAll = true;
-                else Teleport(b.Native!, o);
+                // The shared static host stays put: the shapes of a body on it are re-placed below, as their
+                // objects (this one or its descendants) have all moved too.
+                if (!b.Shared) Teleport(b.Native!, o);
                 b.SyncedVersion = o.TransformVersion;
                 b.WrittenPosition = b.Native!.Position;
                 b.WrittenRotation = b.Native.Rotation;
@@ -209,7 +208,7 @@ public sealed class PhysicsWorld
             for (int j = 0; j < list.Count; j++)
             {
                 Collider c = list[j];
-                if (reshapeAll || c.Object.TransformVersion != c.SyncedVersion || c.ShapeDirty) _reattach.Add(c);
+                if (c.Object.TransformVersion != c.SyncedVersion || c.ShapeDirty) _reattach.Add(c);
             }
         }
         for (int i = 0; i < _colliderScratch.Count; i++)
