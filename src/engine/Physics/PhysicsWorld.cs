@@ -39,6 +39,7 @@ public sealed class PhysicsWorld
     private static readonly Comparison<Collider> ByColliderIndex = (a, b) => a.ListIndex.CompareTo(b.ListIndex);
     private SurfaceMaterial _defaultMaterial = new();
     private AetherBody? _sharedStatic;
+    private AetherBody? _teleported;
     private Vector2 _gravity;
     private int _nextColliderId = 1;
 
@@ -221,6 +222,7 @@ public sealed class PhysicsWorld
         }
         _bodyScratch.Clear();
         _colliderScratch.Clear();
+        FindTeleportContacts();
         if (_reattach.Count == 0) return;
         foreach (Collider c in _reattach) Refresh(c);
         _reattach.Clear();
@@ -359,13 +361,25 @@ public sealed class PhysicsWorld
         _bodyScratch.Add(b);
     }
 
-    private static void Teleport(AetherBody native, SceneObject o)
+    private void Teleport(AetherBody native, SceneObject o)
     {
         Vector3 p = o.Position;
         float angle = o.Angle * Rad;
         AetherVector2 now = native.Position;
         if (now.X == p.X && now.Y == p.Y && AngleClose(native.Rotation, angle)) return;
-        native.SetTransform(new AetherVector2(p.X, p.Y), angle);
+        // Contacts for all the moves of one sync are looked for once, after the last (see FindTeleportContacts).
+        var to = new AetherVector2(p.X, p.Y);
+        native.SetTransformIgnoreContacts(ref to, angle);
+        _teleported = native;
+    }
+
+    private void FindTeleportContacts()
+    {
+        if (_teleported is not { } last) return;
+        _teleported = null;
+        // Aether looks for new contacts of every body moved so far when one body is set in place.
+        AetherVector2 at = last.Position;
+        last.SetTransform(ref at, last.Rotation);
     }
 
     private static bool AngleClose(float a, float b)
