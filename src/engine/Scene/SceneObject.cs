@@ -244,20 +244,26 @@ public sealed class SceneObject
     {
         get
         {
-            if (_worldDirty)
-            {
-                _world = _parent == null ? LocalMatrix : LocalMatrix * _parent.LocalToWorld;
-                _worldDirty = false;
-            }
+            if (_worldDirty) UpdateWorld();
             return _world;
         }
+    }
+
+    private void UpdateWorld()
+    {
+        _world = _parent == null ? LocalMatrix : LocalMatrix * _parent.LocalToWorld;
+        _worldDirty = false;
     }
 
     public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out Matrix4x4 inv) ? inv : Matrix4x4.Identity;
 
     public Vector3 Position
     {
-        get => LocalToWorld.Translation;
+        get
+        {
+            if (_worldDirty) UpdateWorld();
+            return _world.Translation; // without copying the whole matrix out
+        }
         set => LocalPosition = _parent == null ? value : Vector3.Transform(value, _parent.WorldToLocal);
     }
 
