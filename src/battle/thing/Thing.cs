@@ -314,8 +314,9 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
 
     public void checkView(FightField field, RectF viewRect)
     {
-        bool inside = posX >= viewRect.X && posX < viewRect.X + viewRect.Width
-            && posY >= viewRect.Y && posY < viewRect.Y + viewRect.Height;
+        Vector3 p = _root.Position; // once: every thing is checked on every update
+        bool inside = p.X >= viewRect.X && p.X < viewRect.X + viewRect.Width
+            && p.Y >= viewRect.Y && p.Y < viewRect.Y + viewRect.Height;
         if (inside && !_isInView) doWhenEnterView();
         else if (!inside && _isInView) doWhenOutView();
     }

@@ -22,6 +22,9 @@ public sealed class Engine : IDisposable
     private readonly List<object> _destroyQueue = new();
     private readonly InputFrame _inputFrame = new();
     private readonly List<ObjectScript> _drawList = new();
+    private long[] _drawKeys = Array.Empty<long>();
+    private ObjectScript[] _drawSorted = Array.Empty<ObjectScript>();
+    private readonly Action<ObjectScript> _drawWorld, _drawScreen;
     private readonly HostMessageRouter _hostMessages;
     private StoredSettings? _settings;
     private bool _focused = true;
@@ -41,6 +44,8 @@ public sealed class Engine : IDisposable
         Host = Options.HostBridge ?? new DesktopHostBridge(Logger.Info);
         _hostMessages = new HostMessageRouter(this, Host);
         _focused = backend.Window.Focused;
+        _drawWorld = s => s.OnRenderWorld(Renderer);
+        _drawScreen = s => s.OnRenderScreen(Renderer);
     }
 
     /// <summary>The engine running on this thread (the main thread's game), if any.</summary>
@@ -144,7 +149,11 @@ public sealed class Engine : IDisposable
     }
 
     internal void QueueStart(ObjectScript s) => _pendingStart.Add(s);
-    internal void QueueDestroy(object target) => _destroyQueue.Add(target);
+    internal void QueueDestroy(object target)
+    {
+        _destroyQueue.Add(target);
+        Physics.NoteDestroying(target);
+    }
 
     // ---- frames -----------------------------------------------------------------------
 
@@ -227,10 +236,10 @@ public sealed class Engine : IDisposable
         if (MainCamera is { IsActiveAndEnabled: true } camera)
         {
             Renderer.BeginWorld(camera.View);
-            DrawSorted(_renderWorld, s => s.OnRenderWorld(Renderer), "OnRenderWorld");
+            DrawSorted(_renderWorld, _drawWorld, "OnRenderWorld");
             Renderer.EndWorld();
         }
-        DrawSorted(_renderScreen, s => s.OnRenderScreen(Renderer), "OnRenderScreen");
+        DrawSorted(_renderScreen, _drawScreen, "OnRenderScreen");
         DebugGui.BeginFrame(Renderer);
         _debugGui.ForEachActive(s => s.OnDebugGui(DebugGui), "OnDebugGui");
         DebugGui.EndFrame();
@@ -241,9 +250,31 @@ public sealed class Engine : IDisposable
     {
         _drawList.Clear();
         list.CollectActive(_drawList);
-        // Stable: equal orders draw in the order the scripts were added.
-        ObjectScript[] sorted = _drawList.OrderBy(s => s.RenderOrder).ToArray();
-        foreach (ObjectScript s in sorted) s.Guard(() => draw(s), hook);
+        int n = _drawList.Count;
+        if (n == 0) return;
+        // Stable: equal orders draw in the order the scripts were added (the list position breaks ties).
+        // The draws go from a copy, since a draw may add or remove scripts.
+        if (_drawKeys.Length < n)
+        {
+            _drawKeys = new long[Math.Max(n, _drawKeys.Length * 2)];
+            _drawSorted = new ObjectScript[_drawKeys.Length];
+        }
+        bool ordered = true;
+        for (int i = 0; i < n; i++)
+        {
+            ObjectScript s = _drawList[i];
+            _drawKeys[i] = ((long)s.RenderOrder << 32) | (uint)i;
+            _drawSorted[i] = s;
+            if (i > 0 && _drawKeys[i] < _drawKeys[i - 1]) ordered = false;
+        }
+        if (!ordered) Array.Sort(_drawKeys, _drawSorted, 0, n);
+        for (int i = 0; i < n; i++)
+        {
+            ObjectScript s = _drawSorted[i];
+            _drawSorted[i] = null!;
+            try { draw(s); }
+            catch (Exception e) { Logger.Exception(e, $"{s.GetType().Name}.{hook} on '{s.Object.Path}'"); }
+        }
     }
 
     private void ProcessDestroyQueue()
@@ -257,6 +288,7 @@ public sealed class Engine : IDisposable
             }
         }
         _destroyQueue.Clear();
+        Physics.ForgetDestroyed();
         _fixed.Compact(); _update.Compact(); _late.Compact(); _focus.Compact();
         _renderWorld.Compact(); _renderScreen.Compact(); _debugGui.Compact();
     }

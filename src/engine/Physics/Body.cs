@@ -31,6 +31,13 @@ public sealed class Body : ObjectScript
             if (_kind == value) return;
             _kind = value;
             if (Native == null) return;
+            if (Shared || value == BodyKind.Static)
+            {
+                // Static bodies live on the world's shared host: switching in or out makes the body anew.
+                Engine.Physics.Rebuild(this);
+                return;
+            }
+            Engine.Physics.KindChanged(this);
             Native.BodyType = ToAether(value);
             ApplyMass();
             ApplyGravityFlag();
@@ -57,7 +64,7 @@ public sealed class Body : ObjectScript
         {
             CheckNonNegative(value, nameof(Drag));
             _drag = value;
-            if (Native != null) Native.LinearDamping = value;
+            if (Native != null && !Shared) Native.LinearDamping = value;
         }
     }
 
@@ -68,7 +75,7 @@ public sealed class Body : ObjectScript
         {
             CheckNonNegative(value, nameof(AngularDrag));
             _angularDrag = value;
-            if (Native != null) Native.AngularDamping = value;
+            if (Native != null && !Shared) Native.AngularDamping = value;
         }
     }
 
@@ -92,7 +99,7 @@ public sealed class Body : ObjectScript
             if (_freezeRotation == value) return;
             _freezeRotation = value;
             if (value) _angularVelocity = 0;
-            if (Native == null) return;
+            if (Native == null || Shared) return;
             Native.FixedRotation = value;
             if (value) Native.AngularVelocity = 0;
             ApplyMass();
@@ -101,32 +108,32 @@ public sealed class Body : ObjectScript
 
     public Vector2 Velocity
     {
-        get => Native != null ? Collider.ToNumerics(Native.LinearVelocity) : _velocity;
+        get => Native == null ? _velocity : Shared ? Vector2.Zero : Collider.ToNumerics(Native.LinearVelocity);
         set
         {
             CheckFinite(value, nameof(Velocity));
             _velocity = value;
-            if (Native != null) Native.LinearVelocity = Collider.ToAether(value);
+            if (Native != null && !Shared) Native.LinearVelocity = Collider.ToAether(value);
         }
     }
 
     /// <summary>Degrees per second, counter-clockwise; always 0 while the rotation is frozen.</summary>
     public float AngularVelocity
     {
-        get => Native != null ? Native.AngularVelocity * Deg : _angularVelocity;
+        get => Native == null ? _angularVelocity : Shared ? 0f : Native.AngularVelocity * Deg;
         set
         {
             if (!float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(AngularVelocity), value, "angular velocity must be finite");
             // Aether would still turn a body with fixed rotation that is given a spin.
             _angularVelocity = _freezeRotation ? 0 : value;
-            if (Native != null) Native.AngularVelocity = _angularVelocity / Deg;
+            if (Native != null && !Shared) Native.AngularVelocity = _angularVelocity / Deg;
         }
     }
 
     /// <summary>World position in the physics plane; setting it moves the object, and the body goes with it.</summary>
     public Vector2 Position
     {
-        get => Native != null && Object.TransformVersion == SyncedVersion
+        get => Native != null && !Shared && Object.TransformVersion == SyncedVersion
             ? Collider.ToNumerics(Native.Position)
             : new Vector2(Object.Position.X, Object.Position.Y);
         set
@@ -140,7 +147,7 @@ public sealed class Body : ObjectScript
     /// <summary>World angle in degrees; setting it turns the object, and the body goes with it.</summary>
     public float Rotation
     {
-        get => Native != null && Object.TransformVersion == SyncedVersion ? Native.Rotation * Deg : Object.Angle;
+        get => Native != null && !Shared && Object.TransformVersion == SyncedVersion ? Native.Rotation * Deg : Object.Angle;
         set
         {
             if (!float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(Rotation), value, "rotation must be finite");
@@ -162,7 +169,9 @@ public sealed class Body : ObjectScript
     public void MovePosition(Vector2 position)
     {
         CheckFinite(position, nameof(position));
+        bool queued = PendingMove != null;
         PendingMove = position;
+        if (!queued && Native != null) Engine.Physics.NoteMove(this);
     }
 
     // ---- world bookkeeping ------------------------------------------------------------------
@@ -170,6 +179,14 @@ public sealed class Body : ObjectScript
     internal AetherBody? Native { get; set; }
     internal List<Collider> Colliders { get; } = new();
     internal int ListIndex { get; set; } = -1;
+    internal int MovingIndex { get; set; } = -1;
+    internal bool Queued { get; set; }
+
+    /// <summary>Static, on the world's one shared static host, its shapes placed in world coordinates.</summary>
+    internal bool Shared { get; set; }
+
+    /// <summary>Keeps an Aether body of its own even when static (it was moved with <see cref="MovePosition"/>).</summary>
+    internal bool OwnHost { get; set; }
     internal int SyncedVersion { get; set; }
     internal Vector2? PendingMove { get; set; }
     internal nkast.Aether.Physics2D.Common.Vector2 SavedVelocity { get; set; }
@@ -196,7 +213,7 @@ public sealed class Body : ObjectScript
     internal void ApplyGravityFlag()
     {
         // Aether knows only "gravity or none"; other scales get the rest as a force each step.
-        if (Native != null) Native.IgnoreGravity = _gravityScale != 1f;
+        if (Native != null && !Shared) Native.IgnoreGravity = _gravityScale != 1f;
     }
 
     internal void ApplyMass()
@@ -213,6 +230,13 @@ public sealed class Body : ObjectScript
     internal void KeepState()
     {
         if (Native == null) return;
+        if (Shared)
+        {
+            // A static body stands still: Aether ignores velocities given to one.
+            _velocity = Vector2.Zero;
+            _angularVelocity = 0;
+            return;
+        }
         _velocity = Collider.ToNumerics(Native.LinearVelocity);
         _angularVelocity = Native.AngularVelocity * Deg;
     }

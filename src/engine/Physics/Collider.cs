@@ -73,6 +73,7 @@ public abstract class Collider : ObjectScript
     internal bool ShapeDirty { get; set; }
     internal int ListIndex { get; set; } = -1;
     internal int StaticIndex { get; set; } = -1;
+    internal bool Queued { get; set; }
     internal ShapePose Pose { get; set; }
     internal SurfaceMaterial? AppliedMaterial { get; set; }
     internal int AppliedMaterialVersion { get; set; }
@@ -85,6 +86,7 @@ public abstract class Collider : ObjectScript
     {
         if (Fixture == null) return;
         ShapeDirty = true;
+        Engine.Physics.NoteReshaped(this);
         Engine.Physics.RefreshNow(this);
     }
 

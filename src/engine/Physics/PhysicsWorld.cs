@@ -28,7 +28,18 @@ public sealed class PhysicsWorld
     private readonly List<(SurfaceMaterial Material, int Version)> _materials = new();
     private readonly List<Collider> _reattach = new();
     private readonly List<Action> _deferred = new();
+    private readonly List<Body> _moving = new();            // dynamic and kinematic bodies in the world
+    private List<SceneObject> _moved = new(), _movedNow = new();
+    private readonly List<object> _dying = new();
+    private readonly List<Body> _moves = new();
+    private readonly List<Body> _bodyScratch = new();
+    private readonly List<Collider> _colliderScratch = new();
+    private static readonly Comparison<Body> ByBodyIndex = (a, b) => a.ListIndex.CompareTo(b.ListIndex);
+    private static readonly Comparison<Collider> ByStaticIndex = (a, b) => a.StaticIndex.CompareTo(b.StaticIndex);
+    private static readonly Comparison<Collider> ByColliderIndex = (a, b) => a.ListIndex.CompareTo(b.ListIndex);
     private SurfaceMaterial _defaultMaterial = new();
+    private AetherBody? _sharedStatic;
+    private AetherBody? _teleported;
     private Vector2 _gravity;
     private int _nextColliderId = 1;
 
@@ -52,7 +63,7 @@ public sealed class PhysicsWorld
             if (!float.IsFinite(value.X) || !float.IsFinite(value.Y)) throw new ArgumentOutOfRangeException(nameof(Gravity), value, "gravity must be finite");
             _gravity = value;
             _world.Gravity = Collider.ToAether(value);
-            foreach (Body b in _bodies) if (b.Kind == BodyKind.Dynamic) b.Native!.Awake = true;
+            foreach (Body b in _moving) if (b.Kind == BodyKind.Dynamic) b.Native!.Awake = true;
         }
     }
 
@@ -178,13 +189,18 @@ public sealed class PhysicsWorld
     {
         if (_world.IsLocked) return;
         DropDestroyed();
-        for (int i = 0; i < _bodies.Count; i++)
+        if (_moved.Count == 0) return;
+        CollectMoved();
+        for (int i = 0; i < _bodyScratch.Count; i++)
         {
-            Body b = _bodies[i];
+            Body b = _bodyScratch[i];
+            b.Queued = false;
             SceneObject o = b.Object;
             if (o.TransformVersion != b.SyncedVersion)
             {
-                Teleport(b.Native!, o);
+                // The shared static host stays put: the shapes of a body on it are re-placed below, as their
+                // objects (this one or its descendants) have all moved too.
+                if (!b.Shared) Teleport(b.Native!, o);
                 b.SyncedVersion = o.TransformVersion;
                 b.WrittenPosition = b.Native!.Position;
                 b.WrittenRotation = b.Native.Rotation;
@@ -196,16 +212,97 @@ public sealed class PhysicsWorld
                 if (c.Object.TransformVersion != c.SyncedVersion || c.ShapeDirty) _reattach.Add(c);
             }
         }
-        for (int i = 0; i < _statics.Count; i++)
+        for (int i = 0; i < _colliderScratch.Count; i++)
         {
-            Collider c = _statics[i];
+            Collider c = _colliderScratch[i];
+            c.Queued = false;
             if (c.Object.TransformVersion == c.SyncedVersion && !c.ShapeDirty) continue;
             Teleport(c.Host!, c.Object);
             _reattach.Add(c);
         }
+        _bodyScratch.Clear();
+        _colliderScratch.Clear();
+        FindTeleportContacts();
         if (_reattach.Count == 0) return;
         foreach (Collider c in _reattach) Refresh(c);
         _reattach.Clear();
+    }
+
+    internal void NoteMoved(SceneObject o) => _moved.Add(o);
+
+    internal void NoteReshaped(Collider c)
+    {
+        SceneObject o = c.Object;
+        if (o.PhysicsNoted) return;
+        o.PhysicsNoted = true;
+        _moved.Add(o);
+    }
+
+    /// <summary>
+    /// The bodies and bare colliders on objects moved since the last sync that are out of step, in the
+    /// order of the world's own lists, so the world sees the same sequence of moves as a full scan.
+    /// </summary>
+    private void CollectMoved()
+    {
+        (_moved, _movedNow) = (_movedNow, _moved);
+        for (int i = 0; i < _movedNow.Count; i++)
+        {
+            SceneObject o = _movedNow[i];
+            o.PhysicsNoted = false;
+            IReadOnlyList<ObjectScript> scripts = o.Scripts;
+            for (int j = 0; j < scripts.Count; j++)
+            {
+                switch (scripts[j])
+                {
+                    case Body { Native: not null } b when o.TransformVersion != b.SyncedVersion:
+                        QueueBody(b);
+                        break;
+                    case Collider { Fixture: not null } c when o.TransformVersion != c.SyncedVersion || c.ShapeDirty:
+                        if (c.Owner is { } owner) QueueBody(owner);
+                        else if (!c.Queued) { c.Queued = true; _colliderScratch.Add(c); }
+                        break;
+                }
+            }
+        }
+        _movedNow.Clear();
+        if (_bodyScratch.Count > 1) _bodyScratch.Sort(ByBodyIndex);
+        if (_colliderScratch.Count > 1) _colliderScratch.Sort(ByStaticIndex);
+    }
+
+    private void QueueBody(Body b)
+    {
+        if (b.Queued) return;
+        b.Queued = true;
+        _bodyScratch.Add(b);
+    }
+
+    /// <summary>Told by the engine when an object or script is destroyed, so that no step scans for them.</summary>
+    internal void NoteDestroying(object target)
+    {
+        if (target is SceneObject { PhysicsScripts: > 0 } or Body or Collider) _dying.Add(target);
+    }
+
+    /// <summary>The end of the frame has removed everything destroyed in it.</summary>
+    internal void ForgetDestroyed() => _dying.Clear();
+
+    private static bool Dying(Collider c) => c.IsDestroying || c.Object.IsDestroying;
+    private static bool Dying(Body b) => b.IsDestroying || b.Object.IsDestroying;
+
+    internal void NoteMove(Body b) => _moves.Add(b);
+
+    internal void KindChanged(Body b)
+    {
+        bool moving = b.Kind != BodyKind.Static;
+        if (moving && b.MovingIndex < 0)
+        {
+            b.MovingIndex = _moving.Count;
+            _moving.Add(b);
+        }
+        else if (!moving && b.MovingIndex >= 0)
+        {
+            RemoveAt(_moving, b.MovingIndex, (x, i) => x.MovingIndex = i);
+            b.MovingIndex = -1;
+        }
     }
 
     /// <summary>
@@ -214,26 +311,75 @@ public sealed class PhysicsWorld
     /// </summary>
     private void DropDestroyed()
     {
-        for (int i = 0; i < _colliders.Count; i++)
-            if (_colliders[i].IsDestroying || _colliders[i].Object.IsDestroying) _reattach.Add(_colliders[i]);
-        if (_reattach.Count > 0)
+        if (_dying.Count == 0) return;
+        // In the order of the world's lists, as a scan of them would find them.
+        foreach (object target in _dying)
         {
+            switch (target)
+            {
+                case SceneObject o:
+                    foreach (ObjectScript s in o.Scripts)
+                    {
+                        if (s is Collider c) QueueDying(c);
+                        else if (s is Body b) QueueDying(b);
+                    }
+                    break;
+                case Collider c: QueueDying(c); break;
+                case Body b: QueueDying(b); break;
+            }
+        }
+        _dying.Clear();
+        if (_colliderScratch.Count > 0)
+        {
+            _colliderScratch.Sort(ByColliderIndex);
+            foreach (Collider c in _colliderScratch) { c.Queued = false; _reattach.Add(c); }
+            _colliderScratch.Clear();
             foreach (Collider c in _reattach) Detach(c);
             _reattach.Clear();
         }
-        List<Body>? dying = null;
-        foreach (Body b in _bodies)
-            if (b.IsDestroying || b.Object.IsDestroying) (dying ??= new List<Body>()).Add(b);
-        if (dying != null) foreach (Body b in dying) RemoveBody(b);
+        if (_bodyScratch.Count > 0)
+        {
+            _bodyScratch.Sort(ByBodyIndex);
+            Body[] dying = _bodyScratch.ToArray();
+            foreach (Body b in dying) b.Queued = false;
+            _bodyScratch.Clear();
+            foreach (Body b in dying) RemoveBody(b);
+        }
     }
 
-    private static void Teleport(AetherBody native, SceneObject o)
+    private void QueueDying(Collider c)
+    {
+        if (c.Fixture == null || c.Queued || !Dying(c)) return;
+        c.Queued = true;
+        _colliderScratch.Add(c);
+    }
+
+    private void QueueDying(Body b)
+    {
+        if (b.Native == null || b.Queued || !Dying(b)) return;
+        b.Queued = true;
+        _bodyScratch.Add(b);
+    }
+
+    private void Teleport(AetherBody native, SceneObject o)
     {
         Vector3 p = o.Position;
         float angle = o.Angle * Rad;
         AetherVector2 now = native.Position;
         if (now.X == p.X && now.Y == p.Y && AngleClose(native.Rotation, angle)) return;
-        native.SetTransform(new AetherVector2(p.X, p.Y), angle);
+        // Contacts for all the moves of one sync are looked for once, after the last (see FindTeleportContacts).
+        var to = new AetherVector2(p.X, p.Y);
+        native.SetTransformIgnoreContacts(ref to, angle);
+        _teleported = native;
+    }
+
+    private void FindTeleportContacts()
+    {
+        if (_teleported is not { } last) return;
+        _teleported = null;
+        // Aether looks for new contacts of every body moved so far when one body is set in place.
+        AetherVector2 at = last.Position;
+        last.SetTransform(ref at, last.Rotation);
     }
 
     private static bool AngleClose(float a, float b)
@@ -244,14 +390,25 @@ public sealed class PhysicsWorld
 
     private void PrepareBodies(float dt)
     {
-        bool gravity = _gravity != Vector2.Zero;
-        for (int i = 0; i < _bodies.Count; i++)
+        if (_moves.Count > 0)
         {
-            Body b = _bodies[i];
-            AetherBody n = b.Native!;
-            if (b.PendingMove is { } target)
+            // Staged moves go in the order of the body list, as a scan of it would take them.
+            foreach (Body b in _moves) if (b.Native != null && b.PendingMove != null) _bodyScratch.Add(b);
+            _moves.Clear();
+            _bodyScratch.Sort(ByBodyIndex);
+            for (int i = 0; i < _bodyScratch.Count; i++)
             {
+                Body b = _bodyScratch[i];
+                if (b.PendingMove is not { } target) continue; // listed twice
                 b.PendingMove = null;
+                if (b.Shared)
+                {
+                    // A static body that is moved by the world gets a host of its own to move.
+                    b.OwnHost = true;
+                    RemoveBodyNow(b);
+                    AddBodyNow(b);
+                }
+                AetherBody n = b.Native!;
                 if (b.Kind == BodyKind.Kinematic)
                 {
                     b.SavedVelocity = n.LinearVelocity;
@@ -263,7 +420,14 @@ public sealed class PhysicsWorld
                     n.SetTransform(Collider.ToAether(target), n.Rotation);
                 }
             }
-            if (gravity && b.Kind == BodyKind.Dynamic && b.GravityScale != 1f && b.GravityScale != 0f && n.Awake)
+            _bodyScratch.Clear();
+        }
+        if (_gravity == Vector2.Zero) return;
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            Body b = _moving[i];
+            AetherBody n = b.Native!;
+            if (b.Kind == BodyKind.Dynamic && b.GravityScale != 1f && b.GravityScale != 0f && n.Awake)
                 n.ApplyForce(Collider.ToAether(_gravity * (b.GravityScale * b.Mass)));
         }
     }
@@ -271,9 +435,9 @@ public sealed class PhysicsWorld
     /// <summary>Writes the bodies' poses back to their objects.</summary>
     private void FollowBodies()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _moving.Count; i++)
         {
-            Body b = _bodies[i];
+            Body b = _moving[i];
             AetherBody n = b.Native!;
             if (b.Sweeping)
             {
@@ -318,11 +482,36 @@ public sealed class PhysicsWorld
     internal void AddBody(Body b)
     {
         if (Defer(() => { if (b.IsActiveAndEnabled && b.Native == null) AddBody(b); })) return;
+        AddBodyNow(b);
+    }
+
+    /// <summary>Makes a body anew after a change of kind into or out of static.</summary>
+    internal void Rebuild(Body b)
+    {
+        if (Defer(() => { if (b.Native != null) Rebuild(b); })) return;
+        if (b.Native == null) return;
+        RemoveBodyNow(b);
+        AddBodyNow(b);
+    }
+
+    private void AddBodyNow(Body b)
+    {
         if (b.Native != null) return;
         SceneObject o = b.Object;
-        Vector3 p = o.Position;
-        AetherBody native = _world.CreateBody(new AetherVector2(p.X, p.Y), o.Angle * Rad, Body.ToAether(b.Kind));
-        b.Configure(native);
+        AetherBody native;
+        if (b.Kind == BodyKind.Static && !b.OwnHost)
+        {
+            // Thousands of idle static bodies would each cost Aether a visit per step; one host costs one.
+            native = _sharedStatic ??= _world.CreateBody(AetherVector2.Zero, 0, BodyType.Static);
+            b.Shared = true;
+        }
+        else
+        {
+            Vector3 p = o.Position;
+            native = _world.CreateBody(new AetherVector2(p.X, p.Y), o.Angle * Rad, Body.ToAether(b.Kind));
+            b.Configure(native);
+            b.Shared = false;
+        }
         b.Native = native;
         b.ApplyGravityFlag();
         b.ApplyMass();
@@ -331,6 +520,9 @@ public sealed class PhysicsWorld
         b.WrittenRotation = native.Rotation;
         b.ListIndex = _bodies.Count;
         _bodies.Add(b);
+        KindChanged(b);
+        if (b.PendingMove != null) _moves.Add(b);
+        if (Dying(b)) _dying.Add(b);
 
         // Colliders below that stood alone or belonged to a body further up now move with this one.
         foreach (Collider c in CollidersUnder(o))
@@ -340,14 +532,25 @@ public sealed class PhysicsWorld
     internal void RemoveBody(Body b)
     {
         if (Defer(() => { if (!b.IsActiveAndEnabled && b.Native != null) RemoveBody(b); })) return;
+        RemoveBodyNow(b);
+    }
+
+    private void RemoveBodyNow(Body b)
+    {
         if (b.Native == null) return;
         Collider[] carried = b.Colliders.ToArray();
         foreach (Collider c in carried) Detach(c);
         b.KeepState();
-        _world.Remove(b.Native);
+        if (!b.Shared) _world.Remove(b.Native);
         b.Native = null;
+        b.Shared = false;
         RemoveAt(_bodies, b.ListIndex, (x, i) => x.ListIndex = i);
         b.ListIndex = -1;
+        if (b.MovingIndex >= 0)
+        {
+            RemoveAt(_moving, b.MovingIndex, (x, i) => x.MovingIndex = i);
+            b.MovingIndex = -1;
+        }
         b.PendingMove = null;
         foreach (Collider c in carried)
             if (Alive(c)) Attach(c);
@@ -387,7 +590,7 @@ public sealed class PhysicsWorld
         if (c.Fixture == null) return;
         Body? body = FindBody(c.Object);
         if (body != c.Owner) { Detach(c); Attach(c); return; }
-        ShapePose pose = PoseOf(c, body);
+        ShapePose pose = HostPose(c, body);
         c.SyncedVersion = c.Object.TransformVersion;
         if (pose == c.Pose && !c.ShapeDirty) return;
         c.ShapeDirty = false;
@@ -401,7 +604,7 @@ public sealed class PhysicsWorld
     private void Attach(Collider c)
     {
         Body? body = FindBody(c.Object);
-        ShapePose pose = PoseOf(c, body);
+        ShapePose pose = HostPose(c, body);
         AetherBody host;
         if (body != null)
         {
@@ -424,6 +627,7 @@ public sealed class PhysicsWorld
         c.ListIndex = _colliders.Count;
         _colliders.Add(c);
         body?.ApplyMass();
+        if (Dying(c)) _dying.Add(c);
     }
 
     private void Detach(Collider c)
@@ -451,7 +655,7 @@ public sealed class PhysicsWorld
     private Fixture MakeFixture(Collider c, AetherBody host, in ShapePose pose)
     {
         // Density 1 on every body's fixtures, so a body that turns dynamic later has a shape inertia.
-        var fixture = new Fixture(c.CreateShape(pose, c.Owner != null ? 1f : 0f));
+        var fixture = new Fixture(c.CreateShape(pose, c.Owner is { Shared: false } ? 1f : 0f));
         host.Add(fixture);
         fixture.Tag = c;
         fixture.IsSensor = c.IsTrigger;
@@ -460,6 +664,19 @@ public sealed class PhysicsWorld
         ApplyMaterial(c);
         ApplyFilter(c);
         return fixture;
+    }
+
+    /// <summary>The collider's pose on the Aether body that holds it: in world coordinates on the shared static host.</summary>
+    private static ShapePose HostPose(Collider c, Body? body)
+    {
+        ShapePose local = PoseOf(c, body);
+        if (body is not { Shared: true }) return local;
+        SceneObject bo = body.Object;
+        Vector3 p = bo.Position;
+        float a = bo.Angle * Rad;
+        float cos = MathF.Cos(a), sin = MathF.Sin(a);
+        var center = new Vector2(p.X + local.Center.X * cos - local.Center.Y * sin, p.Y + local.Center.X * sin + local.Center.Y * cos);
+        return new ShapePose(center, local.Angle + a, local.Scale);
     }
 
     /// <summary>The collider's shape centre, angle and scale in the frame of the body that holds it.</summary>

@@ -43,6 +43,12 @@ public sealed class SceneObject
 
     internal event Action<SceneObject>? LayerChanged;
 
+    /// <summary>Bodies and colliders among the scripts: only such objects tell the physics world that they moved.</summary>
+    internal int PhysicsScripts { get; private set; }
+
+    /// <summary>Already told the physics world of a move since its last sync.</summary>
+    internal bool PhysicsNoted { get; set; }
+
     public int Layer
     {
         get => _layer;
@@ -144,6 +150,7 @@ public sealed class SceneObject
         if (!IsAlive) throw new InvalidOperationException($"'{Name}' has been destroyed");
         script.Attach(this);
         _scripts.Add(script);
+        if (script is Physics.Body or Physics.Collider) PhysicsScripts++;
         Engine.RegisterScript(script);
         if (_activeInHierarchy) script.HierarchyActiveChanged(true);
         return script;
@@ -179,7 +186,10 @@ public sealed class SceneObject
         return null;
     }
 
-    internal void RemoveScript(ObjectScript script) => _scripts.Remove(script);
+    internal void RemoveScript(ObjectScript script)
+    {
+        if (_scripts.Remove(script) && script is Physics.Body or Physics.Collider) PhysicsScripts--;
+    }
 
     // ---- destruction ------------------------------------------------------------------
 
@@ -234,20 +244,26 @@ public sealed class SceneObject
     {
         get
         {
-            if (_worldDirty)
-            {
-                _world = _parent == null ? LocalMatrix : LocalMatrix * _parent.LocalToWorld;
-                _worldDirty = false;
-            }
+            if (_worldDirty) UpdateWorld();
             return _world;
         }
+    }
+
+    private void UpdateWorld()
+    {
+        _world = _parent == null ? LocalMatrix : LocalMatrix * _parent.LocalToWorld;
+        _worldDirty = false;
     }
 
     public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out Matrix4x4 inv) ? inv : Matrix4x4.Identity;
 
     public Vector3 Position
     {
-        get => LocalToWorld.Translation;
+        get
+        {
+            if (_worldDirty) UpdateWorld();
+            return _world.Translation; // without copying the whole matrix out
+        }
         set => LocalPosition = _parent == null ? value : Vector3.Transform(value, _parent.WorldToLocal);
     }
 
@@ -288,6 +304,12 @@ public sealed class SceneObject
     {
         TransformVersion++;
         _worldDirty = true;
+        // A dirty list instead of polling every body's version each step: idle statics then cost nothing.
+        if (PhysicsScripts > 0 && !PhysicsNoted)
+        {
+            PhysicsNoted = true;
+            Engine.Physics.NoteMoved(this);
+        }
         foreach (SceneObject child in _children) child.MarkDirty();
     }
 

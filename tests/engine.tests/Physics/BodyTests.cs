@@ -109,6 +109,66 @@ public class BodyTests
         Assert.Equal(2f, wall.Object.Position.X);
     }
 
+    // A static body's shapes sit in world coordinates on a host shared by all static bodies: every way of
+    // placing or moving it must still put its shapes where it stands, turned and offset with it.
+    [Theory]
+    [InlineData("object", 0f, 0f, 0f)]
+    [InlineData("object", 90f, -3f, 0f)]
+    [InlineData("parent", 0f, 0f, 3f)]
+    [InlineData("move", 0f, 0f, 0f)]
+    [InlineData("none", 90f, -3f, 0f)]
+    public void StaticBodyStopsAUnitWhereverItIsPut(string how, float angle, float offsetX, float offsetY)
+    {
+        using var scene = new PhysicsScene();
+        SceneObject parent = scene.Engine.CreateObject("holder");
+        SceneObject wall = scene.Engine.CreateObject("wall", parent);
+        // The centre of the wall's shape ends at (2, 0) in every case, its face at x = 1.5.
+        Vector2 shapeOffset = new(offsetX, offsetY);
+        float a = angle * MathF.PI / 180f;
+        var turnedOffset = new Vector2(offsetX * MathF.Cos(a) - offsetY * MathF.Sin(a), offsetX * MathF.Sin(a) + offsetY * MathF.Cos(a));
+        Vector2 finalPlace = new Vector2(2, 0) - turnedOffset;
+        wall.Position = how == "none" ? new Vector3(finalPlace, 0) : new Vector3(10, 0, 0);
+        wall.Angle = angle;
+        Body body = wall.AddScript<Body>();
+        body.Kind = BodyKind.Static;
+        BoxCollider box = wall.AddScript<BoxCollider>();
+        box.Size = angle == 0 ? new Vector2(1, 4) : new Vector2(4, 1);
+        box.Offset = shapeOffset;
+        Body unit = scene.Unit(0, 0, 0.2f);
+        unit.Velocity = new Vector2(1, 0);
+        scene.Steps(1);
+
+        switch (how)
+        {
+            case "object": wall.Position = new Vector3(finalPlace, 0); break;
+            case "parent": parent.Position = new Vector3(finalPlace.X - 10, finalPlace.Y, 0); break;
+            case "move": body.MovePosition(finalPlace); break;
+        }
+        scene.Steps(120);
+
+        Assert.InRange(unit.Position.X, 1.2f, 1.32f);
+        Assert.Equal(Vector2.Zero, body.Velocity);
+        if (how != "move") Assert.Equal(finalPlace, body.Position);
+    }
+
+    [Fact]
+    public void BodyTurnedStaticAndBackKeepsItsCollidersAndMovesAgain()
+    {
+        using var scene = new PhysicsScene();
+        Body wall = scene.Unit(2, 0, 0.5f, name: "wall");
+        wall.Kind = BodyKind.Static;
+        Body unit = scene.Unit(0, 0, 0.2f);
+        unit.Velocity = new Vector2(1, 0);
+        scene.Steps(120);
+        Assert.InRange(unit.Position.X, 1.2f, 1.32f); // stopped by the static circle's face at 1.5
+        Assert.Equal(2f, wall.Object.Position.X);
+
+        wall.Kind = BodyKind.Dynamic;
+        wall.Velocity = new Vector2(1, 0);
+        scene.Steps(50);
+        Assert.Equal(3f, wall.Object.Position.X, 2);
+    }
+
     [Fact]
     public void BodyFollowsItsObjectWhenGameCodeMovesIt()
     {
