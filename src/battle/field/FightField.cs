@@ -159,29 +159,31 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
         }
         // The first pass counts for the field too, but it is mostly the things' buffs.
         stageTimer?.endField();
+        // Looked up once per update, not once per tile: the camps are few, the tiles are thousands.
+        Array.Clear(_resByCamp);
+        foreach (KeyValuePair<FightDefine.Camp, CampRes> e in campResDic)
+            if (isPlayingCamp(e.Key)) _resByCamp[(int)e.Key] = e.Value;
         for (int i = 0; i < thingList.Count; i++)
         {
             Thing t = thingList[i];
-            if (isPlayingCamp(t.camp))
+            if ((uint)t.camp < (uint)_resByCamp.Length && _resByCamp[(int)t.camp] is { } r)
             {
-                if (t.objectType == FightDefine.ObjectType.GROUND)
-                {
-                    if (campResDic.TryGetValue(t.camp, out CampRes? r)) r.areaCount += 1;
-                }
-                else if (t is Building { isTemp: false } && campResDic.TryGetValue(t.camp, out CampRes? rb))
-                {
-                    rb.updateBuildCount(t.career);
-                }
+                if (t.objectType == FightDefine.ObjectType.GROUND) r.areaCount += 1;
+                else if (t is Building { isTemp: false }) r.updateBuildCount(t.career);
             }
-            t.preUpdate(this, deltaTime);
+            if (!t.isPreUpdateIdle) t.preUpdate(this, deltaTime);
         }
         for (int i = 0; i < thingList.Count; i++)
         {
             Thing t = thingList[i];
             t.checkView(this, viewRect);
-            t.update(this, deltaTime);
+            t.runUpdate(this, deltaTime);
         }
-        for (int i = 0; i < thingList.Count; i++) thingList[i].endUpdate(this, deltaTime);
+        for (int i = 0; i < thingList.Count; i++)
+        {
+            Thing t = thingList[i];
+            if (!t.isEndUpdateIdle) t.endUpdate(this, deltaTime);
+        }
         stageTimer?.endThings();
         _updating = false;
         addDelayList();
@@ -189,6 +191,9 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
         stageTimer?.endUpdate();
         return outputs;
     }
+
+    // Indexed by camp; filled from campResDic at the start of every update.
+    private readonly CampRes?[] _resByCamp = new CampRes?[(int)FightDefine.Camp.GREEN + 1];
 
     private static bool isPlayingCamp(FightDefine.Camp camp) =>
         camp is FightDefine.Camp.BLUE or FightDefine.Camp.RED or FightDefine.Camp.YELLOW or FightDefine.Camp.GREEN;

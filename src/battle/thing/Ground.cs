@@ -24,6 +24,8 @@ public class Ground : Thing, INeverChangeOwner
     {
         _objectType = FightDefine.ObjectType.GROUND;
         clickSize = 1;
+        // A subclass may bring hooks of its own, so only a tile of exactly this class is plain.
+        _plainHooks = GetType() == typeof(Ground);
     }
 
     public override void setPos(float x, float y) => _root.Position = new Vector3(x, y, DEPTH);

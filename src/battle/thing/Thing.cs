@@ -312,6 +312,32 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
         showFetchRes();
     }
 
+    // Set only on a plain tile, whose hooks are the base ones: the field may then skip those that provably do nothing.
+    protected bool _plainHooks;
+
+    /// <summary>Whether <see cref="preUpdate"/> would change nothing: a plain tile with no buff and no pop-up queued.</summary>
+    public bool isPreUpdateIdle =>
+        _plainHooks && (buffContainer == null || buffContainer.isEmpty) && (uiRoot == null || delayResEffect.Count == 0);
+
+    /// <summary>
+    /// Runs <see cref="update"/>, or for a plain tile on the always-succeeding "stay" tree with no saved tree
+    /// and no billboard only the tree's stamps, which is all that update would change.
+    /// </summary>
+    public void runUpdate(FightField field, float dt)
+    {
+        if (_plainHooks && uiBillboard == null && (savedTrees == null || savedTrees.Count == 0)
+            && bTree is Btree_stay && _blackboard != null)
+        {
+            _blackboard.fightTime = field.time;
+            _blackboard.fightDt = field.dt;
+            return;
+        }
+        update(field, dt);
+    }
+
+    /// <summary>Whether <see cref="endUpdate"/> would change nothing: no tree removal pending.</summary>
+    public bool isEndUpdateIdle => savedTrees == null || delayRemoveTree.Count == 0;
+
     public void checkView(FightField field, RectF viewRect)
     {
         Vector3 p = _root.Position; // once: every thing is checked on every update
@@ -341,7 +367,7 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
         updateUIBillboard();
     }
 
-    public virtual void endUpdate(FightField field, float dt)
+    public void endUpdate(FightField field, float dt)
     {
         if (savedTrees == null) return;
         foreach (int id in delayRemoveTree) savedTrees.Remove(id);

@@ -96,6 +96,9 @@ public class BuffContainer
         }
     }
 
+    /// <summary>No buff held, not even an ended one awaiting its purge: an update would do nothing.</summary>
+    public bool isEmpty => buffDic.Count == 0;
+
     /// <summary>The buff, or none when it is absent or has ended.</summary>
     public BuffBasicData? getBuffByType(string buffType)
     {
