@@ -108,7 +108,9 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
     {
         inputKeys.Clear();
         thingDic.Clear();
+        foreach (Thing t in thingList) t.listed = false;
         thingList.Clear();
+        treeRemovals.Clear();
         groundDic.Clear();
         huamnDic.Clear();
         buildingDic.Clear();
@@ -179,17 +181,38 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
             t.checkView(this, viewRect);
             t.runUpdate(this, deltaTime);
         }
-        for (int i = 0; i < thingList.Count; i++)
-        {
-            Thing t = thingList[i];
-            if (!t.isEndUpdateIdle) t.endUpdate(this, deltaTime);
-        }
+        runTreeRemovals(deltaTime);
         stageTimer?.endThings();
         _updating = false;
         addDelayList();
         checkResult();
         stageTimer?.endUpdate();
         return outputs;
+    }
+
+    // Things with tree removals queued: the last pass only does anything for these.
+    private readonly List<Thing> treeRemovals = new();
+
+    internal void noteTreeRemoval(Thing t)
+    {
+        if (t.treeRemovalNoted) return;
+        t.treeRemovalNoted = true;
+        treeRemovals.Add(t);
+    }
+
+    // The last pass: a thing's end of update only purges its own removed trees, so the order among them does not matter.
+    private void runTreeRemovals(float deltaTime)
+    {
+        int kept = 0;
+        for (int i = 0; i < treeRemovals.Count; i++)
+        {
+            Thing t = treeRemovals[i];
+            if (t.listed && !t.isEndUpdateIdle) t.endUpdate(this, deltaTime);
+            // Not on the field yet, or no tree saved yet: the removals wait, as they would in a full pass.
+            if (!t.isDisposed && t.delayRemoveTree.Count > 0) treeRemovals[kept++] = t;
+            else t.treeRemovalNoted = false;
+        }
+        treeRemovals.RemoveRange(kept, treeRemovals.Count - kept);
     }
 
     // Indexed by camp; filled from campResDic at the start of every update.
@@ -233,6 +256,8 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
             t.init(this);
             thingDic[t.thingId] = t;
             thingList.Add(t);
+            t.listed = true;
+            if (t.delayRemoveTree.Count > 0) noteTreeRemoval(t);
             addChild(t);
             t.update(this, _dt);
             delayAddList.RemoveAt(0);
@@ -263,7 +288,12 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
         }
         if (removedIds.Count > 0)
         {
-            thingList.RemoveAll(t => removedIds.Contains(t.thingId));
+            thingList.RemoveAll(t =>
+            {
+                if (!removedIds.Contains(t.thingId)) return false;
+                t.listed = false;
+                return true;
+            });
             removedIds.Clear();
         }
     }

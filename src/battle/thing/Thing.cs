@@ -335,6 +335,11 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
         update(field, dt);
     }
 
+    /// <summary>In the field's list of things; kept by the field.</summary>
+    internal bool listed;
+
+    internal bool treeRemovalNoted;
+
     /// <summary>Whether <see cref="endUpdate"/> would change nothing: no tree removal pending.</summary>
     public bool isEndUpdateIdle => savedTrees == null || delayRemoveTree.Count == 0;
 
@@ -449,7 +454,11 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
         return id;
     }
 
-    public void delTree(int id) => delayRemoveTree.Add(id);
+    public void delTree(int id)
+    {
+        delayRemoveTree.Add(id);
+        fight?.noteTreeRemoval(this);
+    }
 
     public int getStaticId() => ++innerStaticId;
 
