@@ -326,7 +326,7 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
     public void runUpdate(FightField field, float dt)
     {
         if (_plainHooks && uiBillboard == null && (savedTrees == null || savedTrees.Count == 0)
-            && bTree is Btree_stay && _blackboard != null)
+            && _stayTree != null && ReferenceEquals(bTree, _stayTree) && _blackboard != null)
         {
             _blackboard.fightTime = field.time;
             _blackboard.fightDt = field.dt;
@@ -435,7 +435,12 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
         bTree = BTLib.getInstance().getTree(treeId);
         _blackboard = bTree.createNewBlcackBord();
         _blackboard.owner = this;
+        _stayTree = bTree as Btree_stay;
     }
+
+    // The always-succeeding tree when set by name, whose run changes only its blackboard's stamps;
+    // compared by reference so that a tree assigned some other way is never mistaken for it.
+    private Btree_stay? _stayTree;
 
     public void useOneTree(FightField field, string treeName, UpdateBlackboardParam? updateBlackboardParam)
     {

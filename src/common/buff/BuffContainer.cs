@@ -15,6 +15,9 @@ public class BuffContainer
     private readonly Dictionary<string, BuffBasicData> buffDic = new();
     private readonly IBuffOwner owner;
 
+    // buffDic's count, kept here so a sweep over thousands of idle owners reads one object each, not two.
+    private int heldCount;
+
     // Reused every update so a sweep over a thousand owners allocates nothing; the snapshot
     // also lets a buff's hooks add or remove buffs on this same owner mid-update.
     private readonly List<BuffBasicData> updating = new();
@@ -97,7 +100,7 @@ public class BuffContainer
     }
 
     /// <summary>No buff held, not even an ended one awaiting its purge: an update would do nothing.</summary>
-    public bool isEmpty => buffDic.Count == 0;
+    public bool isEmpty => heldCount == 0;
 
     /// <summary>The buff, or none when it is absent or has ended.</summary>
     public BuffBasicData? getBuffByType(string buffType)
@@ -116,6 +119,7 @@ public class BuffContainer
         }
         BuffBasicData buff = create(buffType);
         buffDic.Add(buffType, buff);
+        heldCount++;
         buff.init(ff, lastTime, param);
         fire(BuffEventArgs.UpdateState.add, buff);
         return buff;
@@ -132,7 +136,7 @@ public class BuffContainer
 
     public void updateBuff(IFightField ff, float dt)
     {
-        if (buffDic.Count == 0)
+        if (heldCount == 0)
         {
             return;
         }
@@ -153,6 +157,7 @@ public class BuffContainer
             {
                 if (buffDic.Remove(name, out BuffBasicData? buff))
                 {
+                    heldCount--;
                     fire(BuffEventArgs.UpdateState.remove, buff);
                 }
             }
