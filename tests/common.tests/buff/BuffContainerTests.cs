@@ -80,6 +80,25 @@ public sealed class BuffContainerTests : IDisposable
     }
 
     [Fact]
+    public void IsEmpty_HoldsUntilAnEndedBuffIsPurged()
+    {
+        // The field skips the update of an empty container, so an ended buff must keep it non-empty until purged.
+        var c = new BuffContainer(owner, bus);
+        Assert.True(c.isEmpty);
+        c.addBuff(ff, "a", -1, null);
+        c.addBuff(ff, "a", -1, null);
+        c.addBuff(ff, "b", 0.5f, null);
+        c.removeBuff("a");
+        Assert.False(c.isEmpty);
+        c.updateBuff(ff, 0.1f);
+        Assert.False(c.isEmpty);
+        c.updateBuff(ff, 1);
+        Assert.True(c.isEmpty);
+        c.addBuff(ff, "a", -1, null);
+        Assert.False(c.isEmpty);
+    }
+
+    [Fact]
     public void Registry_PicksRegisteredThenFallbackThenPlainClass()
     {
         var c = new BuffContainer(owner, null);
