@@ -1,3 +1,4 @@
+using Pelk_Common;
 using zelt;
 
 namespace Zelt.Battle.Tests.Field;
@@ -39,6 +40,34 @@ public sealed class FieldUpdateTests : IDisposable
         Assert.False(f.huamnDic.ContainsKey(h.thingId));
         Assert.True(h.isDisposed);
         Assert.Empty(f.delayDelList);
+    }
+
+    [Fact]
+    public void RemovedTreesArePurgedAtTheEndOfTheUpdateOnceTheThingIsOnTheField()
+    {
+        FightField f = start();
+        BTree stay = BTLib.getInstance().getTree("stay");
+        Ground g = f.things.OfType<Ground>().First();
+        int kept = g.saveTree(stay, stay.createNewBlcackBord());
+        int gone = g.saveTree(stay, stay.createNewBlcackBord());
+        g.delTree(gone);
+        Human h = f.createHuman(3006, 2.5f, -1.5f, 0, FightDefine.Camp.BLUE, "stay");
+        int waiting = h.saveTree(stay, stay.createNewBlcackBord());
+        h.delTree(waiting); // queued before the human joins the field
+        Human noTrees = f.createHuman(3006, 2.5f, -1.5f, 0, FightDefine.Camp.BLUE, "stay");
+        noTrees.delTree(7); // nothing saved yet: the removal waits for a saved tree
+
+        world.step();
+        Assert.Equal(new[] { kept }, g.savedTrees!.Keys);
+        Assert.Empty(g.delayRemoveTree);
+        Assert.Contains(waiting, h.savedTrees!.Keys); // joined at this update's end, after the last pass
+        Assert.Equal(new[] { 7 }, noTrees.delayRemoveTree);
+
+        noTrees.saveTree(stay, stay.createNewBlcackBord());
+        world.step();
+        Assert.Empty(h.savedTrees!);
+        Assert.Empty(h.delayRemoveTree);
+        Assert.Empty(noTrees.delayRemoveTree);
     }
 
     [Fact]
