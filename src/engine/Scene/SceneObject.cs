@@ -38,8 +38,29 @@ public sealed class SceneObject
     /// <summary>True from the moment <see cref="Destroy"/> is called.</summary>
     public bool IsDestroying { get; private set; }
 
-    /// <summary>Incremented whenever this object's world transform changes, by itself or through a parent.</summary>
-    public int TransformVersion { get; private set; }
+    /// <summary>
+    /// Changes whenever this object's world transform changes, by itself or through a parent. Moves that
+    /// follow one another before anyone looks may share one increment; the physics world sees every one.
+    /// </summary>
+    public int TransformVersion
+    {
+        get
+        {
+            // Looking settles the world pose up the chain, so the next move reaches this object again.
+            if (_worldDirty && _physicsInTree == 0) UpdateWorld();
+            return _transformVersion;
+        }
+    }
+
+    private int _transformVersion;
+
+    // Bodies and colliders on this object and all below it: a subtree with none may skip repeated dirtying.
+    private int _physicsInTree;
+
+    private void AddPhysicsInTree(int n)
+    {
+        for (SceneObject? o = this; o != null; o = o._parent) o._physicsInTree += n;
+    }
 
     internal event Action<SceneObject>? LayerChanged;
 
@@ -102,9 +123,11 @@ public sealed class SceneObject
                 if (p == this) throw new InvalidOperationException($"cannot parent '{Name}' under its own descendant '{parent.Name}'");
         }
         Vector3 pos = Position; Quaternion rot = Rotation; Vector3 scale = LossyScale;
-        if (_parent != null) _parent._children.Remove(this); else Engine.RemoveRoot(this);
+        if (_parent != null) { _parent._children.Remove(this); _parent.AddPhysicsInTree(-_physicsInTree); }
+        else Engine.RemoveRoot(this);
         _parent = parent;
-        if (parent != null) parent._children.Add(this); else Engine.AddRoot(this);
+        if (parent != null) { parent._children.Add(this); parent.AddPhysicsInTree(_physicsInTree); }
+        else Engine.AddRoot(this);
         if (keepWorldPose) { Position = pos; Rotation = rot; SetWorldScale(scale); }
         MarkDirty();
         RefreshActive(parent == null || parent._activeInHierarchy);
@@ -150,7 +173,7 @@ public sealed class SceneObject
         if (!IsAlive) throw new InvalidOperationException($"'{Name}' has been destroyed");
         script.Attach(this);
         _scripts.Add(script);
-        if (script is Physics.Body or Physics.Collider) PhysicsScripts++;
+        if (script is Physics.Body or Physics.Collider) { PhysicsScripts++; AddPhysicsInTree(1); }
         Engine.RegisterScript(script);
         if (_activeInHierarchy) script.HierarchyActiveChanged(true);
         return script;
@@ -188,7 +211,7 @@ public sealed class SceneObject
 
     internal void RemoveScript(ObjectScript script)
     {
-        if (_scripts.Remove(script) && script is Physics.Body or Physics.Collider) PhysicsScripts--;
+        if (_scripts.Remove(script) && script is Physics.Body or Physics.Collider) { PhysicsScripts--; AddPhysicsInTree(-1); }
     }
 
     // ---- destruction ------------------------------------------------------------------
@@ -207,7 +230,8 @@ public sealed class SceneObject
         foreach (ObjectScript script in _scripts.ToArray()) script.DestroyNow();
         if (_activeInHierarchy) _activeInHierarchy = false;
         IsAlive = false;
-        if (_parent != null) _parent._children.Remove(this); else Engine.RemoveRoot(this);
+        if (_parent != null) { _parent._children.Remove(this); _parent.AddPhysicsInTree(-_physicsInTree); }
+        else Engine.RemoveRoot(this);
     }
 
     // ---- transform --------------------------------------------------------------------
@@ -302,7 +326,7 @@ public sealed class SceneObject
 
     private void MarkDirty()
     {
-        TransformVersion++;
+        _transformVersion++;
         _worldDirty = true;
         // A dirty list instead of polling every body's version each step: idle statics then cost nothing.
         if (PhysicsScripts > 0 && !PhysicsNoted)
@@ -310,7 +334,14 @@ public sealed class SceneObject
             PhysicsNoted = true;
             Engine.Physics.NoteMoved(this);
         }
-        foreach (SceneObject child in _children) child.MarkDirty();
+        for (int i = 0; i < _children.Count; i++)
+        {
+            SceneObject child = _children[i];
+            // Already dirty and unseen since (a look would have cleaned it), and nothing below it tells the
+            // physics world: another increment would tell no one anything new.
+            if (child._worldDirty && child._physicsInTree == 0) continue;
+            child.MarkDirty();
+        }
     }
 
     public override string ToString() => $"SceneObject({Path})";

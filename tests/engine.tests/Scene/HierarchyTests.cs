@@ -40,6 +40,35 @@ public class HierarchyTests
     }
 
     [Fact]
+    public void Every_move_after_a_look_changes_the_version_of_a_grandchild_under_dirty_parents()
+    {
+        using var f = new HeadlessFixture();
+        var root = f.Engine.CreateObject("r");
+        var mid = f.Engine.CreateObject("m", root);
+        var leaf = f.Engine.CreateObject("l", mid);
+        root.LocalPosition = new Vector3(1, 0, 0);
+        root.LocalPosition = new Vector3(2, 0, 0); // the children stay dirty, nobody looked
+        for (int i = 0; i < 3; i++)
+        {
+            int before = leaf.TransformVersion; // looking only at the version, never at the pose
+            root.LocalPosition = new Vector3(3 + i, 0, 0);
+            Assert.NotEqual(before, leaf.TransformVersion);
+            before = leaf.TransformVersion;
+            mid.LocalPosition = new Vector3(0, i + 1, 0);
+            Assert.NotEqual(before, leaf.TransformVersion);
+        }
+        AssertNear(new Vector3(5, 3, 0), leaf.Position);
+
+        // A new parent's later moves reach the leaf too.
+        var other = f.Engine.CreateObject("o");
+        leaf.SetParent(other);
+        int v = leaf.TransformVersion;
+        other.LocalPosition = new Vector3(0, 0, 7);
+        Assert.NotEqual(v, leaf.TransformVersion);
+        AssertNear(new Vector3(0, 0, 7), leaf.Position);
+    }
+
+    [Fact]
     public void Reparenting_can_keep_the_world_pose_and_refuses_cycles()
     {
         using var f = new HeadlessFixture();
