@@ -11,6 +11,8 @@ internal sealed class FieldIndex
 {
     private List<Thing>[] cells = Array.Empty<List<Thing>>();
     private readonly List<Thing> outside = new();
+    // The cells filed into since the last clearing: most of a big map's cells stay empty, and visiting them all costs.
+    private readonly List<int> filled = new();
     private readonly List<Thing> found = new();
     private int width;
     private int height;
@@ -30,10 +32,12 @@ internal sealed class FieldIndex
             height = mapHeight;
             cells = new List<Thing>[Math.Max(0, width * height)];
             for (int i = 0; i < cells.Length; i++) cells[i] = new List<Thing>();
+            filled.Clear();
         }
         else
         {
-            foreach (List<Thing> c in cells) if (c.Count > 0) c.Clear();
+            foreach (int i in filled) cells[i].Clear();
+            filled.Clear();
         }
         outside.Clear();
         for (int i = 0; i < things.Count; i++)
@@ -41,7 +45,12 @@ internal sealed class FieldIndex
             Thing t = things[i];
             if (t.objectType == FightDefine.ObjectType.GROUND) continue;
             int cx = (int)MathF.Floor(t.posX), cy = (int)MathF.Floor(-t.posY);
-            if (cx >= 0 && cy >= 0 && cx < width && cy < height) cells[cy * width + cx].Add(t);
+            if (cx >= 0 && cy >= 0 && cx < width && cy < height)
+            {
+                List<Thing> cell = cells[cy * width + cx];
+                if (cell.Count == 0) filled.Add(cy * width + cx);
+                cell.Add(t);
+            }
             else outside.Add(t);
         }
     }
