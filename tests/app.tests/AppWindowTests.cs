@@ -11,7 +11,7 @@ public sealed class AppWindowTests(XDisplay display) : IClassFixture<XDisplay>
         try
         {
             string shot = Path.Combine(dir, "nested", "shot.png");
-            AppProcess.Result run = AppProcess.Run(
+            ChildProcess.Result run = AppProcess.Run(
                 new[] { "--screenshot", shot, "--frames", "30" },
                 new Dictionary<string, string?> { ["DISPLAY"] = display.Require(), ["WAYLAND_DISPLAY"] = null });
 
@@ -44,7 +44,7 @@ public sealed class AppWindowTests(XDisplay display) : IClassFixture<XDisplay>
     [Fact]
     public void Without_a_display_the_app_says_so_in_one_line_and_exits_with_code_2()
     {
-        AppProcess.Result run = AppProcess.Run(
+        ChildProcess.Result run = AppProcess.Run(
             new[] { "--frames", "5" },
             new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
 
@@ -58,7 +58,7 @@ public sealed class AppWindowTests(XDisplay display) : IClassFixture<XDisplay>
     public void On_a_display_without_OpenGL_the_app_says_so_instead_of_crashing()
     {
         using XvfbServer noGl = XvfbServer.Start(XDisplay.RequireXvfb(), "-extension", "GLX");
-        AppProcess.Result run = AppProcess.Run(
+        ChildProcess.Result run = AppProcess.Run(
             new[] { "--frames", "5" },
             new Dictionary<string, string?> { ["DISPLAY"] = noGl.Display, ["WAYLAND_DISPLAY"] = null });
 
@@ -70,7 +70,7 @@ public sealed class AppWindowTests(XDisplay display) : IClassFixture<XDisplay>
     [Fact]
     public void A_bad_command_line_is_named_and_refused_before_any_window_opens()
     {
-        AppProcess.Result run = AppProcess.Run(
+        ChildProcess.Result run = AppProcess.Run(
             new[] { "--frames", "many" },
             new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
 

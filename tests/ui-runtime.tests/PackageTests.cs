@@ -102,7 +102,7 @@ public class PackageTests
         f.Frames(2);
         Assert.Equal(new[] { "demo_atlas0.png:Atlas" }, asked);
         var asset = new object();
-        pending!.SetAsset(asset, TestImages.Png(4, 4), UiReleaseMode.Custom);
+        pending!.SetAsset(asset, Zelt.TestSupport.TestPng.Write(4, 4), UiReleaseMode.Custom);
         Assert.Equal(UiItemState.Loaded, pending.State);
         Assert.Equal(4, pending.Texture!.Width);
         pkg.UnloadAssets();

@@ -28,7 +28,7 @@ public sealed class UiWindowTests(XDisplay display) : IClassFixture<XDisplay>
         try
         {
             string shot = Path.Combine(dir, "shot.png");
-            UiShotProcess.Result run = UiShotProcess.Run(display.Require(), shot, width, height);
+            ChildProcess.Result run = UiShotProcess.Run(display.Require(), shot, width, height);
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\nstdout:\n{run.Stdout}\nstderr:\n{run.Stderr}");
             Assert.DoesNotContain("font did not load", run.Stderr);
             PngImage image = PngImage.Read(shot);

@@ -59,7 +59,7 @@ public class FGUIPakageItemTests
     public void Sprite_sheets_load_through_the_resource_manager_and_go_back_through_the_release_hook()
     {
         using var f = new WindowFixture(addPackage: false);
-        f.assets.files["Assets/Uis/common_atlas0.png"] = TestPng.bytes(4, 4);
+        f.assets.files["Assets/Uis/common_atlas0.png"] = Zelt.TestSupport.TestPng.Write(4, 4);
         loadCommon(f, pre: true);
         f.frames(2);
         Assert.Contains("Assets/Uis/common_atlas0.png", f.assets.requested);
@@ -74,7 +74,7 @@ public class FGUIPakageItemTests
     public void Assets_unload_fifteen_scaled_seconds_after_the_last_reference_unless_referenced_again()
     {
         using var f = new WindowFixture(addPackage: false);
-        f.assets.files["Assets/Uis/common_atlas0.png"] = TestPng.bytes(4, 4);
+        f.assets.files["Assets/Uis/common_atlas0.png"] = Zelt.TestSupport.TestPng.Write(4, 4);
         FGUIPakageItem pkg = loadCommon(f);
         f.register<RecordingWindow>("A", 1);
         UiPackageItem atlas = f.mgr.stage.GetPackage("common")!.GetItem("common_atlas0")!;
@@ -132,7 +132,7 @@ public class FGUIPakageItemTests
         f.mgr.scaledTime = () => now;
         FGUIPakageItem pkg = loadCommon(f);
         UiPackageItem atlas = f.mgr.stage.GetPackage("common")!.GetItem("common_atlas0")!;
-        atlas.SetAsset("sheet", TestPng.bytes(4, 4), UiReleaseMode.Custom);
+        atlas.SetAsset("sheet", Zelt.TestSupport.TestPng.Write(4, 4), UiReleaseMode.Custom);
         pkg.addReference("A", "id1");
         pkg.removeReference("A", "id1");
         pkg.removeReference("A", "id1");

@@ -20,7 +20,7 @@ public class FrameworkWiringTests
         {
             Directory.CreateDirectory(Path.Combine(folder, "Assets", "Uis"));
             File.WriteAllText(Path.Combine(folder, "Assets", "Uis", "common_fui.bytes"), WindowFixture.PackageJson, Encoding.UTF8);
-            File.WriteAllBytes(Path.Combine(folder, "Assets", "Uis", "common_atlas0.png"), TestPng.bytes(4, 4));
+            File.WriteAllBytes(Path.Combine(folder, "Assets", "Uis", "common_atlas0.png"), Zelt.TestSupport.TestPng.Write(4, 4));
             var backend = new HeadlessBackend();
             using var engine = new Engine(backend, new EngineOptions { PersistentDataPath = folder, RandomSeed = 1 });
             var logged = new List<string>();

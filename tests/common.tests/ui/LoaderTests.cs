@@ -24,8 +24,8 @@ public class LoaderTests
         var loader = new FGUIGLoader();
         loader.SetSize(50, 50);
         a.mainView!.AddChild(loader);
-        f.assets.files["Assets/pics/a.png"] = TestPng.bytes(8, 4);
-        f.assets.files["Assets/pics/b.png"] = TestPng.bytes(2, 2);
+        f.assets.files["Assets/pics/a.png"] = Zelt.TestSupport.TestPng.Write(8, 4);
+        f.assets.files["Assets/pics/b.png"] = Zelt.TestSupport.TestPng.Write(2, 2);
         loader.Url = "Assets/pics/a.png";
         loader.Url = "Assets/pics/b.png";
         f.frames(2);
