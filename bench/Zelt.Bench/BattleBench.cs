@@ -72,6 +72,8 @@ public static class BattleBench
         f.stageTimer = null;
         report($"stress {Size}x{Size}, 4 camps, {f.huamnDic.Count} humans now ({4 * HumansPerCamp} placed), {f.thingDic.Count} things",
             f.time - t0, wall, timer);
+        // The end state, so that a faster build can be seen to play the same battle.
+        Console.WriteLine("  areas at the end: " + string.Join(", ", camps.Select(c => $"{c} {f.campResDic[c].areaCount}")));
 
         // The same world with the field stopped: what the physics step (and contact delivery) costs alone.
         FrameTimerManager.getFixedUpdateInstance().clear();

@@ -95,7 +95,8 @@ public partial class FightField
     public void hitGroundArea(FightDefine.Camp fraomCamp, RectF rect)
     {
         // Outside the passes things may have moved or joined since the index was filed.
-        if (!_updating) index.rebuild(thingList, mapWidth, mapHeight);
+        if (!_updating || !_indexFiled) index.rebuild(passList, mapWidth, mapHeight);
+        _indexFiled = _updating;
         List<Thing> found = index.query(rect);
         for (int i = 0; i < found.Count; i++)
         {

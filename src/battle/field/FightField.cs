@@ -55,8 +55,8 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
 
     // Joined things in order of joining, which is ascending id: things join in the order they were made.
     private readonly List<Thing> thingList = new();
-    private readonly HashSet<int> removedIds = new();
     private readonly FieldIndex index = new();
+    private bool _indexFiled;
     private bool _updating;
 
     public FightField(SceneObject root)
@@ -108,8 +108,11 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
     {
         inputKeys.Clear();
         thingDic.Clear();
-        foreach (Thing t in thingList) t.listed = false;
+        foreach (Thing t in thingList) t.listed = t.inPass = false;
         thingList.Clear();
+        passList.Clear();
+        Array.Clear(_tileCounts);
+        _checkedViewRect = default;
         treeRemovals.Clear();
         groundDic.Clear();
         huamnDic.Clear();
@@ -147,8 +150,9 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
         _time += deltaTime;
         _dt = deltaTime;
         _frame += 1;
-        // Nothing moves during an update (the physics steps between them), so one filing serves it all.
-        index.rebuild(thingList, mapWidth, mapHeight);
+        // Nothing moves during an update (the physics steps between them), so one filing serves it all;
+        // it is made when the first strike of the update asks for it.
+        _indexFiled = false;
         _updating = true;
         buffContainer.updateBuff(this, deltaTime);
         updateInput();
@@ -161,33 +165,111 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
         }
         // The first pass counts for the field too, but it is mostly the things' buffs.
         stageTimer?.endField();
-        // Looked up once per update, not once per tile: the camps are few, the tiles are thousands.
+        // Looked up once per update, not once per thing: the camps are few, the things are thousands.
         Array.Clear(_resByCamp);
         foreach (KeyValuePair<FightDefine.Camp, CampRes> e in campResDic)
             if (isPlayingCamp(e.Key)) _resByCamp[(int)e.Key] = e.Value;
-        for (int i = 0; i < thingList.Count; i++)
+        preUpdatePass(deltaTime);
+        if (!viewRect.Equals(_checkedViewRect))
         {
-            Thing t = thingList[i];
-            if ((uint)t.camp < (uint)_resByCamp.Length && _resByCamp[(int)t.camp] is { } r)
-            {
-                if (t.objectType == FightDefine.ObjectType.GROUND) r.areaCount += 1;
-                else if (t is Building { isTemp: false }) r.updateBuildCount(t.career);
-            }
-            if (!t.isPreUpdateIdle) t.preUpdate(this, deltaTime);
+            // A sleeping tile has nothing else to do in the second pass, so its view may be checked apart from it.
+            _checkedViewRect = viewRect;
+            foreach (Thing t in thingList)
+                if (!t.inPass) t.checkView(this, viewRect);
         }
-        for (int i = 0; i < thingList.Count; i++)
+        for (_passAt = 0; _passAt < passList.Count; _passAt++)
         {
-            Thing t = thingList[i];
+            Thing t = passList[_passAt];
             t.checkView(this, viewRect);
             t.runUpdate(this, deltaTime);
         }
         runTreeRemovals(deltaTime);
+        putTilesToSleep();
         stageTimer?.endThings();
         _updating = false;
         addDelayList();
         checkResult();
         stageTimer?.endUpdate();
         return outputs;
+    }
+
+    // The first pass: every thing's preUpdate in order of joining, with the camps' counts as they stand when
+    // each thing is reached. Tiles are counted as they change hands; a tile that changes after its turn
+    // in this pass stays counted for the camp it had then.
+    private void preUpdatePass(float deltaTime)
+    {
+        Array.Copy(_tileCounts, _passCounts, _tileCounts.Length);
+        _counting = true;
+        for (_passAt = 0; _passAt < passList.Count; _passAt++)
+        {
+            Thing t = passList[_passAt];
+            _countedThrough = t.thingId;
+            if (t is Building { isTemp: false } && (uint)t.camp < (uint)_resByCamp.Length && _resByCamp[(int)t.camp] is { } r)
+                r.updateBuildCount(t.career);
+            if (!t.isPreUpdateIdle) t.preUpdate(this, deltaTime);
+        }
+        _counting = false;
+        for (int c = 0; c < _resByCamp.Length; c++)
+            if (_resByCamp[c] is { } r) r.areaCount = _passCounts[c];
+    }
+
+    // Tiles per camp as they stand, and as the first pass of this update counts them.
+    private readonly int[] _tileCounts = new int[(int)FightDefine.Camp.GREEN + 1];
+    private readonly int[] _passCounts = new int[(int)FightDefine.Camp.GREEN + 1];
+    private bool _counting;
+    private int _countedThrough;
+
+    internal void tileCampChanged(FightDefine.Camp was, FightDefine.Camp now, int thingId)
+    {
+        countTile(_tileCounts, was, -1);
+        countTile(_tileCounts, now, 1);
+        if (_counting && thingId > _countedThrough)
+        {
+            countTile(_passCounts, was, -1);
+            countTile(_passCounts, now, 1);
+        }
+    }
+
+    private static void countTile(int[] counts, FightDefine.Camp camp, int by)
+    {
+        if ((uint)camp < (uint)counts.Length) counts[(int)camp] += by;
+    }
+
+    // The things the passes visit, in order of joining: all but the sleeping tiles.
+    private readonly List<Thing> passList = new();
+    private int _passAt;
+    private RectF _checkedViewRect;
+
+    /// <summary>A sleeping tile has work again: it rejoins the passes at its place in the order of joining.</summary>
+    internal void wakeThing(Thing t)
+    {
+        int at = passList.BinarySearch(t, ById.instance);
+        if (at >= 0) return;
+        at = ~at;
+        passList.Insert(at, t);
+        t.inPass = true;
+        // Woken in the middle of a pass: the pass goes on with the thing after the current one.
+        if (at <= _passAt && _updating) _passAt++;
+    }
+
+    // After the passes: tiles left with nothing to do leave them until something wakes them.
+    private void putTilesToSleep()
+    {
+        int kept = 0;
+        for (int i = 0; i < passList.Count; i++)
+        {
+            Thing t = passList[i];
+            if (t.canSleep) t.inPass = false;
+            else passList[kept++] = t;
+        }
+        passList.RemoveRange(kept, passList.Count - kept);
+    }
+
+    private sealed class ById : IComparer<Thing>
+    {
+        public static readonly ById instance = new();
+
+        public int Compare(Thing? a, Thing? b) => a!.thingId.CompareTo(b!.thingId);
     }
 
     // Things with tree removals queued: the last pass only does anything for these.
@@ -250,53 +332,83 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
 
     public void addDelayList()
     {
-        while (delayAddList.Count > 0)
+        // Things made while joining others join in this same call, after them.
+        for (int i = 0; i < delayAddList.Count; i++)
         {
-            Thing t = delayAddList[0];
+            Thing t = delayAddList[i];
             t.init(this);
             thingDic[t.thingId] = t;
             thingList.Add(t);
+            passList.Add(t);
             t.listed = true;
+            t.inPass = true;
+            if (t.objectType == FightDefine.ObjectType.GROUND) countTile(_tileCounts, t.camp, 1);
             if (t.delayRemoveTree.Count > 0) noteTreeRemoval(t);
             addChild(t);
             t.update(this, _dt);
-            delayAddList.RemoveAt(0);
         }
-        while (delayDelList.Count > 0)
+        delayAddList.Clear();
+        for (int i = 0; i < delayDelList.Count; i++)
         {
-            int id = delayDelList[0];
-            if (thingDic.TryGetValue(id, out Thing? t))
+            int id = delayDelList[i];
+            if (!thingDic.TryGetValue(id, out Thing? t)) continue;
+            switch (t.objectType)
             {
-                switch (t.objectType)
-                {
-                    case FightDefine.ObjectType.HUMAN:
-                        huamnDic.Remove(id);
-                        break;
-                    case FightDefine.ObjectType.GROUND:
-                        groundDic.Remove(t.bornIndexKey);
-                        break;
-                    case FightDefine.ObjectType.BUILDING:
-                        if (buildingDic.TryGetValue(t.bornIndexKey, out Thing? filed) && filed == t) buildingDic.Remove(t.bornIndexKey);
-                        break;
-                }
-                removeChild(t);
-                t.dispose();
-                thingDic.Remove(id);
-                removedIds.Add(id);
+                case FightDefine.ObjectType.HUMAN:
+                    huamnDic.Remove(id);
+                    break;
+                case FightDefine.ObjectType.GROUND:
+                    groundDic.Remove(t.bornIndexKey);
+                    countTile(_tileCounts, t.camp, -1);
+                    break;
+                case FightDefine.ObjectType.BUILDING:
+                    if (buildingDic.TryGetValue(t.bornIndexKey, out Thing? filed) && filed == t) buildingDic.Remove(t.bornIndexKey);
+                    break;
             }
-            delayDelList.RemoveAt(0);
+            removeChild(t);
+            t.dispose();
+            thingDic.Remove(id);
+            t.listed = false;
+            removedThings.Add(t);
         }
-        if (removedIds.Count > 0)
+        delayDelList.Clear();
+        if (removedThings.Count > 0)
         {
-            thingList.RemoveAll(t =>
-            {
-                if (!removedIds.Contains(t.thingId)) return false;
-                t.listed = false;
-                return true;
-            });
-            removedIds.Clear();
+            removeListed(thingList, removedThings, all: true);
+            removeListed(passList, removedThings, all: false);
+            foreach (Thing t in removedThings) t.inPass = false;
+            removedThings.Clear();
         }
     }
+
+    // Both lists are in order of joining, which is ascending id: the removed are found by halving,
+    // and the rest is closed up in one sweep without touching the things that stay.
+    private void removeListed(List<Thing> list, List<Thing> removed, bool all)
+    {
+        _removeAt.Clear();
+        foreach (Thing t in removed)
+        {
+            if (!all && !t.inPass) continue;
+            int at = list.BinarySearch(t, ById.instance);
+            if (at >= 0) _removeAt.Add(at);
+        }
+        if (_removeAt.Count == 0) return;
+        _removeAt.Sort();
+        int kept = _removeAt[0], next = 0;
+        for (int i = _removeAt[0]; i < list.Count; i++)
+        {
+            if (next < _removeAt.Count && _removeAt[next] == i)
+            {
+                next++;
+                continue;
+            }
+            list[kept++] = list[i];
+        }
+        list.RemoveRange(kept, list.Count - kept);
+    }
+
+    private readonly List<Thing> removedThings = new();
+    private readonly List<int> _removeAt = new();
 
     // ---- clock and pause --------------------------------------------------------------
 

@@ -28,7 +28,11 @@ public class Ground : Thing, INeverChangeOwner
         _plainHooks = GetType() == typeof(Ground);
     }
 
-    public override void setPos(float x, float y) => _root.Position = new Vector3(x, y, DEPTH);
+    public override void setPos(float x, float y)
+    {
+        _root.Position = new Vector3(x, y, DEPTH);
+        wake();
+    }
 
     int INeverChangeOwner.camp
     {

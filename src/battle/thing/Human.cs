@@ -130,11 +130,19 @@ public class Human : Thing, ISpeedChangeOwner
     public virtual void updateSpeedDir()
     {
         if (modelLoader == null) return;
-        Vector3 want = currentVelocity().X < 0 ? LEFT : RIGHT;
-        // Writing an unchanged scale would still make the physics world rebuild the model's shapes.
+        bool left = currentVelocity().X < 0;
         SceneObject face = modelLoader.facing;
+        // Most updates keep the facing: remembering it spares a look at the view object.
+        if (face == _faced && left == _facedLeft) return;
+        Vector3 want = left ? LEFT : RIGHT;
+        // Writing an unchanged scale would still make the physics world rebuild the model's shapes.
         if (face.LocalScale != want) face.LocalScale = want;
+        _faced = face;
+        _facedLeft = left;
     }
+
+    private SceneObject? _faced;
+    private bool _facedLeft;
 
     public override void touched(FightField field, Thing? fromTarget)
     {

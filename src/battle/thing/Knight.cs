@@ -23,8 +23,18 @@ public class Knight : Human
         base.update(field, dt);
         if (!isHalting)
         {
-            lastSpeedList.Add(currentVelocity());
-            while (lastSpeedList.Count > 2) lastSpeedList.RemoveAt(0);
+            // The last two velocities, oldest first.
+            Vector2 v = currentVelocity();
+            if (lastSpeedList.Count == 2)
+            {
+                lastSpeedList[0] = lastSpeedList[1];
+                lastSpeedList[1] = v;
+            }
+            else
+            {
+                lastSpeedList.Add(v);
+                while (lastSpeedList.Count > 2) lastSpeedList.RemoveAt(0);
+            }
         }
         else if (field.time - startWaitTime > WAIT_TIME)
         {

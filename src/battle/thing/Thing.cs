@@ -74,8 +74,11 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
         get => _camp;
         set
         {
+            FightDefine.Camp was = _camp;
             _camp = value;
             updateColloderLayer();
+            // The field keeps its tile counts as tiles change hands, instead of recounting thousands per update.
+            if (was != value && listed && _objectType == FightDefine.ObjectType.GROUND) fight?.tileCampChanged(was, value, _thingId);
         }
     }
 
@@ -135,6 +138,7 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
         modelLoader!.setActionEndCallback(onModelActionEnd);
         initUIPanel();
         _isInView = true;
+        wake();
     }
 
     protected virtual void onModelActionEnd(string actionName)
@@ -143,7 +147,11 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
 
     // ---- position and motion ----------------------------------------------------------
 
-    public virtual void setPos(float x, float y) => _root.Position = new Vector3(x, y, 0);
+    public virtual void setPos(float x, float y)
+    {
+        _root.Position = new Vector3(x, y, 0);
+        wake();
+    }
 
     public float posX
     {
@@ -338,6 +346,30 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
     /// <summary>In the field's list of things; kept by the field.</summary>
     internal bool listed;
 
+    /// <summary>Visited by the field's passes; only a plain tile with nothing to do is left out.</summary>
+    internal bool inPass;
+
+    /// <summary>
+    /// Whether the field may leave this thing out of its passes until something wakes it: a plain tile
+    /// whose hooks would change nothing but its tree's stamps, and whose view was checked since it last
+    /// moved or loaded. Everything that can end that state calls <see cref="wake"/>.
+    /// </summary>
+    internal bool canSleep =>
+        isPreUpdateIdle && isEndUpdateIdle && _plainHooks && uiBillboard == null && (savedTrees == null || savedTrees.Count == 0)
+        && _stayTree != null && ReferenceEquals(bTree, _stayTree) && _blackboard != null && !_viewUnchecked;
+
+    // Set by a move or a model load, cleared by the next view check: until then the view may be wrong.
+    private bool _viewUnchecked = true;
+
+    /// <summary>Brings a sleeping tile back into the field's passes.</summary>
+    protected void wake()
+    {
+        _viewUnchecked = true;
+        if (listed && !inPass) fight?.wakeThing(this);
+    }
+
+    void IBuffOwner.onBuffAdded() => wake();
+
     internal bool treeRemovalNoted;
 
     /// <summary>Whether <see cref="endUpdate"/> would change nothing: no tree removal pending.</summary>
@@ -345,6 +377,7 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
 
     public void checkView(FightField field, RectF viewRect)
     {
+        _viewUnchecked = false;
         Vector3 p = _root.Position; // once: every thing is checked on every update
         bool inside = p.X >= viewRect.X && p.X < viewRect.X + viewRect.Width
             && p.Y >= viewRect.Y && p.Y < viewRect.Y + viewRect.Height;
@@ -436,6 +469,7 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
         _blackboard = bTree.createNewBlcackBord();
         _blackboard.owner = this;
         _stayTree = bTree as Btree_stay;
+        wake();
     }
 
     // The always-succeeding tree when set by name, whose run changes only its blackboard's stamps;
@@ -456,6 +490,7 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
         int id = getStaticId();
         savedTrees ??= new Dictionary<int, SavedTreeData>();
         savedTrees[id] = new SavedTreeData(tree, bb, id);
+        wake();
         return id;
     }
 
@@ -478,5 +513,6 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
     {
         if (uiRoot == null) return;
         for (int i = 0; i < count; i++) delayResEffect.Add(resType);
+        wake();
     }
 }

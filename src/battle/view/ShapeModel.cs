@@ -66,6 +66,14 @@ public class ShapeModel : IThingModel
 
     private void addShape(SceneObject model)
     {
+        // Sized while inactive, so that the physics world makes each shape once, at its size.
+        model.SetActive(false);
+        addCollider(model);
+        model.SetActive(true);
+    }
+
+    private void addCollider(SceneObject model)
+    {
         switch (_objectType)
         {
             case FightDefine.ObjectType.GROUND:

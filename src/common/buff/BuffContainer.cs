@@ -120,6 +120,7 @@ public class BuffContainer
         BuffBasicData buff = create(buffType);
         buffDic.Add(buffType, buff);
         heldCount++;
+        owner.onBuffAdded();
         buff.init(ff, lastTime, param);
         fire(BuffEventArgs.UpdateState.add, buff);
         return buff;

@@ -6,7 +6,11 @@ namespace Pelk_Common;
 public class ThingContainer
 {
     protected SceneObject _root;
-    private readonly List<ThingContainer> _children = new();
+
+    // In order of adding. A field holds thousands of children and loses some every update, so a removal
+    // leaves a hole that is closed up once holes make half the list, and membership is a set.
+    private readonly List<ThingContainer?> _children = new();
+    private readonly Dictionary<ThingContainer, int> _childAt = new(ReferenceEqualityComparer.Instance);
 
     public ThingContainer(SceneObject root)
     {
@@ -19,14 +23,29 @@ public class ThingContainer
     {
         ArgumentNullException.ThrowIfNull(child);
         child._root.SetParent(_root);
-        if (!_children.Contains(child)) _children.Add(child);
+        if (_childAt.TryAdd(child, _children.Count)) _children.Add(child);
     }
 
     public ThingContainer removeChild(ThingContainer child)
     {
         ArgumentNullException.ThrowIfNull(child);
-        if (_children.Remove(child) && child._root.Parent == _root) child._root.SetParent(null, keepWorldPose: true);
+        if (!_childAt.Remove(child, out int at)) return child;
+        _children[at] = null;
+        if (_childAt.Count * 2 < _children.Count) closeUp();
+        if (child._root.Parent == _root) child._root.SetParent(null, keepWorldPose: true);
         return child;
+    }
+
+    private void closeUp()
+    {
+        int kept = 0;
+        for (int i = 0; i < _children.Count; i++)
+        {
+            if (_children[i] is not { } c) continue;
+            _children[kept] = c;
+            _childAt[c] = kept++;
+        }
+        _children.RemoveRange(kept, _children.Count - kept);
     }
 
     public virtual void setViewObjectActive(bool value) { }
@@ -34,8 +53,9 @@ public class ThingContainer
     /// <summary>Disposes every child container, then destroys the root object.</summary>
     public virtual void dispose()
     {
-        foreach (ThingContainer child in _children.ToArray()) child.dispose();
+        foreach (ThingContainer? child in _children.ToArray()) child?.dispose();
         _children.Clear();
+        _childAt.Clear();
         if (_root.IsAlive) _root.Destroy();
     }
 }
