@@ -230,6 +230,9 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
         }
     }
 
+    /// <summary>The camp's tiles as they stand now (the camps' area counts are those of the last update's first pass).</summary>
+    internal int standingTileCount(FightDefine.Camp camp) => (uint)camp < (uint)_tileCounts.Length ? _tileCounts[(int)camp] : 0;
+
     private static void countTile(int[] counts, FightDefine.Camp camp, int by)
     {
         if ((uint)camp < (uint)counts.Length) counts[(int)camp] += by;

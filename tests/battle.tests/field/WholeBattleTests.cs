@@ -37,6 +37,25 @@ public sealed class WholeBattleTests
     }
 
     [Fact]
+    public void TileCountsKeptAsTilesChangeHandsMatchARecountAfterEveryUpdate()
+    {
+        // A bot battle with takeovers, strikes and a fallen castle's hand-over: the counts are never recounted.
+        using var sim = new BattleSimulation(assets, 5, bot: true);
+        sim.start(2);
+        FightField f = sim.fightField;
+        var camps = Enum.GetValues<FightDefine.Camp>();
+        bool handedOver = false;
+        for (int u = 0; u < 12_000 && !sim.isOver; u++)
+        {
+            sim.runUntil(f.time + 0.02f);
+            foreach (FightDefine.Camp c in camps)
+                Assert.Equal(f.groundDic.Values.Count(g => g.camp == c), f.standingTileCount(c));
+            handedOver |= f.campResDic.Values.Any(r => r.state == FightDefine.CampState.DEFEAT && r.changeIndex > 0);
+        }
+        Assert.True(handedOver, "the battle should see a camp fall and hand its land over");
+    }
+
+    [Fact]
     public void AnIdlePlayerAloneOnTheFirstStageStillTakesLandWithItsCastleFarmer()
     {
         var run = play(0, 3, bot: false, maxTime: 30);
