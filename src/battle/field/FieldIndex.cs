@@ -9,10 +9,12 @@ namespace zelt;
 /// </summary>
 internal sealed class FieldIndex
 {
-    private List<Thing>[] cells = Array.Empty<List<Thing>>();
+    // The things filed by cell, laid out flat: the things of cell c are items[cellStart[c] .. cellStart[c + 1]),
+    // in order of joining. Refiled in two sweeps per update without touching a list per cell.
+    private int[] cellStart = Array.Empty<int>();
+    private int[] cellOf = Array.Empty<int>();
+    private Thing[] items = Array.Empty<Thing>();
     private readonly List<Thing> outside = new();
-    // The cells filed into since the last clearing: most of a big map's cells stay empty, and visiting them all costs.
-    private readonly List<int> filled = new();
     private readonly List<Thing> found = new();
     private int width;
     private int height;
@@ -23,37 +25,53 @@ internal sealed class FieldIndex
     private int tileWidth;
     private int tileHeight;
 
-    /// <summary>Files every joined thing that is not a tile under the cell it stands in.</summary>
+    /// <summary>Files every listed thing that is not a tile under the cell it stands in.</summary>
     public void rebuild(List<Thing> things, int mapWidth, int mapHeight)
     {
-        if (mapWidth != width || mapHeight != height || cells.Length != mapWidth * mapHeight)
-        {
-            width = mapWidth;
-            height = mapHeight;
-            cells = new List<Thing>[Math.Max(0, width * height)];
-            for (int i = 0; i < cells.Length; i++) cells[i] = new List<Thing>();
-            filled.Clear();
-        }
-        else
-        {
-            foreach (int i in filled) cells[i].Clear();
-            filled.Clear();
-        }
+        width = Math.Max(0, mapWidth);
+        height = Math.Max(0, mapHeight);
+        int cellCount = width * height;
+        if (cellStart.Length != cellCount + 1) cellStart = new int[cellCount + 1];
+        else Array.Clear(cellStart);
+        if (cellOf.Length < things.Count) cellOf = new int[things.Count];
         outside.Clear();
+        // First sweep: each thing's cell, and how many things each cell holds (counted one slot ahead).
+        int filed = 0;
         for (int i = 0; i < things.Count; i++)
         {
             Thing t = things[i];
-            if (t.objectType == FightDefine.ObjectType.GROUND) continue;
-            int cx = (int)MathF.Floor(t.posX), cy = (int)MathF.Floor(-t.posY);
-            if (cx >= 0 && cy >= 0 && cx < width && cy < height)
+            int c = -1;
+            if (t.objectType != FightDefine.ObjectType.GROUND)
             {
-                List<Thing> cell = cells[cy * width + cx];
-                if (cell.Count == 0) filled.Add(cy * width + cx);
-                cell.Add(t);
+                int cx = (int)MathF.Floor(t.posX), cy = (int)MathF.Floor(-t.posY);
+                if (cx >= 0 && cy >= 0 && cx < width && cy < height)
+                {
+                    c = cy * width + cx;
+                    cellStart[c + 1]++;
+                    filed++;
+                }
+                else outside.Add(t);
             }
-            else outside.Add(t);
+            cellOf[i] = c;
         }
+        for (int c = 0; c < cellCount; c++) cellStart[c + 1] += cellStart[c];
+        if (items.Length < filed) items = new Thing[Math.Max(filed, items.Length * 2)];
+        else Array.Clear(items, filed, Math.Min(items.Length, _lastFiled) - Math.Min(filed, _lastFiled));
+        _lastFiled = filed;
+        // Second sweep: each thing into the next free slot of its cell, which keeps the order of joining.
+        for (int i = 0; i < things.Count; i++)
+        {
+            int c = cellOf[i];
+            if (c < 0) continue;
+            items[cellStart[c]++] = things[i];
+        }
+        // The scatter moved every start to the next cell's: shift back by one.
+        for (int c = cellCount; c > 0; c--) cellStart[c] = cellStart[c - 1];
+        cellStart[0] = 0;
     }
+
+    // Slots beyond this hold things of an earlier filing; cleared so the index keeps nothing alive.
+    private int _lastFiled;
 
     /// <summary>Candidates for a rectangle (a superset of the things inside it), in order of joining.</summary>
     public List<Thing> query(RectF rect)
@@ -63,7 +81,10 @@ internal sealed class FieldIndex
         int y0 = Math.Max(0, (int)MathF.Floor(-rect.Bottom)), y1 = Math.Min(height - 1, (int)MathF.Floor(-rect.Y));
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
-                found.AddRange(cells[y * width + x]);
+            {
+                int c = y * width + x;
+                for (int k = cellStart[c]; k < cellStart[c + 1]; k++) found.Add(items[k]);
+            }
         found.AddRange(outside);
         // Cells hold things in joining order; merging several keeps it by sorting on the id, which grows with joining.
         if (found.Count > 1) found.Sort(static (a, b) => a.thingId.CompareTo(b.thingId));
