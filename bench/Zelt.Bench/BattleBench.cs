@@ -65,6 +65,8 @@ public static class BattleBench
 
         var timer = new FieldStageTimer();
         f.stageTimer = timer;
+        int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         var wall = Stopwatch.StartNew();
         float t0 = f.time;
         for (int i = 0; i < MeasuredUpdates; i++) engine.RunFrame();
@@ -72,6 +74,7 @@ public static class BattleBench
         f.stageTimer = null;
         report($"stress {Size}x{Size}, 4 camps, {f.huamnDic.Count} humans now ({4 * HumansPerCamp} placed), {f.thingDic.Count} things",
             f.time - t0, wall, timer);
+        Console.WriteLine($"  allocated {(GC.GetAllocatedBytesForCurrentThread() - allocated) / 1024.0 / MeasuredUpdates:F1} KB per update; collections gen0 {GC.CollectionCount(0) - gc0}, gen1 {GC.CollectionCount(1) - gc1}, gen2 {GC.CollectionCount(2) - gc2}");
         // The end state, so that a faster build can be seen to play the same battle.
         Console.WriteLine("  areas at the end: " + string.Join(", ", camps.Select(c => $"{c} {f.campResDic[c].areaCount}")));
 

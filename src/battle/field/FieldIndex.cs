@@ -20,6 +20,7 @@ internal sealed class FieldIndex
     private int height;
 
     private Ground?[] tiles = Array.Empty<Ground?>();
+    private sbyte[] tileCamp = Array.Empty<sbyte>(); // the camp of tiles[i]; -1 where there is none
     private int[] tileOrder = Array.Empty<int>();
     private int tileCount = -1;
     private int tileWidth;
@@ -118,8 +119,10 @@ internal sealed class FieldIndex
         {
             if (x < 0 || y < 0 || x >= tileWidth || y >= tileHeight) return;
             int i = y * tileWidth + x;
-            Ground? g = tiles[i];
-            if (g == null || g.camp == FightDefine.Camp.EMPTY || g.camp == camp) return;
+            // The camps are kept beside the tiles so that the rings pass over own land without visiting its tiles.
+            int held = tileCamp[i];
+            if (held < 0 || held == (int)FightDefine.Camp.EMPTY || held == (int)camp) return;
+            Ground g = tiles[i]!;
             float d = MathF.Abs(g.posX - px) + MathF.Abs(g.posY - py);
             if (d < bestDis || (best != null && d == bestDis && tileOrder[i] < bestOrder))
             {
@@ -137,6 +140,8 @@ internal sealed class FieldIndex
         tileHeight = field.mapHeight;
         tileCount = field.groundDic.Count;
         tiles = new Ground?[tileWidth * tileHeight];
+        tileCamp = new sbyte[tiles.Length];
+        Array.Fill(tileCamp, (sbyte)-1);
         tileOrder = new int[tiles.Length];
         int order = 0;
         foreach (Thing t in field.groundDic.Values)
@@ -147,7 +152,17 @@ internal sealed class FieldIndex
             int i = y * tileWidth + x;
             if (tiles[i] != null) continue;
             tiles[i] = (Ground)t;
+            tileCamp[i] = (sbyte)t.camp;
             tileOrder[i] = order;
         }
+    }
+
+    /// <summary>Told when a tile on the field changes hands (and when it joins), so the kept camps stay true.</summary>
+    public void noteTileCamp(Thing tile)
+    {
+        int x = tile.bornIndexX, y = tile.bornIndexY;
+        if (x < 0 || y < 0 || x >= tileWidth || y >= tileHeight) return;
+        int i = y * tileWidth + x;
+        if (tiles[i] == tile) tileCamp[i] = (sbyte)tile.camp;
     }
 }

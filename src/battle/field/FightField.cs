@@ -219,8 +219,10 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
     private bool _counting;
     private int _countedThrough;
 
-    internal void tileCampChanged(FightDefine.Camp was, FightDefine.Camp now, int thingId)
+    internal void tileCampChanged(Thing tile, FightDefine.Camp was, FightDefine.Camp now)
     {
+        int thingId = tile.thingId;
+        index.noteTileCamp(tile);
         countTile(_tileCounts, was, -1);
         countTile(_tileCounts, now, 1);
         if (_counting && thingId > _countedThrough)
@@ -345,7 +347,11 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
             passList.Add(t);
             t.listed = true;
             t.inPass = true;
-            if (t.objectType == FightDefine.ObjectType.GROUND) countTile(_tileCounts, t.camp, 1);
+            if (t.objectType == FightDefine.ObjectType.GROUND)
+            {
+                countTile(_tileCounts, t.camp, 1);
+                index.noteTileCamp(t);
+            }
             if (t.delayRemoveTree.Count > 0) noteTreeRemoval(t);
             addChild(t);
             t.update(this, _dt);

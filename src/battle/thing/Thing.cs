@@ -78,7 +78,7 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
             _camp = value;
             updateColloderLayer();
             // The field keeps its tile counts as tiles change hands, instead of recounting thousands per update.
-            if (was != value && listed && _objectType == FightDefine.ObjectType.GROUND) fight?.tileCampChanged(was, value, _thingId);
+            if (was != value && listed && _objectType == FightDefine.ObjectType.GROUND) fight?.tileCampChanged(this, was, value);
         }
     }
 
