@@ -50,6 +50,29 @@ public sealed class BillboardTests : IDisposable
         Assert.Equal(4, b.lastUpdateFrameCount);
     }
 
+    [Fact]
+    public void On_a_figure_turned_the_other_way_the_panel_is_not_mirrored_and_still_faces_the_camera()
+    {
+        ViewCamera cam = Camera();
+        SceneObject body = _h.Engine.CreateObject("body");
+        body.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(new Vector3(0.3f, 1, 0.2f)), 0.7f);
+        SceneObject facing = _h.Engine.CreateObject("facing", body);
+        facing.LocalScale = new Vector3(-1, 1, 1);
+        SceneObject panel = _h.Engine.CreateObject("panel", facing);
+        panel.LocalPosition = new Vector3(0.2f, 0.5f, 1);
+        panel.AddScript<Billboard>();
+        var tol = new Vector3Tolerance(1e-4f);
+        foreach (bool turned in new[] { true, false, true })
+        {
+            facing.LocalScale = new Vector3(turned ? -1 : 1, 1, 1);
+            _h.Frames(1);
+            // Drawn as the camera is turned: each axis of the panel lands where the camera's does, right-handed.
+            Matrix4x4 world = panel.LocalToWorld;
+            foreach (Vector3 axis in new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ })
+                Assert.Equal(Vector3.Transform(axis, cam.Object.Rotation), Vector3.Normalize(Vector3.TransformNormal(axis, world)), tol);
+        }
+    }
+
     private sealed class Vector3Tolerance(float eps) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= eps;
