@@ -452,8 +452,10 @@ public sealed class PhysicsWorld
             bool moved = p != b.WrittenPosition;
             bool turned = n.Rotation != b.WrittenRotation;
             if (!moved && !turned) continue;
-            if (moved) o.Position = new Vector3(p.X, p.Y, o.Position.Z);
-            if (turned && !AngleClose(o.Angle * Rad, n.Rotation)) o.Angle = n.Rotation / Rad;
+            Vector3? at = moved ? new Vector3(p.X, p.Y, o.Position.Z) : null;
+            float? angle = turned && !AngleClose(o.Angle * Rad, n.Rotation) ? n.Rotation / Rad : null;
+            // With nothing below but this body's own colliders, all of them are brought in step right here.
+            o.FollowPhysics(at, angle, quiet: o.PhysicsInTree == 1 + b.Colliders.Count);
             b.WrittenPosition = p;
             b.WrittenRotation = n.Rotation;
             b.SyncedVersion = o.TransformVersion;

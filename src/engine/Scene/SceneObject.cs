@@ -16,6 +16,8 @@ public sealed class SceneObject
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _worldDirty = true;
+    private Matrix4x4 _worldInverse;
+    private bool _inverseKnown;
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
     private int _layer;
@@ -56,6 +58,9 @@ public sealed class SceneObject
 
     // Bodies and colliders on this object and all below it: a subtree with none may skip repeated dirtying.
     private int _physicsInTree;
+
+    /// <summary>Bodies and colliders on this object and all below it, enabled or not.</summary>
+    internal int PhysicsInTree => _physicsInTree;
 
     private void AddPhysicsInTree(int n)
     {
@@ -277,9 +282,23 @@ public sealed class SceneObject
     {
         _world = _parent == null ? LocalMatrix : LocalMatrix * _parent.LocalToWorld;
         _worldDirty = false;
+        _inverseKnown = false;
     }
 
-    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out Matrix4x4 inv) ? inv : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            // Kept until the world pose changes: every child placed in world coordinates needs it.
+            Matrix4x4 world = LocalToWorld;
+            if (!_inverseKnown)
+            {
+                _worldInverse = Matrix4x4.Invert(world, out Matrix4x4 inv) ? inv : Matrix4x4.Identity;
+                _inverseKnown = true;
+            }
+            return _worldInverse;
+        }
+    }
 
     public Vector3 Position
     {
@@ -324,12 +343,28 @@ public sealed class SceneObject
         return MathF.Atan2(x.Y, x.X) * 180f / MathF.PI;
     }
 
-    private void MarkDirty()
+    /// <summary>
+    /// Puts the object where the physics world moved it (world position and world angle in degrees, each
+    /// when given), as the <see cref="Position"/> and <see cref="Angle"/> setters would. Quietly: the world
+    /// is not told, because the caller brings every body and collider below in step with the move itself.
+    /// </summary>
+    internal void FollowPhysics(Vector3? position, float? angle, bool quiet)
+    {
+        if (position is { } p) _localPosition = _parent == null ? p : Vector3.Transform(p, _parent.WorldToLocal);
+        if (angle is { } degrees)
+        {
+            Quaternion rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
+            _localRotation = Quaternion.Normalize(_parent == null ? rotation : Quaternion.Inverse(_parent.Rotation) * rotation);
+        }
+        MarkDirty(!quiet);
+    }
+
+    private void MarkDirty(bool tellPhysics = true)
     {
         _transformVersion++;
         _worldDirty = true;
         // A dirty list instead of polling every body's version each step: idle statics then cost nothing.
-        if (PhysicsScripts > 0 && !PhysicsNoted)
+        if (tellPhysics && PhysicsScripts > 0 && !PhysicsNoted)
         {
             PhysicsNoted = true;
             Engine.Physics.NoteMoved(this);
@@ -340,7 +375,7 @@ public sealed class SceneObject
             // Already dirty and unseen since (a look would have cleaned it), and nothing below it tells the
             // physics world: another increment would tell no one anything new.
             if (child._worldDirty && child._physicsInTree == 0) continue;
-            child.MarkDirty();
+            child.MarkDirty(tellPhysics);
         }
     }
 
