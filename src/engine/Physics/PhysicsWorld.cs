@@ -504,7 +504,7 @@ public sealed class PhysicsWorld
         if (b.Kind == BodyKind.Static && !b.OwnHost)
         {
             // Thousands of idle static bodies would each cost Aether a visit per step; one host costs one.
-            native = _sharedStatic ??= _world.CreateBody(AetherVector2.Zero, 0, BodyType.Static);
+            native = _sharedStatic ??= CreateStaticHost(AetherVector2.Zero, 0);
             b.Shared = true;
         }
         else
@@ -616,7 +616,7 @@ public sealed class PhysicsWorld
         else
         {
             Vector3 p = c.Object.Position;
-            host = _world.CreateBody(new AetherVector2(p.X, p.Y), c.Object.Angle * Rad, BodyType.Static);
+            host = CreateStaticHost(new AetherVector2(p.X, p.Y), c.Object.Angle * Rad);
             c.StaticIndex = _statics.Count;
             _statics.Add(c);
         }
@@ -630,6 +630,14 @@ public sealed class PhysicsWorld
         _colliders.Add(c);
         body?.ApplyMass();
         if (Dying(c)) _dying.Add(c);
+    }
+
+    private AetherBody CreateStaticHost(AetherVector2 position, float angle)
+    {
+        AetherBody host = _world.CreateBody(position, angle, BodyType.Static);
+        // Aether would sweep every moving body against every static one; only continuous bodies ask for that.
+        host.IgnoreCCD = true;
+        return host;
     }
 
     private void Detach(Collider c)

@@ -37,6 +37,32 @@ public class BodyTests
         Assert.Empty(scene.Errors);
     }
 
+    // A small unit at 40 units/s covers 0.8 per step: discretely it is never inside the thin wall at a step's end.
+    [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)] // turned on while already in the world
+    public void OnlyAContinuousBodyIsStoppedByAWallThinnerThanItsStep(bool continuous, bool turnOnLater, bool passes)
+    {
+        using var scene = new PhysicsScene();
+        scene.Wall(2, 0, 0.1f, 4);
+        Body unit = scene.Unit(0, 0, 0.1f);
+        Assert.False(unit.Continuous);
+        unit.Continuous = continuous;
+        unit.Velocity = new Vector2(40, 0);
+        if (turnOnLater)
+        {
+            scene.Steps(1);
+            unit.Continuous = true;
+        }
+
+        scene.Steps(5);
+
+        if (passes) Assert.True(unit.Position.X > 2.1f, $"stopped at {unit.Position}");
+        else Assert.True(unit.Position.X < 1.95f, $"went through to {unit.Position}");
+        Assert.Empty(scene.Errors);
+    }
+
     [Fact]
     public void ReEnabledBodyComesBackWithItsVelocity()
     {
