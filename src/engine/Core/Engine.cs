@@ -15,7 +15,7 @@ public sealed class Engine : IDisposable
 {
     [ThreadStatic] private static Engine? _current;
 
-    private readonly List<SceneObject> _roots = new();
+    private readonly SiblingList _roots = new();
     private readonly ScriptList _fixed = new(), _update = new(), _late = new(), _focus = new(),
         _renderWorld = new(), _renderScreen = new(), _debugGui = new();
     private readonly List<ObjectScript> _pendingStart = new();
@@ -79,7 +79,7 @@ public sealed class Engine : IDisposable
     public bool QuitRequested { get; private set; }
     public bool IsFocused => _focused;
     public IReadOnlyList<SceneObject> Roots => _roots;
-    internal List<SceneObject> RootList => _roots;
+    internal SiblingList RootList => _roots;
 
     public event Action<bool>? FocusChanged;
     public event Action? Quitting;

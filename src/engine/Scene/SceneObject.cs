@@ -8,7 +8,7 @@ namespace Zelt.Engine;
 /// </summary>
 public sealed class SceneObject
 {
-    private readonly List<SceneObject> _children = new();
+    private readonly SiblingList _children = new();
     private readonly List<ObjectScript> _scripts = new();
     private SceneObject? _parent;
     private Vector3 _localPosition;
@@ -89,6 +89,9 @@ public sealed class SceneObject
 
     public SceneObject? Parent => _parent;
     public IReadOnlyList<SceneObject> Children => _children;
+
+    /// <summary>Where the object sits in its parent's children or the engine's roots.</summary>
+    internal int SiblingSlot { get; set; } = -1;
     public IReadOnlyList<ObjectScript> Scripts => _scripts;
 
     public bool ActiveSelf => _activeSelf;
@@ -140,9 +143,9 @@ public sealed class SceneObject
 
     public void SetSiblingIndex(int index)
     {
-        List<SceneObject> list = _parent?._children ?? Engine.RootList;
+        SiblingList list = _parent?._children ?? Engine.RootList;
         list.Remove(this);
-        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        list.Insert(index, this);
     }
 
     /// <summary>Finds a descendant by a path of child names ("a/b/c"), active or not.</summary>
@@ -369,9 +372,9 @@ public sealed class SceneObject
             PhysicsNoted = true;
             Engine.Physics.NoteMoved(this);
         }
-        for (int i = 0; i < _children.Count; i++)
+        for (int i = 0; i < _children.SlotCount; i++)
         {
-            SceneObject child = _children[i];
+            if (_children.Slot(i) is not { } child) continue;
             // Already dirty and unseen since (a look would have cleaned it), and nothing below it tells the
             // physics world: another increment would tell no one anything new.
             if (child._worldDirty && child._physicsInTree == 0) continue;
