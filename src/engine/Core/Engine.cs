@@ -146,6 +146,14 @@ public sealed class Engine : IDisposable
     {
         // Removed scripts are skipped and compacted away at the end of the frame.
         _pendingStart.Remove(s);
+        ScriptHooks h = s.Hooks;
+        if ((h & ScriptHooks.FixedStep) != 0) _fixed.NoteRemoved();
+        if ((h & ScriptHooks.Update) != 0) _update.NoteRemoved();
+        if ((h & ScriptHooks.LateUpdate) != 0) _late.NoteRemoved();
+        if ((h & ScriptHooks.Focus) != 0) _focus.NoteRemoved();
+        if ((h & ScriptHooks.RenderWorld) != 0) _renderWorld.NoteRemoved();
+        if ((h & ScriptHooks.RenderScreen) != 0) _renderScreen.NoteRemoved();
+        if ((h & ScriptHooks.DebugGui) != 0) _debugGui.NoteRemoved();
     }
 
     internal void QueueStart(ObjectScript s) => _pendingStart.Add(s);

@@ -19,6 +19,7 @@ internal sealed class ContactReporter
     private readonly List<PendingReport> _reports = new();
     private HashSet<long> _touching = new();
     private HashSet<long> _touchingNow = new();
+    private int _peak;
 
     public ContactReporter(Logger logger, HashSet<long> ignored)
     {
@@ -59,6 +60,14 @@ internal sealed class ContactReporter
             _reports.Add(new PendingReport(ca, cb, normal, point, trigger, !_touching.Contains(key)));
         }
         (_touching, _touchingNow) = (_touchingNow, _touching);
+        // Clearing a set costs its capacity: after a burst (a field being laid out) let both shrink again.
+        if (_touching.Count < _peak / 4)
+        {
+            _touching.TrimExcess();
+            _touchingNow.TrimExcess();
+            _peak = _touching.Count;
+        }
+        _peak = Math.Max(_peak, _touching.Count);
     }
 
     /// <summary>Hands the contacts of the last step to the scripts of the objects involved; handlers may change the world.</summary>

@@ -360,6 +360,8 @@ public sealed class SceneObject
             _localRotation = Quaternion.Normalize(_parent == null ? rotation : Quaternion.Inverse(_parent.Rotation) * rotation);
         }
         MarkDirty(!quiet);
+        // Settled at once: the next write-back reads it, and game code reads where its bodies went.
+        UpdateWorld();
     }
 
     private void MarkDirty(bool tellPhysics = true)
