@@ -18,6 +18,7 @@ namespace Zelt.Engine.Physics;
 public sealed class PhysicsWorld
 {
     private const float Rad = MathF.PI / 180f;
+    private const int SharedHostShapes = 128;
 
     private readonly World _world = new(AetherVector2.Zero);
     private readonly List<Body> _bodies = new();
@@ -38,7 +39,7 @@ public sealed class PhysicsWorld
     private static readonly Comparison<Collider> ByStaticIndex = (a, b) => a.StaticIndex.CompareTo(b.StaticIndex);
     private static readonly Comparison<Collider> ByColliderIndex = (a, b) => a.ListIndex.CompareTo(b.ListIndex);
     private SurfaceMaterial _defaultMaterial = new();
-    private AetherBody? _sharedStatic;
+    private AetherBody? _sharedStatic; // the shared static host now taking new static bodies
     private AetherBody? _teleported;
     private Vector2 _gravity;
     private int _nextColliderId = 1;
@@ -503,8 +504,11 @@ public sealed class PhysicsWorld
         AetherBody native;
         if (b.Kind == BodyKind.Static && !b.OwnHost)
         {
-            // Thousands of idle static bodies would each cost Aether a visit per step; one host costs one.
-            native = _sharedStatic ??= CreateStaticHost(AetherVector2.Zero, 0);
+            // Thousands of idle static bodies would each cost Aether a visit per step; a few shared hosts cost
+            // a few. Not one for all: taking a shape off a host costs Aether a walk over all of the host's shapes.
+            if (_sharedStatic == null || _sharedStatic.FixtureList.Count >= SharedHostShapes)
+                _sharedStatic = CreateStaticHost(AetherVector2.Zero, 0);
+            native = _sharedStatic;
             b.Shared = true;
         }
         else

@@ -135,6 +135,35 @@ public class BodyTests
         Assert.Equal(2f, wall.Object.Position.X);
     }
 
+    [Fact]
+    public void ManyStaticBodiesEachStopUnitsUntilTakenAwayOrReshaped()
+    {
+        using var scene = new PhysicsScene();
+        // Enough posts to fill several shared hosts; units run at three of them along y.
+        var posts = new List<BoxCollider>();
+        for (int i = 0; i < 400; i++)
+        {
+            SceneObject o = scene.Engine.CreateObject("post" + i);
+            o.Position = new Vector3(2, i, 0);
+            o.AddScript<Body>().Kind = BodyKind.Static;
+            BoxCollider box = o.AddScript<BoxCollider>();
+            box.Size = new Vector2(1, 0.5f);
+            posts.Add(box);
+        }
+        Body[] units = { scene.Unit(0, 10, 0.2f), scene.Unit(0, 200, 0.2f), scene.Unit(0, 390, 0.2f) };
+        foreach (Body u in units) u.Velocity = new Vector2(1, 0);
+        posts[200].Object.Destroy();
+        posts[390].Size = new Vector2(1, 0.1f);
+        posts[390].Offset = new Vector2(0, 1);
+
+        scene.Steps(200);
+
+        Assert.InRange(units[0].Position.X, 1.2f, 1.32f);
+        Assert.True(units[1].Position.X > 3, $"the taken post still stops at {units[1].Position}");
+        Assert.True(units[2].Position.X > 3, $"the moved shape still stops at {units[2].Position}");
+        Assert.Empty(scene.Errors);
+    }
+
     // A static body's shapes sit in world coordinates on a host shared by all static bodies: every way of
     // placing or moving it must still put its shapes where it stands, turned and offset with it.
     [Theory]
