@@ -16,7 +16,7 @@ internal sealed class ContactReporter
 {
     private readonly Logger _logger;
     private readonly HashSet<long> _ignored;
-    private readonly List<PendingReport> _reports = new();
+    private List<PendingReport> _reports = new(), _delivering = new();
     private HashSet<long> _touching = new();
     private HashSet<long> _touchingNow = new();
     private int _peak;
@@ -74,14 +74,18 @@ internal sealed class ContactReporter
     public void Deliver()
     {
         if (_reports.Count == 0) return;
-        PendingReport[] reports = _reports.ToArray();
-        _reports.Clear();
-        foreach (PendingReport r in reports)
+        // Handed over from a list of their own, which no later step fills while the handlers run.
+        (_reports, _delivering) = (_delivering, _reports);
+        try
         {
-            // The manifold normal points from A to B; each side gets it pointing towards itself.
-            DeliverSide(r.A, r.B, -r.Normal, r);
-            DeliverSide(r.B, r.A, r.Normal, r);
+            foreach (PendingReport r in _delivering)
+            {
+                // The manifold normal points from A to B; each side gets it pointing towards itself.
+                DeliverSide(r.A, r.B, -r.Normal, r);
+                DeliverSide(r.B, r.A, r.Normal, r);
+            }
         }
+        finally { _delivering.Clear(); }
     }
 
     private void DeliverSide(Collider self, Collider other, Vector2 normal, in PendingReport r)
