@@ -8,7 +8,8 @@ namespace Zelt.Engine;
 /// </summary>
 public sealed class SceneObject
 {
-    private readonly SiblingList _children = new();
+    private SiblingList? _children; // made when first needed: most objects are leaves, and a step walks many
+    private SiblingList Kids => _children ??= new();
     private readonly List<ObjectScript> _scripts = new();
     private SceneObject? _parent;
     private Vector3 _localPosition;
@@ -28,7 +29,7 @@ public sealed class SceneObject
         Name = name;
         _parent = parent;
         _activeInHierarchy = parent == null || parent._activeInHierarchy;
-        if (parent != null) parent._children.Add(this);
+        if (parent != null) parent.Kids.Add(this);
     }
 
     public Engine Engine { get; }
@@ -88,7 +89,7 @@ public sealed class SceneObject
     }
 
     public SceneObject? Parent => _parent;
-    public IReadOnlyList<SceneObject> Children => _children;
+    public IReadOnlyList<SceneObject> Children => Kids;
 
     /// <summary>Where the object sits in its parent's children or the engine's roots.</summary>
     internal int SiblingSlot { get; set; } = -1;
@@ -115,6 +116,7 @@ public sealed class SceneObject
         _activeInHierarchy = now;
         // Scripts of the object change state before those of its children, as they are listed.
         foreach (ObjectScript script in _scripts.ToArray()) script.HierarchyActiveChanged(now);
+        if (_children == null) return;
         foreach (SceneObject child in _children.ToArray()) child.RefreshActive(now);
     }
 
@@ -131,10 +133,10 @@ public sealed class SceneObject
                 if (p == this) throw new InvalidOperationException($"cannot parent '{Name}' under its own descendant '{parent.Name}'");
         }
         Vector3 pos = Position; Quaternion rot = Rotation; Vector3 scale = LossyScale;
-        if (_parent != null) { _parent._children.Remove(this); _parent.AddPhysicsInTree(-_physicsInTree); }
+        if (_parent != null) { _parent.Kids.Remove(this); _parent.AddPhysicsInTree(-_physicsInTree); }
         else Engine.RemoveRoot(this);
         _parent = parent;
-        if (parent != null) { parent._children.Add(this); parent.AddPhysicsInTree(_physicsInTree); }
+        if (parent != null) { parent.Kids.Add(this); parent.AddPhysicsInTree(_physicsInTree); }
         else Engine.AddRoot(this);
         if (keepWorldPose) { Position = pos; Rotation = rot; SetWorldScale(scale); }
         MarkDirty();
@@ -143,7 +145,7 @@ public sealed class SceneObject
 
     public void SetSiblingIndex(int index)
     {
-        SiblingList list = _parent?._children ?? Engine.RootList;
+        SiblingList list = _parent?.Kids ?? Engine.RootList;
         list.Remove(this);
         list.Insert(index, this);
     }
@@ -154,7 +156,7 @@ public sealed class SceneObject
         SceneObject? current = this;
         foreach (string part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
         {
-            current = current._children.FirstOrDefault(c => c.Name == part && !c.IsDestroying);
+            current = current._children?.FirstOrDefault(c => c.Name == part && !c.IsDestroying);
             if (current == null) return null;
         }
         return current;
@@ -163,6 +165,7 @@ public sealed class SceneObject
     /// <summary>Finds the first descendant with this name, depth first.</summary>
     public SceneObject? FindDescendant(string name)
     {
+        if (_children == null) return null;
         foreach (SceneObject child in _children)
         {
             if (child.Name == name && !child.IsDestroying) return child;
@@ -198,7 +201,7 @@ public sealed class SceneObject
     public T? GetScriptInChildren<T>() where T : class
     {
         T? own = GetScript<T>();
-        if (own != null) return own;
+        if (own != null || _children == null) return own;
         foreach (SceneObject child in _children)
         {
             T? found = child.GetScriptInChildren<T>();
@@ -234,11 +237,12 @@ public sealed class SceneObject
 
     internal void DestroyNow()
     {
-        foreach (SceneObject child in _children.ToArray()) { child.IsDestroying = true; child.DestroyNow(); }
+        if (_children != null)
+            foreach (SceneObject child in _children.ToArray()) { child.IsDestroying = true; child.DestroyNow(); }
         foreach (ObjectScript script in _scripts.ToArray()) script.DestroyNow();
         if (_activeInHierarchy) _activeInHierarchy = false;
         IsAlive = false;
-        if (_parent != null) { _parent._children.Remove(this); _parent.AddPhysicsInTree(-_physicsInTree); }
+        if (_parent != null) { _parent.Kids.Remove(this); _parent.AddPhysicsInTree(-_physicsInTree); }
         else Engine.RemoveRoot(this);
     }
 
@@ -374,9 +378,11 @@ public sealed class SceneObject
             PhysicsNoted = true;
             Engine.Physics.NoteMoved(this);
         }
-        for (int i = 0; i < _children.SlotCount; i++)
+        SiblingList? kids = _children;
+        if (kids == null) return;
+        for (int i = 0; i < kids.SlotCount; i++)
         {
-            if (_children.Slot(i) is not { } child) continue;
+            if (kids.Slot(i) is not { } child) continue;
             // Already dirty and unseen since (a look would have cleaned it), and nothing below it tells the
             // physics world: another increment would tell no one anything new.
             if (child._worldDirty && child._physicsInTree == 0) continue;
