@@ -15,7 +15,7 @@ public sealed class Engine : IDisposable
 {
     [ThreadStatic] private static Engine? _current;
 
-    private readonly List<SceneObject> _roots = new();
+    private readonly SiblingList _roots = new();
     private readonly ScriptList _fixed = new(), _update = new(), _late = new(), _focus = new(),
         _renderWorld = new(), _renderScreen = new(), _debugGui = new();
     private readonly List<ObjectScript> _pendingStart = new();
@@ -79,7 +79,7 @@ public sealed class Engine : IDisposable
     public bool QuitRequested { get; private set; }
     public bool IsFocused => _focused;
     public IReadOnlyList<SceneObject> Roots => _roots;
-    internal List<SceneObject> RootList => _roots;
+    internal SiblingList RootList => _roots;
 
     public event Action<bool>? FocusChanged;
     public event Action? Quitting;
@@ -146,6 +146,14 @@ public sealed class Engine : IDisposable
     {
         // Removed scripts are skipped and compacted away at the end of the frame.
         _pendingStart.Remove(s);
+        ScriptHooks h = s.Hooks;
+        if ((h & ScriptHooks.FixedStep) != 0) _fixed.NoteRemoved();
+        if ((h & ScriptHooks.Update) != 0) _update.NoteRemoved();
+        if ((h & ScriptHooks.LateUpdate) != 0) _late.NoteRemoved();
+        if ((h & ScriptHooks.Focus) != 0) _focus.NoteRemoved();
+        if ((h & ScriptHooks.RenderWorld) != 0) _renderWorld.NoteRemoved();
+        if ((h & ScriptHooks.RenderScreen) != 0) _renderScreen.NoteRemoved();
+        if ((h & ScriptHooks.DebugGui) != 0) _debugGui.NoteRemoved();
     }
 
     internal void QueueStart(ObjectScript s) => _pendingStart.Add(s);

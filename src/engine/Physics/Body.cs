@@ -19,6 +19,7 @@ public sealed class Body : ObjectScript
     private float _angularDrag = 0.05f;
     private float _gravityScale = 1f;
     private bool _freezeRotation;
+    private bool _continuous;
     private Vector2 _velocity;
     private float _angularVelocity;
 
@@ -41,6 +42,7 @@ public sealed class Body : ObjectScript
             Native.BodyType = ToAether(value);
             ApplyMass();
             ApplyGravityFlag();
+            ApplyContinuous();
         }
     }
 
@@ -103,6 +105,23 @@ public sealed class Body : ObjectScript
             Native.FixedRotation = value;
             if (value) Native.AngularVelocity = 0;
             ApplyMass();
+        }
+    }
+
+    /// <summary>
+    /// Sweeps the body's motion through each step so that it cannot pass through thin or small colliders
+    /// between two steps (a dynamic body against all others, a kinematic one against dynamic bodies). Off
+    /// by default: contacts are then found at the end of each step, which is enough for bodies that move
+    /// less than their own size per step and costs much less.
+    /// </summary>
+    public bool Continuous
+    {
+        get => _continuous;
+        set
+        {
+            if (_continuous == value) return;
+            _continuous = value;
+            ApplyContinuous();
         }
     }
 
@@ -208,6 +227,20 @@ public sealed class Body : ObjectScript
         native.LinearVelocity = Collider.ToAether(_velocity);
         native.AngularVelocity = _angularVelocity / Deg;
         native.Tag = this;
+        ApplyContinuous(native);
+    }
+
+    private void ApplyContinuous()
+    {
+        if (Native != null && !Shared) ApplyContinuous(Native);
+    }
+
+    private void ApplyContinuous(AetherBody native)
+    {
+        // Aether sweeps a pair when one side is a bullet or not dynamic, unless that side ignores sweeping:
+        // so only a continuous body may be a bullet, and only a continuous kinematic body may sweep.
+        native.IsBullet = _continuous && _kind == BodyKind.Dynamic;
+        native.IgnoreCCD = !_continuous || _kind == BodyKind.Static;
     }
 
     internal void ApplyGravityFlag()

@@ -16,9 +16,10 @@ internal sealed class ContactReporter
 {
     private readonly Logger _logger;
     private readonly HashSet<long> _ignored;
-    private readonly List<PendingReport> _reports = new();
+    private List<PendingReport> _reports = new(), _delivering = new();
     private HashSet<long> _touching = new();
     private HashSet<long> _touchingNow = new();
+    private int _peak;
 
     public ContactReporter(Logger logger, HashSet<long> ignored)
     {
@@ -59,20 +60,32 @@ internal sealed class ContactReporter
             _reports.Add(new PendingReport(ca, cb, normal, point, trigger, !_touching.Contains(key)));
         }
         (_touching, _touchingNow) = (_touchingNow, _touching);
+        // Clearing a set costs its capacity: after a burst (a field being laid out) let both shrink again.
+        if (_touching.Count < _peak / 4)
+        {
+            _touching.TrimExcess();
+            _touchingNow.TrimExcess();
+            _peak = _touching.Count;
+        }
+        _peak = Math.Max(_peak, _touching.Count);
     }
 
     /// <summary>Hands the contacts of the last step to the scripts of the objects involved; handlers may change the world.</summary>
     public void Deliver()
     {
         if (_reports.Count == 0) return;
-        PendingReport[] reports = _reports.ToArray();
-        _reports.Clear();
-        foreach (PendingReport r in reports)
+        // Handed over from a list of their own, which no later step fills while the handlers run.
+        (_reports, _delivering) = (_delivering, _reports);
+        try
         {
-            // The manifold normal points from A to B; each side gets it pointing towards itself.
-            DeliverSide(r.A, r.B, -r.Normal, r);
-            DeliverSide(r.B, r.A, r.Normal, r);
+            foreach (PendingReport r in _delivering)
+            {
+                // The manifold normal points from A to B; each side gets it pointing towards itself.
+                DeliverSide(r.A, r.B, -r.Normal, r);
+                DeliverSide(r.B, r.A, r.Normal, r);
+            }
         }
+        finally { _delivering.Clear(); }
     }
 
     private void DeliverSide(Collider self, Collider other, Vector2 normal, in PendingReport r)

@@ -18,6 +18,7 @@ namespace Zelt.Engine.Physics;
 public sealed class PhysicsWorld
 {
     private const float Rad = MathF.PI / 180f;
+    private const int SharedHostShapes = 128;
 
     private readonly World _world = new(AetherVector2.Zero);
     private readonly List<Body> _bodies = new();
@@ -38,7 +39,7 @@ public sealed class PhysicsWorld
     private static readonly Comparison<Collider> ByStaticIndex = (a, b) => a.StaticIndex.CompareTo(b.StaticIndex);
     private static readonly Comparison<Collider> ByColliderIndex = (a, b) => a.ListIndex.CompareTo(b.ListIndex);
     private SurfaceMaterial _defaultMaterial = new();
-    private AetherBody? _sharedStatic;
+    private AetherBody? _sharedStatic; // the shared static host now taking new static bodies
     private AetherBody? _teleported;
     private Vector2 _gravity;
     private int _nextColliderId = 1;
@@ -452,8 +453,10 @@ public sealed class PhysicsWorld
             bool moved = p != b.WrittenPosition;
             bool turned = n.Rotation != b.WrittenRotation;
             if (!moved && !turned) continue;
-            if (moved) o.Position = new Vector3(p.X, p.Y, o.Position.Z);
-            if (turned && !AngleClose(o.Angle * Rad, n.Rotation)) o.Angle = n.Rotation / Rad;
+            Vector3? at = moved ? new Vector3(p.X, p.Y, o.Position.Z) : null;
+            float? angle = turned && !AngleClose(o.Angle * Rad, n.Rotation) ? n.Rotation / Rad : null;
+            // With nothing below but this body's own colliders, all of them are brought in step right here.
+            o.FollowPhysics(at, angle, quiet: o.PhysicsInTree == 1 + b.Colliders.Count);
             b.WrittenPosition = p;
             b.WrittenRotation = n.Rotation;
             b.SyncedVersion = o.TransformVersion;
@@ -501,8 +504,11 @@ public sealed class PhysicsWorld
         AetherBody native;
         if (b.Kind == BodyKind.Static && !b.OwnHost)
         {
-            // Thousands of idle static bodies would each cost Aether a visit per step; one host costs one.
-            native = _sharedStatic ??= _world.CreateBody(AetherVector2.Zero, 0, BodyType.Static);
+            // Thousands of idle static bodies would each cost Aether a visit per step; a few shared hosts cost
+            // a few. Not one for all: taking a shape off a host costs Aether a walk over all of the host's shapes.
+            if (_sharedStatic == null || _sharedStatic.FixtureList.Count >= SharedHostShapes)
+                _sharedStatic = CreateStaticHost(AetherVector2.Zero, 0);
+            native = _sharedStatic;
             b.Shared = true;
         }
         else
@@ -614,7 +620,7 @@ public sealed class PhysicsWorld
         else
         {
             Vector3 p = c.Object.Position;
-            host = _world.CreateBody(new AetherVector2(p.X, p.Y), c.Object.Angle * Rad, BodyType.Static);
+            host = CreateStaticHost(new AetherVector2(p.X, p.Y), c.Object.Angle * Rad);
             c.StaticIndex = _statics.Count;
             _statics.Add(c);
         }
@@ -628,6 +634,14 @@ public sealed class PhysicsWorld
         _colliders.Add(c);
         body?.ApplyMass();
         if (Dying(c)) _dying.Add(c);
+    }
+
+    private AetherBody CreateStaticHost(AetherVector2 position, float angle)
+    {
+        AetherBody host = _world.CreateBody(position, angle, BodyType.Static);
+        // Aether would sweep every moving body against every static one; only continuous bodies ask for that.
+        host.IgnoreCCD = true;
+        return host;
     }
 
     private void Detach(Collider c)

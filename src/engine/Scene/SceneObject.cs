@@ -8,7 +8,8 @@ namespace Zelt.Engine;
 /// </summary>
 public sealed class SceneObject
 {
-    private readonly List<SceneObject> _children = new();
+    private SiblingList? _children; // made when first needed: most objects are leaves, and a step walks many
+    private SiblingList Kids => _children ??= new();
     private readonly List<ObjectScript> _scripts = new();
     private SceneObject? _parent;
     private Vector3 _localPosition;
@@ -16,6 +17,8 @@ public sealed class SceneObject
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _worldDirty = true;
+    private Matrix4x4 _worldInverse;
+    private bool _inverseKnown;
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
     private int _layer;
@@ -26,7 +29,7 @@ public sealed class SceneObject
         Name = name;
         _parent = parent;
         _activeInHierarchy = parent == null || parent._activeInHierarchy;
-        if (parent != null) parent._children.Add(this);
+        if (parent != null) parent.Kids.Add(this);
     }
 
     public Engine Engine { get; }
@@ -57,6 +60,9 @@ public sealed class SceneObject
     // Bodies and colliders on this object and all below it: a subtree with none may skip repeated dirtying.
     private int _physicsInTree;
 
+    /// <summary>Bodies and colliders on this object and all below it, enabled or not.</summary>
+    internal int PhysicsInTree => _physicsInTree;
+
     private void AddPhysicsInTree(int n)
     {
         for (SceneObject? o = this; o != null; o = o._parent) o._physicsInTree += n;
@@ -83,7 +89,10 @@ public sealed class SceneObject
     }
 
     public SceneObject? Parent => _parent;
-    public IReadOnlyList<SceneObject> Children => _children;
+    public IReadOnlyList<SceneObject> Children => Kids;
+
+    /// <summary>Where the object sits in its parent's children or the engine's roots.</summary>
+    internal int SiblingSlot { get; set; } = -1;
     public IReadOnlyList<ObjectScript> Scripts => _scripts;
 
     public bool ActiveSelf => _activeSelf;
@@ -107,6 +116,7 @@ public sealed class SceneObject
         _activeInHierarchy = now;
         // Scripts of the object change state before those of its children, as they are listed.
         foreach (ObjectScript script in _scripts.ToArray()) script.HierarchyActiveChanged(now);
+        if (_children == null) return;
         foreach (SceneObject child in _children.ToArray()) child.RefreshActive(now);
     }
 
@@ -123,10 +133,10 @@ public sealed class SceneObject
                 if (p == this) throw new InvalidOperationException($"cannot parent '{Name}' under its own descendant '{parent.Name}'");
         }
         Vector3 pos = Position; Quaternion rot = Rotation; Vector3 scale = LossyScale;
-        if (_parent != null) { _parent._children.Remove(this); _parent.AddPhysicsInTree(-_physicsInTree); }
+        if (_parent != null) { _parent.Kids.Remove(this); _parent.AddPhysicsInTree(-_physicsInTree); }
         else Engine.RemoveRoot(this);
         _parent = parent;
-        if (parent != null) { parent._children.Add(this); parent.AddPhysicsInTree(_physicsInTree); }
+        if (parent != null) { parent.Kids.Add(this); parent.AddPhysicsInTree(_physicsInTree); }
         else Engine.AddRoot(this);
         if (keepWorldPose) { Position = pos; Rotation = rot; SetWorldScale(scale); }
         MarkDirty();
@@ -135,9 +145,9 @@ public sealed class SceneObject
 
     public void SetSiblingIndex(int index)
     {
-        List<SceneObject> list = _parent?._children ?? Engine.RootList;
+        SiblingList list = _parent?.Kids ?? Engine.RootList;
         list.Remove(this);
-        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        list.Insert(index, this);
     }
 
     /// <summary>Finds a descendant by a path of child names ("a/b/c"), active or not.</summary>
@@ -146,7 +156,7 @@ public sealed class SceneObject
         SceneObject? current = this;
         foreach (string part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
         {
-            current = current._children.FirstOrDefault(c => c.Name == part && !c.IsDestroying);
+            current = current._children?.FirstOrDefault(c => c.Name == part && !c.IsDestroying);
             if (current == null) return null;
         }
         return current;
@@ -155,6 +165,7 @@ public sealed class SceneObject
     /// <summary>Finds the first descendant with this name, depth first.</summary>
     public SceneObject? FindDescendant(string name)
     {
+        if (_children == null) return null;
         foreach (SceneObject child in _children)
         {
             if (child.Name == name && !child.IsDestroying) return child;
@@ -190,7 +201,7 @@ public sealed class SceneObject
     public T? GetScriptInChildren<T>() where T : class
     {
         T? own = GetScript<T>();
-        if (own != null) return own;
+        if (own != null || _children == null) return own;
         foreach (SceneObject child in _children)
         {
             T? found = child.GetScriptInChildren<T>();
@@ -226,11 +237,12 @@ public sealed class SceneObject
 
     internal void DestroyNow()
     {
-        foreach (SceneObject child in _children.ToArray()) { child.IsDestroying = true; child.DestroyNow(); }
+        if (_children != null)
+            foreach (SceneObject child in _children.ToArray()) { child.IsDestroying = true; child.DestroyNow(); }
         foreach (ObjectScript script in _scripts.ToArray()) script.DestroyNow();
         if (_activeInHierarchy) _activeInHierarchy = false;
         IsAlive = false;
-        if (_parent != null) { _parent._children.Remove(this); _parent.AddPhysicsInTree(-_physicsInTree); }
+        if (_parent != null) { _parent.Kids.Remove(this); _parent.AddPhysicsInTree(-_physicsInTree); }
         else Engine.RemoveRoot(this);
     }
 
@@ -277,9 +289,23 @@ public sealed class SceneObject
     {
         _world = _parent == null ? LocalMatrix : LocalMatrix * _parent.LocalToWorld;
         _worldDirty = false;
+        _inverseKnown = false;
     }
 
-    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out Matrix4x4 inv) ? inv : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            // Kept until the world pose changes: every child placed in world coordinates needs it.
+            Matrix4x4 world = LocalToWorld;
+            if (!_inverseKnown)
+            {
+                _worldInverse = Matrix4x4.Invert(world, out Matrix4x4 inv) ? inv : Matrix4x4.Identity;
+                _inverseKnown = true;
+            }
+            return _worldInverse;
+        }
+    }
 
     public Vector3 Position
     {
@@ -324,23 +350,43 @@ public sealed class SceneObject
         return MathF.Atan2(x.Y, x.X) * 180f / MathF.PI;
     }
 
-    private void MarkDirty()
+    /// <summary>
+    /// Puts the object where the physics world moved it (world position and world angle in degrees, each
+    /// when given), as the <see cref="Position"/> and <see cref="Angle"/> setters would. Quietly: the world
+    /// is not told, because the caller brings every body and collider below in step with the move itself.
+    /// </summary>
+    internal void FollowPhysics(Vector3? position, float? angle, bool quiet)
+    {
+        if (position is { } p) _localPosition = _parent == null ? p : Vector3.Transform(p, _parent.WorldToLocal);
+        if (angle is { } degrees)
+        {
+            Quaternion rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
+            _localRotation = Quaternion.Normalize(_parent == null ? rotation : Quaternion.Inverse(_parent.Rotation) * rotation);
+        }
+        MarkDirty(!quiet);
+        // Settled at once: the next write-back reads it, and game code reads where its bodies went.
+        UpdateWorld();
+    }
+
+    private void MarkDirty(bool tellPhysics = true)
     {
         _transformVersion++;
         _worldDirty = true;
         // A dirty list instead of polling every body's version each step: idle statics then cost nothing.
-        if (PhysicsScripts > 0 && !PhysicsNoted)
+        if (tellPhysics && PhysicsScripts > 0 && !PhysicsNoted)
         {
             PhysicsNoted = true;
             Engine.Physics.NoteMoved(this);
         }
-        for (int i = 0; i < _children.Count; i++)
+        SiblingList? kids = _children;
+        if (kids == null) return;
+        for (int i = 0; i < kids.SlotCount; i++)
         {
-            SceneObject child = _children[i];
+            if (kids.Slot(i) is not { } child) continue;
             // Already dirty and unseen since (a look would have cleaned it), and nothing below it tells the
             // physics world: another increment would tell no one anything new.
             if (child._worldDirty && child._physicsInTree == 0) continue;
-            child.MarkDirty();
+            child.MarkDirty(tellPhysics);
         }
     }
 

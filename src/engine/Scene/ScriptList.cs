@@ -28,5 +28,15 @@ internal sealed class ScriptList
             if (s.Started && s.IsActiveAndEnabled) into.Add(s);
     }
 
-    public void Compact() => _items.RemoveAll(s => s.Removed);
+    private bool _removals;
+
+    /// <summary>One of the scripts was removed: the next compaction has work to do.</summary>
+    public void NoteRemoved() => _removals = true;
+
+    public void Compact()
+    {
+        if (!_removals) return;
+        _removals = false;
+        _items.RemoveAll(s => s.Removed);
+    }
 }

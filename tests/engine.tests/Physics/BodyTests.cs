@@ -37,6 +37,32 @@ public class BodyTests
         Assert.Empty(scene.Errors);
     }
 
+    // A small unit at 40 units/s covers 0.8 per step: discretely it is never inside the thin wall at a step's end.
+    [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)] // turned on while already in the world
+    public void OnlyAContinuousBodyIsStoppedByAWallThinnerThanItsStep(bool continuous, bool turnOnLater, bool passes)
+    {
+        using var scene = new PhysicsScene();
+        scene.Wall(2, 0, 0.1f, 4);
+        Body unit = scene.Unit(0, 0, 0.1f);
+        Assert.False(unit.Continuous);
+        unit.Continuous = continuous;
+        unit.Velocity = new Vector2(40, 0);
+        if (turnOnLater)
+        {
+            scene.Steps(1);
+            unit.Continuous = true;
+        }
+
+        scene.Steps(5);
+
+        if (passes) Assert.True(unit.Position.X > 2.1f, $"stopped at {unit.Position}");
+        else Assert.True(unit.Position.X < 1.95f, $"went through to {unit.Position}");
+        Assert.Empty(scene.Errors);
+    }
+
     [Fact]
     public void ReEnabledBodyComesBackWithItsVelocity()
     {
@@ -107,6 +133,35 @@ public class BodyTests
 
         Assert.InRange(unit.Position.X, 1.2f, 1.32f);
         Assert.Equal(2f, wall.Object.Position.X);
+    }
+
+    [Fact]
+    public void ManyStaticBodiesEachStopUnitsUntilTakenAwayOrReshaped()
+    {
+        using var scene = new PhysicsScene();
+        // Enough posts to fill several shared hosts; units run at three of them along y.
+        var posts = new List<BoxCollider>();
+        for (int i = 0; i < 400; i++)
+        {
+            SceneObject o = scene.Engine.CreateObject("post" + i);
+            o.Position = new Vector3(2, i, 0);
+            o.AddScript<Body>().Kind = BodyKind.Static;
+            BoxCollider box = o.AddScript<BoxCollider>();
+            box.Size = new Vector2(1, 0.5f);
+            posts.Add(box);
+        }
+        Body[] units = { scene.Unit(0, 10, 0.2f), scene.Unit(0, 200, 0.2f), scene.Unit(0, 390, 0.2f) };
+        foreach (Body u in units) u.Velocity = new Vector2(1, 0);
+        posts[200].Object.Destroy();
+        posts[390].Size = new Vector2(1, 0.1f);
+        posts[390].Offset = new Vector2(0, 1);
+
+        scene.Steps(200);
+
+        Assert.InRange(units[0].Position.X, 1.2f, 1.32f);
+        Assert.True(units[1].Position.X > 3, $"the taken post still stops at {units[1].Position}");
+        Assert.True(units[2].Position.X > 3, $"the moved shape still stops at {units[2].Position}");
+        Assert.Empty(scene.Errors);
     }
 
     // A static body's shapes sit in world coordinates on a host shared by all static bodies: every way of

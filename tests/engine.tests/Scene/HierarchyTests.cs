@@ -84,6 +84,36 @@ public class HierarchyTests
         Assert.Equal(2, f.Engine.Roots.Count);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Siblings_keep_their_order_through_removals_from_anywhere_and_moves(bool underParent)
+    {
+        using var f = new HeadlessFixture();
+        var parent = underParent ? f.Engine.CreateObject("parent") : null;
+        var elsewhere = f.Engine.CreateObject("elsewhere", parent);
+        var siblings = Enumerable.Range(0, 8).Select(i => f.Engine.CreateObject("s" + i, parent)).ToList();
+        IReadOnlyList<SceneObject> list = parent?.Children ?? f.Engine.Roots;
+        string Names() => string.Join(",", list.Where(o => o != elsewhere && o != parent).Select(o => o.Name));
+
+        siblings[2].SetParent(elsewhere);
+        siblings[5].Destroy();
+        siblings[7].Destroy();
+        siblings[6].SetParent(elsewhere);
+        f.Engine.RunFrame();
+        Assert.Equal("s0,s1,s3,s4", Names());
+        Assert.Equal(siblings[3], list[list.Count - 2]);
+
+        siblings[0].SetSiblingIndex(99);
+        siblings[1].Destroy();
+        f.Engine.CreateObject("s8", parent);
+        siblings[4].SetSiblingIndex(underParent ? 0 : 1);
+        f.Engine.RunFrame();
+        Assert.Equal("s4,s3,s0,s8", Names());
+        Assert.Equal(list.Count, list.ToArray().Length);
+        Assert.Throws<InvalidOperationException>(() => { foreach (SceneObject o in list) f.Engine.CreateObject("late", parent); });
+    }
+
     [Fact]
     public void Find_by_name_and_path_sees_only_active_objects_and_find_child_sees_all()
     {
