@@ -11,7 +11,7 @@ using Engine = Zelt.Engine.Engine;
 /// <summary>
 /// The battle headless: a 96 × 96 map with four camps and 1,600 humans, then the campaign's largest
 /// stage played by the bot on the content's models (the stress map uses plain collider shapes). Reports battle seconds per wall second and the cost of an update split
-/// into the field's own work, the things' passes and the physics world step.
+/// into the field's own work, the things' passes, the physics world step and the engine's work around it.
 /// </summary>
 public static class BattleBench
 {
@@ -65,6 +65,8 @@ public static class BattleBench
 
         var timer = new FieldStageTimer();
         f.stageTimer = timer;
+        var profile = new FrameProfile();
+        engine.Profile = profile;
         int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         var wall = Stopwatch.StartNew();
@@ -72,8 +74,9 @@ public static class BattleBench
         for (int i = 0; i < MeasuredUpdates; i++) engine.RunFrame();
         wall.Stop();
         f.stageTimer = null;
+        engine.Profile = null;
         report($"stress {Size}x{Size}, 4 camps, {f.huamnDic.Count} humans now ({4 * HumansPerCamp} placed), {f.thingDic.Count} things",
-            f.time - t0, wall, timer);
+            f.time - t0, wall, timer, profile);
         Console.WriteLine($"  allocated {(GC.GetAllocatedBytesForCurrentThread() - allocated) / 1024.0 / MeasuredUpdates:F1} KB per update; collections gen0 {GC.CollectionCount(0) - gc0}, gen1 {GC.CollectionCount(1) - gc1}, gen2 {GC.CollectionCount(2) - gc2}");
         // The end state, so that a faster build can be seen to play the same battle.
         Console.WriteLine("  areas at the end: " + string.Join(", ", camps.Select(c => $"{c} {f.campResDic[c].areaCount}")));
@@ -106,24 +109,30 @@ public static class BattleBench
         FightField f = runner.field;
         var timer = new FieldStageTimer();
         f.stageTimer = timer;
+        var profile = new FrameProfile();
+        engine.Profile = profile;
         var wall = Stopwatch.StartNew();
         while (f.time < 120 && !f.fightResultData.isSent) engine.RunFrame();
         wall.Stop();
         var map = (MapConfigData)cm.getConfig(all[best].mapConfig)!;
         report($"largest stage {best} ({all[best].id}, {map.width}x{map.height}), on the content's models, bot, up to 120 s; {f.thingDic.Count} things at the end",
-            f.time, wall, timer);
+            f.time, wall, timer, profile);
     }
 
-    private static void report(string what, float battleSeconds, Stopwatch wall, FieldStageTimer timer)
+    private static void report(string what, float battleSeconds, Stopwatch wall, FieldStageTimer timer, FrameProfile profile)
     {
         double wallMs = wall.Elapsed.TotalMilliseconds;
         int n = Math.Max(1, timer.updates);
+        double ms(long ticks) => FrameProfile.Milliseconds(ticks) / n;
         double field = FieldStageTimer.toMilliseconds(timer.fieldTicks) / n;
         double things = FieldStageTimer.toMilliseconds(timer.thingTicks) / n;
+        double solve = ms(profile.PhysicsSolve), sync = ms(profile.PhysicsSync), contacts = ms(profile.ContactDelivery);
         double frame = wallMs / n;
+        double rest = frame - field - things - solve - sync - contacts;
         Console.WriteLine(what);
         Console.WriteLine($"  {battleSeconds:F1} battle s in {wallMs / 1000:F2} wall s: {battleSeconds / (wallMs / 1000):F1}x real time");
-        Console.WriteLine($"  per update: field {field:F3} ms, things {things:F3} ms, physics and the rest {frame - field - things:F3} ms (whole frame {frame:F3} ms)");
+        Console.WriteLine($"  per update: field {field:F3} ms + things {things:F3} ms = battle {field + things:F3} ms; physics world step {solve:F3} ms;");
+        Console.WriteLine($"    engine around it: physics sync {sync:F3} ms, contact delivery {contacts:F3} ms, the rest of the frame {rest:F3} ms (whole frame {frame:F3} ms)");
     }
 
     private static int quarter(int x, int y) => (x < Size / 2 ? 0 : 1) + (y < Size / 2 ? 0 : 2);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Zelt.Engine.Audio;
 using Zelt.Engine.Debug;
 using Zelt.Engine.Input;
@@ -180,9 +181,14 @@ public sealed class Engine : IDisposable
         for (int i = 0; i < count; i++) RunFrame();
     }
 
+    /// <summary>Collects the time of each phase of every frame while set; null (the default) costs nothing.</summary>
+    public FrameProfile? Profile { get; set; }
+
     public void RunFrame()
     {
         float real = Backend.Window.NextFrame();
+        FrameProfile? profile = Profile;
+        long mark = profile == null ? 0 : Stopwatch.GetTimestamp();
 
         _inputFrame.KeysDown.Clear();
         _inputFrame.Touches.Clear();
@@ -210,19 +216,33 @@ public sealed class Engine : IDisposable
             try
             {
                 _fixed.ForEachActive(s => s.FixedStep(), "FixedStep");
-                Physics.Step(Clock.FixedDeltaTime);
+                if (profile != null) { profile.FixedScripts += Lap(ref mark); profile.FixedSteps++; }
+                Physics.Step(Clock.FixedDeltaTime, profile);
+                if (profile != null) mark = Stopwatch.GetTimestamp();
                 Physics.DeliverReports();
+                if (profile != null) profile.ContactDelivery += Lap(ref mark);
             }
             finally { Clock.InFixedStep = false; }
         }
 
         RunPendingStarts();
         _update.ForEachActive(s => s.Update(), "Update");
+        if (profile != null) profile.Update += Lap(ref mark);
         _late.ForEachActive(s => s.LateUpdate(), "LateUpdate");
         Audio.Update(Clock.UnscaledDeltaTime);
+        if (profile != null) profile.LateUpdate += Lap(ref mark);
 
         Render();
+        if (profile != null) profile.Render += Lap(ref mark);
         ProcessDestroyQueue();
+        if (profile != null) { profile.Destroy += Lap(ref mark); profile.Frames++; }
+    }
+
+    private static long Lap(ref long mark)
+    {
+        long now = Stopwatch.GetTimestamp(), lap = now - mark;
+        mark = now;
+        return lap;
     }
 
     private void RunPendingStarts()

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Common;
@@ -20,7 +21,10 @@ public sealed class PhysicsWorld
     private const float Rad = MathF.PI / 180f;
     private const int SharedHostShapes = 128;
 
-    private readonly World _world = new(AetherVector2.Zero);
+    // Cells of two units: a tile map's unit tiles sit in one to four of them, a small body in one or two.
+    private const float BroadPhaseCell = 2f;
+
+    private readonly World _world = new(new GridBroadPhase(BroadPhaseCell)) { Gravity = AetherVector2.Zero };
     private readonly List<Body> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _statics = new();
@@ -171,15 +175,21 @@ public sealed class PhysicsWorld
     // ---- stepping ---------------------------------------------------------------------------
 
     /// <summary>Steps the world by one fixed step.</summary>
-    internal void Step(float dt)
+    internal void Step(float dt, FrameProfile? profile = null)
     {
+        long start = profile == null ? 0 : Stopwatch.GetTimestamp();
         SyncTransforms();
         RefreshMaterials();
         PrepareBodies(dt);
+        long solve = profile == null ? 0 : Stopwatch.GetTimestamp();
         _world.Step(dt);
+        long solved = profile == null ? 0 : Stopwatch.GetTimestamp();
         RunDeferred();
         FollowBodies();
         _reporter.Collect(_world);
+        if (profile == null) return;
+        profile.PhysicsSolve += solved - solve;
+        profile.PhysicsSync += Stopwatch.GetTimestamp() - start - (solved - solve);
     }
 
     /// <summary>Hands the contacts of the last step to the scripts of the objects involved.</summary>

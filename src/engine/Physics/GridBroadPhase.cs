@@ -1,0 +1,301 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Zelt.Engine.Physics;
+
+/// <summary>
+/// Aether's broad phase on a uniform grid of square cells instead of its tree. Our worlds are maps of
+/// unit tiles crossed by thousands of small moving bodies: finding a mover's neighbours in the cells it
+/// covers costs the same on any size of map, where the tree's search and rebalancing grow with it.
+/// Fat boxes are made exactly as the tree makes them, so pairs are found and dropped at the same moments.
+/// A proxy too large for the grid, or out of its reach, waits in a list every query also looks at.
+/// </summary>
+internal sealed class GridBroadPhase : IBroadPhase
+{
+    // Aether's own fattening: a margin on every side, and the next displacement, doubled, ahead.
+    private const float Margin = 0.1f;
+    private const float Lookahead = 2f;
+
+    // Cells a proxy may cover before it counts as large, and the reach of the grid from the origin.
+    private const int MaxCellsPerProxy = 64;
+    private const int MaxCellIndex = 1 << 20;
+
+    private readonly float _cellSize;
+    private readonly float _inverseCell;
+
+    // Per proxy id.
+    private AABB[] _fat = new AABB[64];
+    private FixtureProxy[] _user = new FixtureProxy[64];
+    private CellSpan[] _span = new CellSpan[64];
+    private int[] _stamp = new int[64];
+    private bool[] _alive = new bool[64];
+    private int _idCount;
+    private readonly Stack<int> _freeIds = new();
+    private int _proxyCount;
+
+    // The grid: cells kept in a dictionary by their column and row, each a list of proxy ids.
+    private readonly Dictionary<long, List<int>> _cells = new();
+    private readonly List<int> _large = new();
+    private int _queryStamp;
+
+    private readonly List<int> _moved = new();
+    private long[] _pairs = new long[64];
+    private int _pairCount;
+    private readonly List<int> _found = new();
+
+    public GridBroadPhase(float cellSize)
+    {
+        if (!(cellSize > 0) || !float.IsFinite(cellSize)) throw new ArgumentOutOfRangeException(nameof(cellSize), cellSize, "cell size must be finite and > 0");
+        _cellSize = cellSize;
+        _inverseCell = 1f / cellSize;
+    }
+
+    public float CellSize => _cellSize;
+
+    public int ProxyCount => _proxyCount;
+
+    // ---- proxies ----------------------------------------------------------------------------
+
+    public int AddProxy(ref AABB aabb)
+    {
+        int id = _freeIds.Count > 0 ? _freeIds.Pop() : _idCount++;
+        if (id >= _fat.Length) Grow();
+        var margin = new AetherVector2(Margin, Margin);
+        _fat[id] = new AABB(aabb.LowerBound - margin, aabb.UpperBound + margin);
+        _stamp[id] = 0;
+        _alive[id] = true;
+        File(id);
+        _proxyCount++;
+        _moved.Add(id);
+        return id;
+    }
+
+    public void RemoveProxy(int proxyId)
+    {
+        for (int i = 0; i < _moved.Count; i++)
+            if (_moved[i] == proxyId) _moved[i] = -1;
+        Unfile(proxyId);
+        _alive[proxyId] = false;
+        _user[proxyId] = default;
+        _freeIds.Push(proxyId);
+        _proxyCount--;
+    }
+
+    public void MoveProxy(int proxyId, ref AABB aabb, AetherVector2 displacement)
+    {
+        if (_fat[proxyId].Contains(ref aabb)) return;
+        AABB fat = aabb;
+        var margin = new AetherVector2(Margin, Margin);
+        fat.LowerBound -= margin;
+        fat.UpperBound += margin;
+        AetherVector2 ahead = Lookahead * displacement;
+        if (ahead.X < 0f) fat.LowerBound.X += ahead.X;
+        else fat.UpperBound.X += ahead.X;
+        if (ahead.Y < 0f) fat.LowerBound.Y += ahead.Y;
+        else fat.UpperBound.Y += ahead.Y;
+        _fat[proxyId] = fat;
+        // Refiled only when the box now covers other cells: most moves stay within the same ones.
+        CellSpan now = SpanOf(ref fat);
+        if (!now.Equals(_span[proxyId]))
+        {
+            Unfile(proxyId);
+            File(proxyId, now);
+        }
+        _moved.Add(proxyId);
+    }
+
+    public void TouchProxy(int proxyId) => _moved.Add(proxyId);
+
+    public void SetProxy(int proxyId, ref FixtureProxy proxy) => _user[proxyId] = proxy;
+
+    public FixtureProxy GetProxy(int proxyId) => _user[proxyId];
+
+    public void GetFatAABB(int proxyId, out AABB aabb) => aabb = _fat[proxyId];
+
+    public bool TestOverlap(int proxyIdA, int proxyIdB) => AABB.TestOverlap(ref _fat[proxyIdA], ref _fat[proxyIdB]);
+
+    // ---- pairs and queries ------------------------------------------------------------------
+
+    /// <summary>Reports each pair of a moved proxy and a proxy its fat box overlaps once, in Aether's order.</summary>
+    public void UpdatePairs(BroadphaseDelegate callback)
+    {
+        _pairCount = 0;
+        for (int i = 0; i < _moved.Count; i++)
+        {
+            int q = _moved[i];
+            if (q < 0) continue;
+            Collect(ref _fat[q]);
+            foreach (int other in _found)
+            {
+                if (other == q) continue;
+                if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
+                int a = Math.Min(q, other), b = Math.Max(q, other);
+                _pairs[_pairCount++] = ((long)b << 32) | (uint)a;
+            }
+        }
+        _moved.Clear();
+        // By the larger id, then the smaller, as the tree's broad phase sorts them.
+        Array.Sort(_pairs, 0, _pairCount);
+        for (int i = 0; i < _pairCount; i++)
+        {
+            long key = _pairs[i];
+            if (i > 0 && _pairs[i - 1] == key) continue;
+            callback((int)(key & 0xFFFFFFFF), (int)(key >> 32));
+        }
+    }
+
+    public void Query(BroadPhaseQueryCallback callback, ref AABB aabb)
+    {
+        Collect(ref aabb);
+        // A copy, as the callback may add or move proxies; in order of making, whatever the cells' history.
+        int[] found = _found.ToArray();
+        Array.Sort(found);
+        foreach (int id in found)
+            if (!callback(id)) return;
+    }
+
+    public void RayCast(BroadPhaseRayCastCallback callback, ref RayCastInput input)
+    {
+        AetherVector2 p1 = input.Point1, p2 = input.Point2;
+        float maxFraction = input.MaxFraction;
+        AetherVector2 end = p1 + maxFraction * (p2 - p1);
+        AABB box = Bounds(p1, end);
+        Collect(ref box);
+        int[] found = _found.ToArray();
+        // Nearest boxes first, so that clipping the ray early spares the farther ones, as in the tree.
+        Array.Sort(found, (a, b) => EntryDistance(a, p1).CompareTo(EntryDistance(b, p1)));
+        foreach (int id in found)
+        {
+            AetherVector2 clippedEnd = p1 + maxFraction * (p2 - p1);
+            AABB clipped = Bounds(p1, clippedEnd);
+            if (!AABB.TestOverlap(ref _fat[id], ref clipped)) continue;
+            var sub = new RayCastInput { Point1 = p1, Point2 = p2, MaxFraction = maxFraction };
+            float value = callback(ref sub, id);
+            if (value == 0f) return;
+            if (value > 0f) maxFraction = value;
+        }
+    }
+
+    private static AABB Bounds(AetherVector2 a, AetherVector2 b) =>
+        new(new AetherVector2(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y)), new AetherVector2(MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y)));
+
+    private float EntryDistance(int id, AetherVector2 from)
+    {
+        ref AABB b = ref _fat[id];
+        float dx = MathF.Max(0, MathF.Max(b.LowerBound.X - from.X, from.X - b.UpperBound.X));
+        float dy = MathF.Max(0, MathF.Max(b.LowerBound.Y - from.Y, from.Y - b.UpperBound.Y));
+        return dx * dx + dy * dy;
+    }
+
+    public void ShiftOrigin(AetherVector2 newOrigin)
+    {
+        _cells.Clear();
+        _large.Clear();
+        for (int id = 0; id < _idCount; id++)
+        {
+            if (!_alive[id]) continue;
+            _fat[id].LowerBound -= newOrigin;
+            _fat[id].UpperBound -= newOrigin;
+            File(id);
+        }
+    }
+
+    // ---- the grid ---------------------------------------------------------------------------
+
+    private readonly record struct CellSpan(int X0, int Y0, int X1, int Y1, bool Large);
+
+    private CellSpan SpanOf(ref AABB box)
+    {
+        float x0 = MathF.Floor(box.LowerBound.X * _inverseCell), y0 = MathF.Floor(box.LowerBound.Y * _inverseCell);
+        float x1 = MathF.Floor(box.UpperBound.X * _inverseCell), y1 = MathF.Floor(box.UpperBound.Y * _inverseCell);
+        bool reachable = x0 >= -MaxCellIndex && y0 >= -MaxCellIndex && x1 <= MaxCellIndex && y1 <= MaxCellIndex;
+        if (!reachable || (x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsPerProxy) return new CellSpan(0, 0, -1, -1, true);
+        return new CellSpan((int)x0, (int)y0, (int)x1, (int)y1, false);
+    }
+
+    private static long Key(int x, int y) => ((long)y << 32) | (uint)x;
+
+    private void File(int id) => File(id, SpanOf(ref _fat[id]));
+
+    private void File(int id, CellSpan span)
+    {
+        _span[id] = span;
+        if (span.Large)
+        {
+            _large.Add(id);
+            return;
+        }
+        for (int y = span.Y0; y <= span.Y1; y++)
+            for (int x = span.X0; x <= span.X1; x++)
+            {
+                long key = Key(x, y);
+                if (!_cells.TryGetValue(key, out List<int>? cell)) _cells[key] = cell = new List<int>(8);
+                cell.Add(id);
+            }
+    }
+
+    private void Unfile(int id)
+    {
+        CellSpan span = _span[id];
+        if (span.Large)
+        {
+            _large.Remove(id);
+            return;
+        }
+        for (int y = span.Y0; y <= span.Y1; y++)
+            for (int x = span.X0; x <= span.X1; x++)
+            {
+                if (!_cells.TryGetValue(Key(x, y), out List<int>? cell)) continue;
+                // Order within a cell carries no meaning: close the gap with the last one.
+                int at = cell.IndexOf(id);
+                if (at < 0) continue;
+                cell[at] = cell[^1];
+                cell.RemoveAt(cell.Count - 1);
+            }
+    }
+
+    /// <summary>Fills <see cref="_found"/> with every proxy whose fat box overlaps <paramref name="box"/>, each once.</summary>
+    private void Collect(ref AABB box)
+    {
+        _found.Clear();
+        if (++_queryStamp == int.MaxValue)
+        {
+            Array.Clear(_stamp);
+            _queryStamp = 1;
+        }
+        int stamp = _queryStamp;
+        CellSpan span = SpanOf(ref box);
+        if (span.Large)
+        {
+            // A query too large for the cells looks at every proxy.
+            for (int id = 0; id < _idCount; id++)
+                if (_alive[id]) Consider(id, ref box, stamp);
+            return;
+        }
+        for (int y = span.Y0; y <= span.Y1; y++)
+            for (int x = span.X0; x <= span.X1; x++)
+            {
+                if (!_cells.TryGetValue(Key(x, y), out List<int>? cell)) continue;
+                for (int i = 0; i < cell.Count; i++) Consider(cell[i], ref box, stamp);
+            }
+        for (int i = 0; i < _large.Count; i++) Consider(_large[i], ref box, stamp);
+    }
+
+    private void Consider(int id, ref AABB box, int stamp)
+    {
+        if (_stamp[id] == stamp) return;
+        _stamp[id] = stamp;
+        if (AABB.TestOverlap(ref _fat[id], ref box)) _found.Add(id);
+    }
+
+    private void Grow()
+    {
+        int n = _fat.Length * 2;
+        Array.Resize(ref _fat, n);
+        Array.Resize(ref _user, n);
+        Array.Resize(ref _span, n);
+        Array.Resize(ref _stamp, n);
+        Array.Resize(ref _alive, n);
+    }
+}

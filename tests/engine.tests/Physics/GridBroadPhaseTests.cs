@@ -1,0 +1,123 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using Zelt.Engine.Physics;
+using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Zelt.Engine.Tests.Physics;
+
+/// <summary>The grid must find what Aether's tree finds, pair for pair and in the same order.</summary>
+public sealed class GridBroadPhaseTests
+{
+    private static AABB box(float x, float y, float w, float h) => new(new AetherVector2(x, y), new AetherVector2(x + w, y + h));
+
+    // The two number their proxies differently (the tree's ids count its inner nodes too), so what they
+    // report is compared through labels of our own: the order in which the proxies were added.
+    private static List<(int, int)> pairs(IBroadPhase phase, Dictionary<int, int> label)
+    {
+        var found = new List<(int, int)>();
+        phase.UpdatePairs((a, b) =>
+        {
+            int la = label[a], lb = label[b];
+            found.Add((Math.Min(la, lb), Math.Max(la, lb)));
+        });
+        return found;
+    }
+
+    private static List<int> query(IBroadPhase phase, Dictionary<int, int> label, AABB area)
+    {
+        var found = new List<int>();
+        phase.Query(id => { found.Add(label[id]); return true; }, ref area);
+        found.Sort();
+        return found;
+    }
+
+    private static List<(int, int)> sorted(List<(int, int)> list) => list.Order().ToList();
+
+    [Fact]
+    public void Through_adds_moves_teleports_and_removals_the_grid_reports_the_trees_pairs_and_overlaps()
+    {
+        var tree = new DynamicTreeBroadPhase();
+        var grid = new GridBroadPhase(2f);
+        var random = new SharedRandom(17);
+        var live = new List<(int tree, int grid)>();
+        var boxes = new Dictionary<int, AABB>();
+        var treeLabel = new Dictionary<int, int>();
+        var gridLabel = new Dictionary<int, int>();
+
+        void add(AABB b)
+        {
+            int t = tree.AddProxy(ref b), g = grid.AddProxy(ref b);
+            treeLabel[t] = gridLabel[g] = boxes.Count;
+            live.Add((t, g));
+            boxes[boxes.Count] = b;
+        }
+
+        void comparePairs()
+        {
+            List<(int, int)> fromTree = pairs(tree, treeLabel), fromGrid = pairs(grid, gridLabel);
+            Assert.Equal(sorted(fromTree), sorted(fromGrid));
+            Assert.Equal(fromGrid.Count, fromGrid.Distinct().Count());
+        }
+
+        // A tile map, movers on it, one shape larger than the grid takes per cell, and one far out of its reach.
+        for (int y = 0; y < 20; y++)
+            for (int x = 0; x < 20; x++)
+                add(box(x, y, 1, 1));
+        for (int i = 0; i < 150; i++) add(box(random.Range(0f, 19.6f), random.Range(0f, 19.6f), 0.4f, 0.4f));
+        add(box(-50, -50, 120, 3));
+        add(box(3e7f, -3e7f, 1, 1));
+        comparePairs();
+
+        for (int round = 0; round < 200; round++)
+        {
+            for (int k = 0; k < 40; k++)
+            {
+                (int t, int g) = live[random.Range(400, live.Count)];
+                int id = treeLabel[t];
+                AABB b = boxes[id];
+                var d = new AetherVector2(random.Range(-0.15f, 0.15f), random.Range(-0.15f, 0.15f));
+                // Now and then a jump across the map, or off it.
+                if (random.Range(0, 50) == 0) d = new AetherVector2(random.Range(-30f, 30f), random.Range(-30f, 30f));
+                var moved = new AABB(b.LowerBound + d, b.UpperBound + d);
+                tree.MoveProxy(t, ref moved, d);
+                grid.MoveProxy(g, ref moved, d);
+                boxes[id] = moved;
+            }
+            if (round % 10 == 0)
+            {
+                var gone = live[random.Range(400, live.Count)];
+                tree.RemoveProxy(gone.tree);
+                grid.RemoveProxy(gone.grid);
+                live.Remove(gone);
+                add(box(random.Range(0f, 19f), random.Range(0f, 19f), 0.4f, 0.4f));
+            }
+            comparePairs();
+            AABB area = box(random.Range(-2f, 20f), random.Range(-2f, 20f), random.Range(0.1f, 6f), random.Range(0.1f, 6f));
+            Assert.Equal(query(tree, treeLabel, area), query(grid, gridLabel, area));
+            var a = live[random.Range(0, live.Count)];
+            var c = live[random.Range(0, live.Count)];
+            Assert.Equal(tree.TestOverlap(a.tree, c.tree), grid.TestOverlap(a.grid, c.grid));
+        }
+        AABB everywhere = box(-1e8f, -1e8f, 2e8f, 2e8f);
+        Assert.Equal(query(tree, treeLabel, everywhere), query(grid, gridLabel, everywhere));
+    }
+
+    [Fact]
+    public void A_ray_reaches_the_nearest_box_first_and_stops_where_the_callback_clips_it()
+    {
+        var grid = new GridBroadPhase(2f);
+        var near = box(3, -0.5f, 1, 1);
+        var far = box(8, -0.5f, 1, 1);
+        var aside = box(5, 4, 1, 1);
+        int farId = grid.AddProxy(ref far), nearId = grid.AddProxy(ref near);
+        grid.AddProxy(ref aside);
+        var input = new RayCastInput { Point1 = new AetherVector2(0, 0), Point2 = new AetherVector2(10, 0), MaxFraction = 1 };
+        var seen = new List<int>();
+        // Clipped at the near box: the far one lies beyond the ray's new end and is never offered.
+        grid.RayCast((ref RayCastInput _, int id) => { seen.Add(id); return 0.35f; }, ref input);
+        Assert.Equal(new[] { nearId }, seen);
+        seen.Clear();
+        grid.RayCast((ref RayCastInput _, int id) => { seen.Add(id); return -1; }, ref input);
+        Assert.Equal(new[] { nearId, farId }, seen);
+    }
+}
