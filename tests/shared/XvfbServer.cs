@@ -34,6 +34,32 @@ public sealed class XvfbServer : IDisposable
     /// </summary>
     public static XvfbServer Start(string executable, params string[] extraArgs)
     {
+        // Servers picking their numbers at the same moment can trip over each other's sockets (a
+        // starting server clears what it takes for a stale socket of the number it tries): test
+        // processes start theirs one at a time.
+        using FileStream turn = TakeStartingTurn();
+        return StartNow(executable, extraArgs);
+    }
+
+    private static FileStream TakeStartingTurn()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "zelt-xvfb-start.lock");
+        var waited = Stopwatch.StartNew();
+        while (true)
+        {
+            try
+            {
+                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (waited.Elapsed < TimeSpan.FromSeconds(60))
+            {
+                Thread.Sleep(50);
+            }
+        }
+    }
+
+    private static XvfbServer StartNow(string executable, string[] extraArgs)
+    {
         var start = new ProcessStartInfo(executable)
         {
             RedirectStandardError = true,
