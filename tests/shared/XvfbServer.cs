@@ -36,7 +36,7 @@ public sealed class XvfbServer : IDisposable
     {
         // Servers picking their numbers at the same moment can trip over each other's sockets (a
         // starting server clears what it takes for a stale socket of the number it tries): test
-        // processes start theirs one at a time.
+        // processes start and stop theirs one at a time.
         using FileStream turn = TakeStartingTurn();
         return StartNow(executable, extraArgs);
     }
@@ -86,6 +86,9 @@ public sealed class XvfbServer : IDisposable
 
     public void Dispose()
     {
+        // A stopping server removes its socket file on the way out, by name: were another to start meanwhile
+        // and take the same number, it would lose its socket to this one. Stopping takes a turn as starting does.
+        using FileStream turn = TakeStartingTurn();
         // A terminated Xvfb removes its lock file and socket; a killed one leaves them behind.
         if (!_process.HasExited) _ = kill(_process.Id, 15);
         if (!_process.WaitForExit(TimeSpan.FromSeconds(10))) { _process.Kill(); _process.WaitForExit(); }
