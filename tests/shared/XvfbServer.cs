@@ -29,7 +29,8 @@ public sealed class XvfbServer : IDisposable
 
     /// <summary>
     /// Starts Xvfb with a 1600 × 900 screen (room for the 1334 × 750 window) and any extra
-    /// arguments. Xvfb picks a free display number itself (-displayfd), so test runs in
+    /// arguments. It never resets when its last client leaves: a reset refuses the connections that
+    /// come meanwhile, and tests start their windows one after another. Xvfb picks a free display number itself (-displayfd), so test runs in
     /// parallel never share or fight over one.
     /// </summary>
     public static XvfbServer Start(string executable, params string[] extraArgs)
@@ -66,7 +67,7 @@ public sealed class XvfbServer : IDisposable
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1600x900x24", "-nolisten", "tcp" }.Concat(extraArgs))
+        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1600x900x24", "-nolisten", "tcp", "-noreset" }.Concat(extraArgs))
             start.ArgumentList.Add(a);
         Process p = Process.Start(start)!;
         p.ErrorDataReceived += (_, _) => { };
