@@ -273,8 +273,15 @@ public sealed class SceneObject
         set { _localScale = value; MarkDirty(); }
     }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            // Most objects only move: a bare translation spares two matrix products.
+            if (_localRotation.IsIdentity && _localScale == Vector3.One) return Matrix4x4.CreateTranslation(_localPosition);
+            return Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        }
+    }
 
     public Matrix4x4 LocalToWorld
     {
@@ -287,7 +294,14 @@ public sealed class SceneObject
 
     private void UpdateWorld()
     {
-        _world = _parent == null ? LocalMatrix : LocalMatrix * _parent.LocalToWorld;
+        Matrix4x4 local = LocalMatrix;
+        if (_parent == null) _world = local;
+        else
+        {
+            Matrix4x4 parent = _parent.LocalToWorld;
+            // Under a parent that stands at the origin unturned (a field, a scene root) the product is the local pose.
+            _world = parent.IsIdentity ? local : local * parent;
+        }
         _worldDirty = false;
         _inverseKnown = false;
     }
