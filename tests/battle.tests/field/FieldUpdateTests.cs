@@ -164,4 +164,26 @@ public sealed class FieldUpdateTests : IDisposable
         Assert.NotEqual(FightDefine.ResType.NULL, offer);
         Assert.Equal(offer, f.getWatchAdResType()); // it keeps its type until watched
     }
+
+    [Fact]
+    public void IdleTilesFollowTheViewAndWakeToBeTaken()
+    {
+        FightField f = start("2666666666", "6666666664");
+        world.step(3); // long enough for the idle tiles to leave the passes
+        var tiles = f.groundDic.Values.ToList();
+        bool seen(Thing t) => t.posX >= f.viewRect.X && t.posX < f.viewRect.Right && t.posY >= f.viewRect.Y && t.posY < f.viewRect.Bottom;
+        foreach ((float from, float to) in new[] { (0f, 3f), (6f, 9f), (0f, 10f) })
+        {
+            f.updateViewRect(from, -2, to, 0);
+            world.step();
+            Assert.All(tiles, t => Assert.True(t.isInView == seen(t), $"tile {t.bornIndexX},{t.bornIndexY} in view: {t.isInView}"));
+        }
+        // A sleeping tile touched by an enemy wakes, runs its takeover and counts for the taker.
+        Ground target = f.getGround(Thing.transIndexToKey(5, 1))!;
+        Human red = f.createHuman(FightField.getSoldierIdByCamp(FightDefine.Camp.RED), 8.5f, -1.5f, 0, FightDefine.Camp.RED, "stay");
+        world.step();
+        target.touched(f, red);
+        Assert.True(world.stepUntil(() => target.camp == FightDefine.Camp.RED, 60));
+        Assert.Equal(f.groundDic.Values.Count(g => g.camp == FightDefine.Camp.RED), f.standingTileCount(FightDefine.Camp.RED));
+    }
 }
