@@ -36,6 +36,9 @@ internal sealed class GridBroadPhase : IBroadPhase
 
     // The grid: cells kept in a dictionary by their column and row, each a list of proxy ids.
     private readonly Dictionary<long, List<int>> _cells = new();
+    // Cells left empty are taken out of the grid (a body crossing open space would otherwise leave a trail of
+    // them behind for good) and their lists kept for the next cell to be filled.
+    private readonly Stack<List<int>> _spareCells = new();
     private readonly List<int> _large = new();
     private int _queryStamp;
 
@@ -54,6 +57,9 @@ internal sealed class GridBroadPhase : IBroadPhase
     public float CellSize => _cellSize;
 
     public int ProxyCount => _proxyCount;
+
+    /// <summary>Cells holding at least one proxy.</summary>
+    internal int FilledCellCount => _cells.Count;
 
     // ---- proxies ----------------------------------------------------------------------------
 
@@ -190,6 +196,11 @@ internal sealed class GridBroadPhase : IBroadPhase
 
     public void ShiftOrigin(AetherVector2 newOrigin)
     {
+        foreach (List<int> cell in _cells.Values)
+        {
+            cell.Clear();
+            _spareCells.Push(cell);
+        }
         _cells.Clear();
         _large.Clear();
         for (int id = 0; id < _idCount; id++)
@@ -230,7 +241,8 @@ internal sealed class GridBroadPhase : IBroadPhase
             for (int x = span.X0; x <= span.X1; x++)
             {
                 long key = Key(x, y);
-                if (!_cells.TryGetValue(key, out List<int>? cell)) _cells[key] = cell = new List<int>(8);
+                if (!_cells.TryGetValue(key, out List<int>? cell))
+                    _cells[key] = cell = _spareCells.Count > 0 ? _spareCells.Pop() : new List<int>(8);
                 cell.Add(id);
             }
     }
@@ -246,12 +258,16 @@ internal sealed class GridBroadPhase : IBroadPhase
         for (int y = span.Y0; y <= span.Y1; y++)
             for (int x = span.X0; x <= span.X1; x++)
             {
-                if (!_cells.TryGetValue(Key(x, y), out List<int>? cell)) continue;
+                long key = Key(x, y);
+                if (!_cells.TryGetValue(key, out List<int>? cell)) continue;
                 // Order within a cell carries no meaning: close the gap with the last one.
                 int at = cell.IndexOf(id);
                 if (at < 0) continue;
                 cell[at] = cell[^1];
                 cell.RemoveAt(cell.Count - 1);
+                if (cell.Count > 0) continue;
+                _cells.Remove(key);
+                _spareCells.Push(cell);
             }
     }
 

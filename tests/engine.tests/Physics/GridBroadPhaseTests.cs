@@ -103,6 +103,28 @@ public sealed class GridBroadPhaseTests
     }
 
     [Fact]
+    public void A_body_crossing_open_space_leaves_no_cells_behind()
+    {
+        var grid = new GridBroadPhase(2f);
+        var tile = box(0, 0, 1, 1);
+        grid.AddProxy(ref tile);
+        var mover = box(3, 3, 0.4f, 0.4f);
+        int id = grid.AddProxy(ref mover);
+        var step = new AetherVector2(0.5f, 0.2f);
+        for (int i = 0; i < 2000; i++)
+        {
+            mover = new AABB(mover.LowerBound + step, mover.UpperBound + step);
+            grid.MoveProxy(id, ref mover, step);
+        }
+        Assert.InRange(grid.FilledCellCount, 2, 6); // the tile's cells and the mover's, not its whole path
+        grid.RemoveProxy(id);
+        var near = box(0.4f, 0.4f, 0.2f, 0.2f);
+        var found = new List<int>();
+        grid.Query(p => { found.Add(p); return true; }, ref near);
+        Assert.Single(found);
+    }
+
+    [Fact]
     public void A_ray_reaches_the_nearest_box_first_and_stops_where_the_callback_clips_it()
     {
         var grid = new GridBroadPhase(2f);
