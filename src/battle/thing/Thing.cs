@@ -333,10 +333,9 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
     /// </summary>
     public void runUpdate(FightField field, float dt)
     {
-        if (_plainHooks && uiBillboard == null && (savedTrees == null || savedTrees.Count == 0)
-            && _stayTree != null && ReferenceEquals(bTree, _stayTree) && _blackboard != null)
+        if (isUpdateIdle)
         {
-            _blackboard.fightTime = field.time;
+            _blackboard!.fightTime = field.time;
             _blackboard.fightDt = field.dt;
             return;
         }
@@ -354,9 +353,13 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
     /// whose hooks would change nothing but its tree's stamps, and whose view was checked since it last
     /// moved or loaded. Everything that can end that state calls <see cref="wake"/>.
     /// </summary>
-    internal bool canSleep =>
-        isPreUpdateIdle && isEndUpdateIdle && _plainHooks && uiBillboard == null && (savedTrees == null || savedTrees.Count == 0)
-        && _stayTree != null && ReferenceEquals(bTree, _stayTree) && _blackboard != null && !_viewUnchecked;
+    internal bool canSleep => isPreUpdateIdle && isUpdateIdle && isEndUpdateIdle && !_viewUnchecked;
+
+    // A plain tile on the always-succeeding "stay" tree with no saved tree and no billboard: its update
+    // would change only the tree's stamps.
+    private bool isUpdateIdle =>
+        _plainHooks && uiBillboard == null && (savedTrees == null || savedTrees.Count == 0)
+        && _stayTree != null && ReferenceEquals(bTree, _stayTree) && _blackboard != null;
 
     // Set by a move or a model load, cleared by the next view check: until then the view may be wrong.
     private bool _viewUnchecked = true;
