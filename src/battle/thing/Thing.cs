@@ -470,6 +470,7 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
     public void setBTree(string treeId)
     {
         bTree = BTLib.getInstance().getTree(treeId);
+        _blackboard?.followStamps(null);
         _blackboard = bTree.createNewBlcackBord();
         _blackboard.owner = this;
         _stayTree = bTree as Btree_stay;
