@@ -104,8 +104,9 @@ internal sealed class FieldIndex
         int maxRing = tileWidth + tileHeight;
         for (int r = 0; r <= maxRing; r++)
         {
-            // A tile r cells away (|dx| + |dy| = r) lies between r - 1 and r + 1 away from a point in this cell.
-            if (r - 1 >= bestDis) break;
+            // A tile r cells away (|dx| + |dy| = r) lies between r - 1 and r + 1 away from a point in this cell;
+            // a ring whose nearest tiles only tie with the best may still hold an earlier tile, which wins the tie.
+            if (r - 1 > bestDis) break;
             for (int dx = -r; dx <= r; dx++)
             {
                 int dy = r - Math.Abs(dx);

@@ -108,7 +108,11 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
     {
         inputKeys.Clear();
         thingDic.Clear();
-        foreach (Thing t in thingList) t.listed = t.inPass = false;
+        foreach (Thing t in thingList)
+        {
+            t.listed = false;
+            leavePasses(t);
+        }
         thingList.Clear();
         passList.Clear();
         Array.Clear(_tileCounts);
@@ -128,6 +132,7 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
         engine.Clock.TimeScale = 1;
         _time = 0;
         _frame = 0;
+        _stampedThrough = int.MaxValue;
         lastAdTime = 0;
         groundCount = 0;
         adCount = 0;
@@ -147,6 +152,7 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
     {
         stageTimer?.begin();
         outputs.Clear();
+        beginStamps();
         _time += deltaTime;
         _dt = deltaTime;
         _frame += 1;
@@ -180,9 +186,11 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
         for (_passAt = 0; _passAt < passList.Count; _passAt++)
         {
             Thing t = passList[_passAt];
+            _stampedThrough = t.thingId;
             t.checkView(this, viewRect);
             t.runUpdate(this, deltaTime);
         }
+        _stampedThrough = int.MaxValue;
         runTreeRemovals(deltaTime);
         putTilesToSleep();
         stageTimer?.endThings();
@@ -253,6 +261,7 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
         at = ~at;
         passList.Insert(at, t);
         t.inPass = true;
+        t.blackboard?.followStamps(null);
         // Woken in the middle of a pass: the pass goes on with the thing after the current one.
         if (at <= _passAt && _updating) _passAt++;
     }
@@ -264,7 +273,11 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
         for (int i = 0; i < passList.Count; i++)
         {
             Thing t = passList[i];
-            if (t.canSleep) t.inPass = false;
+            if (t.canSleep)
+            {
+                t.inPass = false;
+                t.blackboard!.followStamps(this);
+            }
             else passList[kept++] = t;
         }
         passList.RemoveRange(kept, passList.Count - kept);
@@ -385,7 +398,7 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
         {
             removeListed(thingList, removedThings, all: true);
             removeListed(passList, removedThings, all: false);
-            foreach (Thing t in removedThings) t.inPass = false;
+            foreach (Thing t in removedThings) leavePasses(t);
             removedThings.Clear();
         }
     }

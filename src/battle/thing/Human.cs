@@ -90,16 +90,12 @@ public class Human : Thing, ISpeedChangeOwner
     /// <summary>Keeps the direction and sets the length to the full current speed.</summary>
     public void resetSpeed()
     {
-        Vector2 v = currentVelocity();
+        Vector2 v = velocity;
         float len = v.Length();
         if (len <= 0.00001f) return;
         Vector2 n = v / len * speed;
         setSpeed(n.X, n.Y);
     }
-
-    /// <summary>The body's velocity once ready, else the staged one.</summary>
-    protected Vector2 currentVelocity() =>
-        isReady() && rb2d != null ? rb2d.Velocity : new Vector2(psd.speedX, psd.speedY);
 
     public void setParentBuilding(FightField field, Building building) => fromBuilding = building;
 
@@ -130,7 +126,7 @@ public class Human : Thing, ISpeedChangeOwner
     public virtual void updateSpeedDir()
     {
         if (modelLoader == null) return;
-        bool left = currentVelocity().X < 0;
+        bool left = velocity.X < 0;
         SceneObject face = modelLoader.facing;
         // Most updates keep the facing: remembering it spares a look at the view object.
         if (face == _faced && left == _facedLeft) return;
@@ -161,7 +157,7 @@ public class Human : Thing, ISpeedChangeOwner
             else if (dir > 0) (min, max) = (-10, 30);
         }
         float t = LibRandom.shared.Range(min, max);
-        Vector2 v = currentVelocity();
+        Vector2 v = velocity;
         float heading = MathF.Atan2(v.Y, v.X) * 180f / PI;
         float a = (heading + t) * PI / 180f;
         setSpeed(MathF.Cos(a) * _speed, MathF.Sin(a) * _speed);
@@ -172,7 +168,7 @@ public class Human : Thing, ISpeedChangeOwner
     {
         Ground? g = field.findNestOtherGround(camp, posX, posY);
         if (g == null) return 0;
-        Vector2 v = currentVelocity();
+        Vector2 v = velocity;
         float heading = MathF.Atan2(v.Y, v.X) * 180f / PI;
         float target = MathUtil.calculateAngle(posX, posY, g.posX, g.posY);
         return MathUtil.compareAngle(heading, target).dir;

@@ -24,7 +24,7 @@ public class Knight : Human
         if (!isHalting)
         {
             // The last two velocities, oldest first.
-            Vector2 v = currentVelocity();
+            Vector2 v = velocity;
             if (lastSpeedList.Count == 2)
             {
                 lastSpeedList[0] = lastSpeedList[1];

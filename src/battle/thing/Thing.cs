@@ -177,6 +177,7 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
         }
     }
 
+    /// <summary>The rigid body's velocity: still zero before the model is ready, whatever speed is staged for then.</summary>
     public Vector2 velocity => rb2d?.Velocity ?? Vector2.Zero;
 
     public void setSpeed(float speedX, float speedY)
@@ -469,6 +470,7 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
     public void setBTree(string treeId)
     {
         bTree = BTLib.getInstance().getTree(treeId);
+        _blackboard?.followStamps(null);
         _blackboard = bTree.createNewBlcackBord();
         _blackboard.owner = this;
         _stayTree = bTree as Btree_stay;

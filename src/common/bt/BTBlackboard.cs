@@ -25,13 +25,55 @@ public class BTBlackboard : BTDataStruct, IEquationParam
     public int slotY;
     public float tx;
     public float ty;
-    public float fightTime;
-    public float fightDt;
+    private float _fightTime;
+    private float _fightDt;
+    private IBlackboardStamps? _stamps;
+
+    /// <summary>Battle time of the tree's last run.</summary>
+    public float fightTime
+    {
+        get => _stamps?.stampTime(this) ?? _fightTime;
+        set
+        {
+            settleStamps();
+            _fightTime = value;
+        }
+    }
+
+    /// <summary>Step of the update of the tree's last run.</summary>
+    public float fightDt
+    {
+        get => _stamps?.stampDt(this) ?? _fightDt;
+        set
+        {
+            settleStamps();
+            _fightDt = value;
+        }
+    }
     public float caculateAngle;
     public float caculateDistance;
     public float savedTreeId;
 
     public int targetId => target?.thingId ?? 0;
+
+    /// <summary>
+    /// Takes the stamps from <paramref name="source"/> until they are written again or the source is
+    /// withdrawn (none); either way they then keep the values the source last gave.
+    /// </summary>
+    public void followStamps(IBlackboardStamps? source)
+    {
+        settleStamps();
+        _stamps = source;
+    }
+
+    private void settleStamps()
+    {
+        if (_stamps == null) return;
+        IBlackboardStamps source = _stamps;
+        _stamps = null;
+        _fightTime = source.stampTime(this);
+        _fightDt = source.stampDt(this);
+    }
 
     public virtual IEquationParam? getSubParam(string name) => name switch
     {

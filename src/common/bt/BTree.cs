@@ -41,7 +41,7 @@ public class BTree
     /// <summary>
     /// Builds the nodes of a tree asset and sets the root. Node classes come from the registry's
     /// global table, property keys and texts from <paramref name="bTreeGlobalConfig"/>. A failure
-    /// leaves the root, the node numbering and <see cref="nodesDic"/> as they were before.
+    /// leaves the tree without a root, and the node numbering and <see cref="nodesDic"/> as they were before.
     /// </summary>
     public void initFromConfig(BTreeConfig bTreeConfig, BTreeGlobalConfig bTreeGlobalConfig)
     {
@@ -66,6 +66,8 @@ public class BTree
         }
         catch (Exception e)
         {
+            // Half a rebuild must not leave the old root looking like the asset's tree.
+            root = null;
             tempIndex = firstId;
             if (isBuildError(e)) throw withTitle(e);
             throw;
@@ -79,7 +81,15 @@ public class BTree
     /// <summary>Builds the root again from <see cref="nodesDic"/>, which is empty after <see cref="initFromConfig"/>.</summary>
     public void initTree()
     {
-        root = getChildFromData(rootId);
+        try
+        {
+            root = getChildFromData(rootId);
+        }
+        catch
+        {
+            root = null;
+            throw;
+        }
     }
 
     /// <summary>Builds the node of an entry with its whole subtree, the node before its children.</summary>

@@ -191,11 +191,19 @@ public class FGUIManager
 
     public void closeUI(string windowName)
     {
-        if (!windowDic.TryGetValue(windowName, out FGUIWindowMarkData? record)) return;
+        if (!windowDic.TryGetValue(windowName, out FGUIWindowMarkData? record) || record.closing) return;
         bool showMask = record.window?.showMask ?? false;
-        windowDic.Remove(windowName);
-        windowLayerList[record.windowLayer].Remove(record);
-        record.close();
+        // The window still counts as open inside its own onClose; a close asked for from there is this one.
+        record.closing = true;
+        try
+        {
+            record.close();
+        }
+        finally
+        {
+            windowDic.Remove(windowName);
+            windowLayerList[record.windowLayer].Remove(record);
+        }
         if (showMask) resetWindowMask();
         eventComponent?.Fire(this, new FGUIWindowShowHideEventArgs(ShowHideType.HIDE, windowName));
     }

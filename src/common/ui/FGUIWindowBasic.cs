@@ -207,8 +207,7 @@ public class FGUIWindowBasic : ObjectScript
 
     private void applyTitle()
     {
-        // Only a title that was set replaces the package's own title text.
-        if (_titleName.Length == 0) return;
+        // A window that never set a title shows none: start applies the stored text, empty or not.
         if (_mainView?.GetChild(BASIC_NAME) is UiBox basic && basic.GetChild(TITLE_NAME) is UiLabel title) title.Text = _titleName;
     }
 

@@ -13,6 +13,9 @@ public sealed class FGUIWindowMarkData
     /// <summary>Data handed in before the window started; the window drains the same list when it starts.</summary>
     public List<object?> saveUserData = new();
 
+    /// <summary>Set while the manager closes the window, so that a close asked for from its onClose is not a second one.</summary>
+    internal bool closing;
+
     public FGUIWindowMarkData(string windowName, int windowLayer)
     {
         this.windowName = windowName;

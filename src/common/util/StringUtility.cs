@@ -144,6 +144,138 @@ public static class StringUtility
     public static Vector3[][]? StringToVector3Array2D(string? valueStr, char splitSign1, char splitSign2, char splitSign3) =>
         list2D(valueStr, splitSign1, splitSign2, s => StringToVector3(s, splitSign3));
 
+    private static int wholeComponent(string[] parts, int i) => i < parts.Length ? StringToInt(parts[i]) : 0;
+
+    public static CellVector2 StringToVector2Int(string? valueStr, char splitSign)
+    {
+        if (string.IsNullOrEmpty(valueStr))
+        {
+            LibLog.warning("String to Vector2 error");
+            return default;
+        }
+        string[] parts = valueStr.Split(splitSign);
+        return new CellVector2 { x = wholeComponent(parts, 0), y = wholeComponent(parts, 1) };
+    }
+
+    public static CellVector3 StringToVector3Int(string? valueStr, char splitSign)
+    {
+        if (string.IsNullOrEmpty(valueStr))
+        {
+            LibLog.warning("String to Vector3 error");
+            return default;
+        }
+        string[] parts = valueStr.Split(splitSign);
+        return new CellVector3 { x = wholeComponent(parts, 0), y = wholeComponent(parts, 1), z = wholeComponent(parts, 2) };
+    }
+
+    public static CellVector2[]? StringToVector2IntArray(string? valueStr, char splitSign1, char splitSign2) =>
+        list(valueStr, splitSign1, s => StringToVector2Int(s, splitSign2));
+
+    public static CellVector3[]? StringToVector3IntArray(string? valueStr, char splitSign1, char splitSign2) =>
+        list(valueStr, splitSign1, s => StringToVector3Int(s, splitSign2));
+
+    public static CellVector2[][]? StringToVector2IntArray2D(string? valueStr, char splitSign1, char splitSign2, char splitSign3) =>
+        list2D(valueStr, splitSign1, splitSign2, s => StringToVector2Int(s, splitSign3));
+
+    public static CellVector3[][]? StringToVector3IntArray2D(string? valueStr, char splitSign1, char splitSign2, char splitSign3) =>
+        list2D(valueStr, splitSign1, splitSign2, s => StringToVector3Int(s, splitSign3));
+
+    // ---- colours ----
+
+    /// <summary>A float colour (X red … W alpha) from "r,g,b" or "r,g,b,a"; alpha 1 when left out; zero with fewer than three parts.</summary>
+    public static Vector4 StringToColor(string? valueStr, char splitSign)
+    {
+        string[] parts = valueStr?.Split(splitSign) ?? Array.Empty<string>();
+        if (parts.Length < 3)
+        {
+            return Vector4.Zero;
+        }
+        return new Vector4(
+            StringToFloat(parts[0]), StringToFloat(parts[1]), StringToFloat(parts[2]),
+            parts.Length > 3 ? StringToFloat(parts[3]) : 1f);
+    }
+
+    /// <summary>A byte colour from "r,g,b" or "r,g,b,a" (0 to 255 each); alpha 255 when left out; zero with fewer than three parts.</summary>
+    public static ByteColor StringToColor32(string? valueStr, char splitSign)
+    {
+        string[] parts = valueStr?.Split(splitSign) ?? Array.Empty<string>();
+        if (parts.Length < 3)
+        {
+            return default;
+        }
+        return new ByteColor
+        {
+            r = StringToByte(parts[0]),
+            g = StringToByte(parts[1]),
+            b = StringToByte(parts[2]),
+            a = parts.Length > 3 ? StringToByte(parts[3]) : (byte)255,
+        };
+    }
+
+    public static Vector4[]? StringToColorArray(string? valueStr, char splitSign1, char splitSign2) =>
+        list(valueStr, splitSign1, s => StringToColor(s, splitSign2));
+
+    public static ByteColor[]? StringToColor32Array(string? valueStr, char splitSign1, char splitSign2) =>
+        list(valueStr, splitSign1, s => StringToColor32(s, splitSign2));
+
+    public static Vector4[][]? StringToColorArray2D(string? valueStr, char splitSign1, char splitSign2, char splitSign3) =>
+        list2D(valueStr, splitSign1, splitSign2, s => StringToColor(s, splitSign3));
+
+    public static ByteColor[][]? StringToColor32Array2D(string? valueStr, char splitSign1, char splitSign2, char splitSign3) =>
+        list2D(valueStr, splitSign1, splitSign2, s => StringToColor32(s, splitSign3));
+
+    /// <summary>The text in the rich-text colour markup "&lt;color=#RRGGBBAA&gt;…&lt;/color&gt;"; channels are clamped to 0…1.</summary>
+    public static string AddColor(string str, Vector4 color) =>
+        string.Format(CultureInfo.InvariantCulture, "<color=#{0}>{1}</color>", hexRgba(color), str);
+
+    public static string AddColor(object? obj, Vector4 color) => AddColor(obj?.ToString() ?? "", color);
+
+    public static string AddColor(string str1, string str2, Vector4 color) => AddColor(str1 + str2, color);
+
+    public static string AddColor(string str1, string str2, string str3, Vector4 color) => AddColor(str1 + str2 + str3, color);
+
+    private static string hexRgba(Vector4 c)
+    {
+        static int channel(float v) => (int)MathF.Round(Math.Clamp(float.IsNaN(v) ? 0f : v, 0f, 1f) * 255f);
+        return string.Format(CultureInfo.InvariantCulture, "{0:X2}{1:X2}{2:X2}{3:X2}", channel(c.X), channel(c.Y), channel(c.Z), channel(c.W));
+    }
+
+    // ---- prefixed values ----
+
+    /// <summary>
+    /// The values of the entries whose key starts with the prefix, each with the prefix stripped from its
+    /// key, in the dictionary's order ("btn_ok" → "ok" for the prefix "btn_").
+    /// </summary>
+    public static Dictionary<string, string> GetValuesWithoutPrefix(IReadOnlyDictionary<string, string> dic, string prefix)
+    {
+        ArgumentNullException.ThrowIfNull(dic);
+        ArgumentNullException.ThrowIfNull(prefix);
+        var result = new Dictionary<string, string>();
+        foreach (KeyValuePair<string, string> e in dic)
+        {
+            if (e.Key.StartsWith(prefix, StringComparison.Ordinal))
+            {
+                result[e.Key.Substring(prefix.Length)] = e.Value;
+            }
+        }
+        return result;
+    }
+
+    /// <summary>
+    /// A text "prefix" + "a_b_c" split into its three segments after the prefix; the third keeps any
+    /// further "_". None when the text does not start with the prefix or has fewer than three segments.
+    /// </summary>
+    public static string[]? Get3Segment(string? str, string prefix)
+    {
+        ArgumentNullException.ThrowIfNull(prefix);
+        if (str == null || !str.StartsWith(prefix, StringComparison.Ordinal))
+        {
+            return null;
+        }
+        string[] segments = str.Substring(prefix.Length).Split('_', 3);
+        return segments.Length == 3 ? segments : null;
+    }
+
     // ---- text helpers ----
 
     private static int abbrevWidth(char ch) => ch >= '\u4E00' && ch <= '\u9FBB' ? 2 : 1;

@@ -114,31 +114,59 @@ public class ByteReaderFuzzTests
         }
     }
 
-    [Fact]
-    public void BinaryRecordReaderFailsOnlyWithStreamErrors()
+    /// <summary>A saved element without fields: only the record's count says how many there are.</summary>
+    private sealed class Bare : IGameSerialize
     {
+        public void fromByte(BinaryReader reader) { }
+
+        public void toByte(BinaryWriter writer) { }
+    }
+
+    private static byte[] validSavedLists(SharedRandom rng)
+    {
+        using var ms = new MemoryStream();
+        using (var w = new BinaryWriter(ms, new System.Text.UTF8Encoding(false), leaveOpen: true))
+        {
+            SavableData.saveList(w, Enumerable.Range(0, rng.Range(0, 6)).ToList());
+            SavableData.saveList(w, Enumerable.Range(0, rng.Range(0, 4)).Select(i => new string('关', i)).ToList());
+            SavableData.saveDictionary(w, Enumerable.Range(0, rng.Range(0, 4)).ToDictionary(i => i, i => -i));
+            SavableData.saveDictionary(w, Enumerable.Range(0, rng.Range(0, 3)).ToDictionary(i => "k" + i, i => i));
+            SavableData.saveDictionary(w, Enumerable.Range(0, rng.Range(0, 3)).ToDictionary(i => "f" + i, i => i * 0.5f));
+            SavableData.saveList(w, Enumerable.Range(0, rng.Range(0, 5)).Select(_ => new Bare()).ToList());
+        }
+        return ms.ToArray();
+    }
+
+    [Fact]
+    public void SavedListReadersFailOnlyWithTheErrorsALoadTreatsAsDamage()
+    {
+        // What the save manager catches to fall back on a record's defaults.
+        var damage = new HashSet<Type> { typeof(EndOfStreamException), typeof(FormatException), typeof(InvalidDataException), typeof(IOException) };
         var rng = new SharedRandom(99);
-        var allowed = new HashSet<Type> { typeof(EndOfStreamException), typeof(FormatException), typeof(IOException) };
         for (int i = 0; i < Iterations; i++)
         {
-            byte[] input = i % 2 == 0 ? mutate(rng, validRecord(rng)) : randomBytes(rng);
-            using var reader = new BinaryReader(new MemoryStream(input));
+            byte[] input = i % 4 == 3 ? randomBytes(rng) : mutate(rng, validSavedLists(rng));
+            int made = 0;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            using var reader = new BinaryReader(new MemoryStream(input), new System.Text.UTF8Encoding(false));
             try
             {
-                while (true)
+                SavableData.readList(reader, new List<int>());
+                SavableData.readList(reader, new List<string>());
+                SavableData.readDictionary(reader, new Dictionary<int, int>());
+                SavableData.readDictionary(reader, new Dictionary<string, int>());
+                SavableData.readDictionary(reader, new Dictionary<string, float>());
+                SavableData.readList(reader, new List<Bare>(), () =>
                 {
-                    _ = rng.Range(0, 4) switch
-                    {
-                        0 => (object)reader.ReadInt32(),
-                        1 => reader.ReadString(),
-                        2 => reader.ReadBoolean(),
-                        _ => reader.ReadSingle(),
-                    };
-                }
+                    // A count the bytes left cannot hold must be refused before any element is made.
+                    Assert.True(++made <= input.Length, $"read more elements than the {input.Length} bytes of input can hold");
+                    return new Bare();
+                });
             }
-            catch (Exception e) when (allowed.Contains(e.GetType()))
+            catch (Exception e) when (damage.Contains(e.GetType()))
             {
             }
+            Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 64 * 1024 + 64 * input.Length, "reading allocated far more than the input");
         }
     }
 

@@ -89,9 +89,9 @@ public class FGUIWindowBasicTests
         Assert.False(t.mainView.GetChildByPath("basic.closeBtn")!.Visible);
         t.titleName = "other";
         Assert.Equal("other", t.mainView.GetChildByPath("basic.title")!.Text);
-        // A window that sets no title keeps its package's title text.
+        // A window that sets no title has its package's title text blanked at start.
         var a = f.open<RecordingWindow>("A");
-        Assert.Equal("package title", a.mainView!.GetChildByPath("basic.title")!.Text);
+        Assert.Equal("", a.mainView!.GetChildByPath("basic.title")!.Text);
         Assert.True(a.mainView.GetChildByPath("basic.closeBtn")!.Visible);
     }
 

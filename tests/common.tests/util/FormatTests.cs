@@ -14,5 +14,5 @@ public class FormatTests
     public void FormatToMMSS(int sec, string expected) => Assert.Equal(expected, TimeUtil.formatToMMSS(sec));
 
     [Fact]
-    public void VersionText() => Assert.Equal("1.16", VersionInfo.getVersionStr());
+    public void VersionText() => Assert.Equal((116, "1.16"), (VersionInfo.CODE_VERSION, VersionInfo.getVersionStr()));
 }

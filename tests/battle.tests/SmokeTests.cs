@@ -1,2 +1,0 @@
-namespace Zelt.Battle.Tests;
-public class SmokeTests { [Fact] public void Builds() { } }

@@ -1,0 +1,48 @@
+using Zelt.Engine;
+using zelt;
+
+namespace Zelt.Battle.Tests.Field;
+
+/// <summary>The ring search for the nearest foreign tile against the full scan over the tile map.</summary>
+[Collection(BattleCollection.Name)]
+public sealed class NearestForeignTileTests : IDisposable
+{
+    private readonly BattleWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    private static readonly FightDefine.Camp[] Owners =
+        { FightDefine.Camp.WHITE, FightDefine.Camp.BLUE, FightDefine.Camp.RED, FightDefine.Camp.YELLOW, FightDefine.Camp.GREEN };
+
+    [Theory]
+    // seed, step between query points (whole and half numbers make exact ties in distance)
+    [InlineData(1, 1f)]
+    [InlineData(2, 1f)]
+    [InlineData(3, 0.5f)]
+    [InlineData(4, 0.25f)]
+    public void TiesInDistanceGoToTheTileTheScanFindsFirst(int seed, float step)
+    {
+        BattleWorld.useMaps(1, 1, BattleWorld.map("m",
+            "2666666666661", "6666166666666", "6666666616666", "1666666666666", "6666666666664", "6616666666666"));
+        FightField f = world.start();
+        world.step();
+        var random = new SharedRandom(seed);
+        // A patchwork of owners, sparse for some camps, so that the nearest land is often several rings away.
+        foreach (Thing t in f.groundDic.Values)
+            if (t.camp != FightDefine.Camp.EMPTY) t.camp = Owners[random.Range(0, random.Value < 0.7f ? 2 : Owners.Length)];
+        int queries = 0;
+        for (float x = 0; x <= f.mapWidth; x += step)
+            for (float y = 0; y >= -f.mapHeight; y -= step)
+                foreach (FightDefine.Camp asking in Owners)
+                {
+                    Ground? expected = f.findNestOtherGroundByScan(asking, x, y);
+                    Ground? found = f.findNestOtherGround(asking, x, y);
+                    Assert.True(ReferenceEquals(expected, found),
+                        $"{asking} at ({x}, {y}): scan {describe(expected)}, ring search {describe(found)}");
+                    queries++;
+                }
+        Assert.True(queries > 400);
+    }
+
+    private static string describe(Ground? g) => g == null ? "none" : $"tile {g.bornIndexX},{g.bornIndexY} of {g.camp}";
+}

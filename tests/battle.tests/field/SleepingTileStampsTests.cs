@@ -1,0 +1,70 @@
+using Pelk_Common;
+using zelt;
+
+namespace Zelt.Battle.Tests.Field;
+
+/// <summary>Tiles left out of the field's passes still read as if their trees had run in every update.</summary>
+[Collection(BattleCollection.Name)]
+public sealed class SleepingTileStampsTests : IDisposable
+{
+    private readonly BattleWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    /// <summary>Runs a check whenever its tree runs.</summary>
+    private sealed class ProbeNode : BTNode
+    {
+        public Action? onRun;
+
+        public override int update(IFightField ff, BTBlackboard bb)
+        {
+            onRun?.Invoke();
+            return BTNodeDefine.OK;
+        }
+    }
+
+    [Fact]
+    public void SleepingTilesStampsMatchARunInEveryUpdateBetweenAndDuringUpdates()
+    {
+        BattleWorld.useMaps(1, 1, BattleWorld.map("m", "2666666666", "6666666664"));
+        FightField f = world.start();
+        world.step(5);
+        List<Ground> tiles = f.groundDic.Values.Cast<Ground>().OrderBy(t => t.thingId).ToList();
+        Assert.True(tiles.Count(t => !t.inPass) > tiles.Count / 2, "most tiles should be asleep by now");
+
+        // A tile in the middle of the order of joining, kept awake by a tree that looks at the others in its turn.
+        Ground probe = tiles[tiles.Count / 2];
+        var node = new ProbeNode();
+        probe.saveTree(new BTree("probe") { root = node }, new BTBlackboard());
+        var seen = new List<string>();
+        float lastTime = f.time, lastDt = f.dt;
+        node.onRun = () =>
+        {
+            foreach (Ground t in tiles)
+            {
+                if (t == probe) continue;
+                // Filed before the probe: its turn in this update has come; after it: not yet.
+                bool ran = t.thingId < probe.thingId;
+                if (t.blackboard!.fightTime != (ran ? f.time : lastTime) || t.blackboard.fightDt != (ran ? f.dt : lastDt))
+                    seen.Add($"tile {t.thingId} (asleep: {!t.inPass}) reads {t.blackboard.fightTime}/{t.blackboard.fightDt} at {f.time}");
+            }
+        };
+        for (int i = 0; i < 20; i++)
+        {
+            world.step();
+            foreach (Ground t in tiles)
+                Assert.True(t.blackboard!.fightTime == f.time && t.blackboard.fightDt == f.dt,
+                    $"tile {t.thingId} (asleep: {!t.inPass}) reads {t.blackboard.fightTime} after the update at {f.time}");
+            (lastTime, lastDt) = (f.time, f.dt);
+        }
+        Assert.Empty(seen);
+
+        // A tile that wakes carries on from the stamps it read while asleep.
+        Ground woken = tiles.Last(t => !t.inPass && t != probe);
+        woken.saveTree(new BTree("awake") { root = new ProbeNode() }, new BTBlackboard());
+        Assert.True(woken.inPass);
+        Assert.Equal(f.time, woken.blackboard!.fightTime);
+        world.step();
+        Assert.Equal(f.time, woken.blackboard.fightTime);
+    }
+}

@@ -1,2 +1,0 @@
-namespace Zelt.Common.Tests;
-public class SmokeTests { [Fact] public void Builds() { } }
