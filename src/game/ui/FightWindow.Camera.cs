@@ -124,9 +124,10 @@ public partial class FightWindow
             return;
         }
         float d = Vector2.Distance(fingers[0], fingers[1]);
+        // Fingers that land in one frame may start a drag after the pinch began: a pinch ends it too.
+        if (mouseState == FightMouseState.MOUSE) onFieldMouseUp();
         if (touchDis == -1)
         {
-            onFieldMouseUp();
             touchDis = d;
             camSize = camera.OrthographicSize;
             return;
