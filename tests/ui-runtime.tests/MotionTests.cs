@@ -32,6 +32,20 @@ public class MotionTests
     }
 
     [Fact]
+    public void Gears_inside_a_group_follow_the_components_controller()
+    {
+        using var f = new UiFixture();
+        f.AddPackage(Json.Package("'C':{'controllers':[{'name':'c1','pages':['a','b']}],'children':[{'type':'group','name':'g','children':[" +
+            "{'type':'shape','name':'s','color':'#FFFFFF','gears':[{'kind':'color','controller':'c1','values':{'1':'#FF0000'}},{'kind':'display','controller':'c1','pages':[1]}]}]}]}"));
+        UiBox c = f.Stage.CreateObject("t", "C");
+        UiNode s = c.GetChildByPath("g.s")!;
+        Assert.False(s.ShownSelf);
+        c.GetController("c1")!.SelectedIndex = 1;
+        Assert.True(s.ShownSelf);
+        Assert.Equal(Rgba.FromHex("#FF0000"), s.Color);
+    }
+
+    [Fact]
     public void A_timeline_runs_its_steps_in_time_then_reports_completion_once()
     {
         using var f = new UiFixture();

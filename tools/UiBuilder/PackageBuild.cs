@@ -9,6 +9,9 @@ namespace Zelt.Tools.UiBuilder;
 /// </summary>
 public static class PackageBuild
 {
+    /// <summary>The simplified-Chinese strings of the package, in the runtime's string-file form.</summary>
+    public const string StringFile = "ChineseSimplified.xml";
+
     public const string Comment = "// Made by tools/UiBuilder from its layouts, art and palette: edit those and rebuild, never this file.";
 
     /// <summary>The package's files by name ("{name}_fui.bytes" and its sprite sheet).</summary>
@@ -74,12 +77,43 @@ public static class PackageBuild
             {
                 [name + "_fui.bytes"] = Encoding.UTF8.GetBytes(package),
                 [atlas + ".png"] = sheet.ToPng(),
+                [StringFile] = Encoding.UTF8.GetBytes(Strings(name, components)),
             };
         }
         finally
         {
             foreach (JsonDocument doc in components.Values) doc.Dispose();
         }
+    }
+
+    /// <summary>
+    /// The package's texts are written in simplified Chinese, the game's language; its string
+    /// file lists each of them under its key (package/Component/child), so that applying the
+    /// language finds every text and a translator sees them all. Texts without a letter to
+    /// translate (digits, "x1") are left out.
+    /// </summary>
+    private static string Strings(string package, SortedDictionary<string, JsonDocument> components)
+    {
+        var entries = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        foreach ((string component, JsonDocument doc) in components) CollectTexts(doc.RootElement, package + "/" + component, entries);
+        var xml = new System.Xml.Linq.XElement("strings",
+            entries.Select(e => new System.Xml.Linq.XElement("string", new System.Xml.Linq.XAttribute("key", e.Key), e.Value)));
+        var doc2 = new System.Xml.Linq.XDocument(new System.Xml.Linq.XComment(" Made by tools/UiBuilder from the package's own texts: edit the layouts and rebuild. "), xml);
+        return doc2.ToString().Replace("\r\n", "\n") + "\n";
+    }
+
+    private static void CollectTexts(JsonElement e, string prefix, SortedDictionary<string, string> entries)
+    {
+        if (e.ValueKind == JsonValueKind.Array)
+        {
+            foreach (JsonElement x in e.EnumerateArray()) CollectTexts(x, prefix, entries);
+            return;
+        }
+        if (e.ValueKind != JsonValueKind.Object) return;
+        if (e.TryGetProperty("type", out _) && e.TryGetProperty("name", out JsonElement n) && e.TryGetProperty("text", out JsonElement t)
+            && t.GetString() is string text && text.Any(c => c > 0x7E))
+            entries[prefix + "/" + n.GetString()] = text;
+        if (e.TryGetProperty("children", out JsonElement children)) CollectTexts(children, prefix, entries);
     }
 
     private static void Numbers(Utf8JsonWriter w, string prop, params float[] values)

@@ -53,12 +53,7 @@ internal sealed class UiBuilder(UiStage stage)
                 }
             var pendingGears = new List<(UiNode Node, JsonElement Gears, string Where)>();
             if (def.TryGetProperty("children", out JsonElement children))
-                foreach (JsonElement c in children.EnumerateArray())
-                {
-                    UiNode child = BuildChild(pkg, component, c, where);
-                    box.AddChild(child);
-                    if (c.TryGetProperty("gears", out JsonElement g)) pendingGears.Add((child, g, $"{where} child '{child.Name}'"));
-                }
+                foreach (JsonElement c in children.EnumerateArray()) box.AddChild(BuildChild(pkg, component, c, where, pendingGears));
             foreach ((UiNode node, JsonElement gears, string gw) in pendingGears) AttachGears(pkg, box, node, gears, gw);
             if (def.TryGetProperty("timelines", out JsonElement tls))
                 foreach (JsonElement t in tls.EnumerateArray()) box.AddTimeline(BuildTimeline(pkg, t, where));
@@ -72,7 +67,8 @@ internal sealed class UiBuilder(UiStage stage)
         finally { if (_depth > 0) _depth--; }
     }
 
-    private UiNode BuildChild(UiPackage pkg, string component, JsonElement c, string where)
+    /// <summary>Builds one child; its gears (and those of a group's children) wait in <paramref name="gears"/> for the component's controllers.</summary>
+    private UiNode BuildChild(UiPackage pkg, string component, JsonElement c, string where, List<(UiNode Node, JsonElement Gears, string Where)> gears)
     {
         string type = UiPackage.Str(c, "type", pkg.Name, where + " children[]");
         string name = OptStr(c, "name") ?? "";
@@ -124,7 +120,7 @@ internal sealed class UiBuilder(UiStage stage)
             case "group":
                 var group = new UiBox { Opaque = false };
                 if (c.TryGetProperty("children", out JsonElement gc))
-                    foreach (JsonElement g in gc.EnumerateArray()) group.AddChild(BuildChild(pkg, component, g, cw));
+                    foreach (JsonElement g in gc.EnumerateArray()) group.AddChild(BuildChild(pkg, component, g, cw, gears));
                 node = group;
                 break;
             case "list":
@@ -151,6 +147,7 @@ internal sealed class UiBuilder(UiStage stage)
         node.CreatedBy = stage;
         if (name.Length > 0 || node.Name.Length == 0) node.Name = name;
         ApplyCommon(pkg, component, node, c, cw);
+        if (c.TryGetProperty("gears", out JsonElement own)) gears.Add((node, own, cw));
         return node;
     }
 
