@@ -46,6 +46,27 @@ public class MotionTests
     }
 
     [Fact]
+    public void An_auto_playing_timeline_starts_when_built_and_repeats_until_stopped()
+    {
+        using var f = new UiFixture();
+        f.AddPackage(Json.Package("'C':{'children':[{'type':'shape','name':'s'}],'timelines':[{'name':'spin','autoPlay':true,'steps':[" +
+            "{'target':'s','prop':'alpha','time':0,'duration':0.5,'from':0,'to':1}]},{'name':'idle','steps':[{'target':'s','prop':'scale','duration':1,'to':[2,2]}]}]}"));
+        UiBox c = f.Show("t", "C").Content;
+        UiTimeline spin = c.GetTimeline("spin")!;
+        Assert.True(spin.IsPlaying);
+        Assert.False(c.GetTimeline("idle")!.IsPlaying);
+        f.Frames(60);
+        Assert.True(spin.IsPlaying);
+        Assert.InRange(c.GetChild("s")!.Alpha, 0, 1);
+        var e = Assert.Throws<InvalidDataException>(() =>
+        {
+            f.AddPackage(Json.Package("'D':{'timelines':[{'name':'x','autoPlay':true,'times':0,'steps':[]}]}"), "u");
+            f.Stage.CreateObject("u", "D");
+        });
+        Assert.Contains("timeline 'x'", e.Message);
+    }
+
+    [Fact]
     public void A_timeline_runs_its_steps_in_time_then_reports_completion_once()
     {
         using var f = new UiFixture();

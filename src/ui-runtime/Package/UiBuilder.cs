@@ -55,13 +55,26 @@ internal sealed class UiBuilder(UiStage stage)
             if (def.TryGetProperty("children", out JsonElement children))
                 foreach (JsonElement c in children.EnumerateArray()) box.AddChild(BuildChild(pkg, component, c, where, pendingGears));
             foreach ((UiNode node, JsonElement gears, string gw) in pendingGears) AttachGears(pkg, box, node, gears, gw);
+            var autoPlay = new List<(UiTimeline Timeline, int Times)>();
             if (def.TryGetProperty("timelines", out JsonElement tls))
-                foreach (JsonElement t in tls.EnumerateArray()) box.AddTimeline(BuildTimeline(pkg, t, where));
+                foreach (JsonElement t in tls.EnumerateArray())
+                {
+                    UiTimeline tl = BuildTimeline(pkg, t, where);
+                    box.AddTimeline(tl);
+                    if (t.TryGetProperty("autoPlay", out JsonElement ap) && ap.ValueKind == JsonValueKind.True)
+                    {
+                        int times = t.TryGetProperty("times", out JsonElement tm) ? tm.GetInt32() : -1;
+                        if (times == 0 || times < -1) throw Bad(pkg, $"{where} timeline '{tl.Name}'", $"\"times\" is {times}: at least 1, or -1 for ever");
+                        autoPlay.Add((tl, times));
+                    }
+                }
             box.SourcePackage = pkg.Name;
             box.SourceItem = component;
             box.ReferenceHooks = stage.References;
             stage.References.Started(pkg.Name, component, box.Id);
             box.OnBuilt();
+            // Started after the item class has read its children, so it sees the component as built.
+            foreach ((UiTimeline tl, int times) in autoPlay) tl.Play(times: times);
             return box;
         }
         finally { if (_depth > 0) _depth--; }
