@@ -12,8 +12,8 @@ using zelt;
 namespace Zelt.Game.Tests;
 
 /// <summary>
-/// A headless engine at 1334 × 750 with the event bus, the window manager holding the test
-/// package "common", the game's windows and items registered, the real tables and maps, the
+/// A headless engine at 1334 × 750 with the event bus, the window manager holding the game's
+/// package "common" (or a replacement for it), the game's windows and items registered, the real tables and maps, the
 /// battle camera rig and the game root's timers; frames of 1/60 s.
 /// </summary>
 public sealed class ScreenFixture : IDisposable
@@ -26,6 +26,7 @@ public sealed class ScreenFixture : IDisposable
     public readonly List<string> logged = new();
     public readonly List<string> windowEvents = new();
 
+    /// <param name="packageJson">The text of a package to stand in for the game's "common".</param>
     public ScreenFixture(string? packageJson = null)
     {
         resetAll();
@@ -43,7 +44,11 @@ public sealed class ScreenFixture : IDisposable
         mgr = FGUIManager.getInstance();
         mgr.initWindowLayer(UiDefine.LAYER_LENGTH);
         GameUIRegistration.registerAll(mgr);
-        mgr.stage.AddPackage(System.Text.Encoding.UTF8.GetBytes(packageJson ?? PackageJson), "common");
+        assets = new FolderAssets(Path.Combine(repoRoot(), "assets"));
+        if (packageJson != null) assets.overrides[PackagePath] = System.Text.Encoding.UTF8.GetBytes(packageJson);
+        mgr.resourceComponent = assets;
+        mgr.setAllUIPackages("Assets/Uis", new IUIPackageData[] { new CommonPackage() }, () => { });
+        if (mgr.stage.GetPackage("common") == null) throw new InvalidOperationException("package common did not load: " + string.Join("; ", logged));
         FightCameraRig.create(engine);
         bus.Subscribe(FGUIWindowShowHideEventArgs.EventId, (_, e) =>
         {
@@ -52,7 +57,19 @@ public sealed class ScreenFixture : IDisposable
         });
     }
 
-    public static readonly string PackageJson = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "test_common_fui.json"));
+    public const string PackagePath = "Assets/Uis/common_fui.bytes";
+
+    /// <summary>A small package of plain shapes with every component and child the screen reads.</summary>
+    public static readonly string TestPackageJson = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "test_common_fui.json"));
+
+    public readonly FolderAssets assets;
+
+    private sealed record CommonPackage : IUIPackageData
+    {
+        public string pkgName => "common";
+        public bool pre => false;
+        public bool stay => true;
+    }
 
     public ScriptedInput input => backend.ScriptedInput;
 
