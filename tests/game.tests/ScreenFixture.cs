@@ -26,14 +26,15 @@ public sealed class ScreenFixture : IDisposable
     public readonly List<string> logged = new();
     public readonly List<string> windowEvents = new();
 
+    /// <param name="host">Stands in for the host activity.</param>
     /// <param name="packageJson">The text of a package to stand in for the game's "common".</param>
-    public ScreenFixture(string? packageJson = null)
+    public ScreenFixture(string? packageJson = null, IHostBridge? host = null)
     {
         resetAll();
         BattleContent.loadFolder(Path.Combine(repoRoot(), "assets"));
         BattleRegistries.init();
         backend.HeadlessWindow.FrameLength = 1f / 60;
-        engine = new Engine.Engine(backend, new EngineOptions { PersistentDataPath = tmp, RandomSeed = 1 });
+        engine = new Engine.Engine(backend, new EngineOptions { PersistentDataPath = tmp, RandomSeed = 1, HostBridge = host });
         engine.Logger.Sink = (type, message) => logged.Add($"{type}: {message}");
         EngineBinding.bind(engine);
         LibLog.sink = new ListSink(logged);

@@ -30,13 +30,28 @@ public class FightResultWindow : StandInWindow
     public override void updateUserData(object? userData)
     {
         base.updateUserData(userData);
-        if (userData is not FightDefine.FightResult r) return;
+        if (userData is not FightDefine.FightResult r || r == FightDefine.FightResult.NONE || mainView == null) return;
         result = r;
-        if (!madeHere || mainView?.GetChildByPath("titleTxt") is not UiLabel title) return;
-        string key = r == FightDefine.FightResult.SUCCESS ? "win" : "lose";
-        string? text = localization?.GetRawString(key);
-        title.Text = string.IsNullOrEmpty(text) ? (r == FightDefine.FightResult.SUCCESS ? "Victory" : "Defeat") : text;
-        if (button("nextBtn") is UiButton n) n.Text = r == FightDefine.FightResult.SUCCESS ? "Next stage" : "Try again";
+        bool won = r == FightDefine.FightResult.SUCCESS;
+        string? text = localization?.GetRawString(won ? "win" : "lose");
+        if (madeHere)
+        {
+            if (mainView.GetChildByPath("titleTxt") is UiLabel title) title.Text = string.IsNullOrEmpty(text) ? (won ? "Victory" : "Defeat") : text;
+            if (button("nextBtn") is UiButton n) n.Text = won ? "Next stage" : "Try again";
+            return;
+        }
+        if (mainView.GetControllerAt(0) is UiController page && page.PageCount > 1) page.SelectedIndex = won ? 0 : 1;
+        playSound(won ? "fight_result_win" : "fight_result_fail");
+        if (mainView.GetChild("successItem") is not UiBox item) return;
+        if (item.GetControllerAt(0) is UiController c && c.PageCount > 1) c.SelectedIndex = won ? 0 : 1;
+        if (!string.IsNullOrEmpty(text) && item.GetChild("titleTxt") is UiLabel t) t.Text = text;
+        UiTimeline? show = item.GetTimeline("show"), stay = item.GetTimeline("stay");
+        stay?.Stop();
+        show?.Play(() =>
+        {
+            show.Stop();
+            stay?.Play(times: -1);
+        });
     }
 
     private void onNextClick()

@@ -32,9 +32,31 @@ public class GuideWindow : StandInWindow
         buttonAt(view, "closeBtn", "OK", x + 300, y + 320, 300, 76);
     }
 
+    public const int MAX_GUIDE_COUNT = 9;
+
+    public int page = 1;
+
     public override void initWindowComponent()
     {
         base.initWindowComponent();
-        if (madeHere && button("closeBtn") is UiButton b) b.Clicked += _ => onCloseClick();
+        if (madeHere)
+        {
+            if (button("closeBtn") is UiButton b) b.Clicked += _ => onCloseClick();
+            return;
+        }
+        if (button("nextBtn") is UiButton next) next.Clicked += _ => showPage(Math.Min(page + 1, MAX_GUIDE_COUNT));
+        showPage(1);
     }
+
+    /// <summary>Shows help page n (1 to 9) in the package's page item; the last page hides "next".</summary>
+    public void showPage(int n)
+    {
+        page = n;
+        if (mainView?.GetControllerAt(0) is UiController c && c.PageCount > 1) c.SelectedIndex = n <= MAX_GUIDE_COUNT - 1 ? 0 : 1;
+        if (mainView?.GetChild("infoItem") is not UiBox item) return;
+        if (item.GetChild("titleTxt") is UiLabel title) title.Text = text($"guide_title_{n}");
+        if (item.GetChild("contentTxt") is UiLabel content) content.Text = text($"guide_content_{n}");
+    }
+
+    private string text(string key) => localization?.GetRawString(key) ?? "";
 }
