@@ -32,6 +32,41 @@ public class MotionTests
     }
 
     [Fact]
+    public void Gears_inside_a_group_follow_the_components_controller()
+    {
+        using var f = new UiFixture();
+        f.AddPackage(Json.Package("'C':{'controllers':[{'name':'c1','pages':['a','b']}],'children':[{'type':'group','name':'g','children':[" +
+            "{'type':'shape','name':'s','color':'#FFFFFF','gears':[{'kind':'color','controller':'c1','values':{'1':'#FF0000'}},{'kind':'display','controller':'c1','pages':[1]}]}]}]}"));
+        UiBox c = f.Stage.CreateObject("t", "C");
+        UiNode s = c.GetChildByPath("g.s")!;
+        Assert.False(s.ShownSelf);
+        c.GetController("c1")!.SelectedIndex = 1;
+        Assert.True(s.ShownSelf);
+        Assert.Equal(Rgba.FromHex("#FF0000"), s.Color);
+    }
+
+    [Fact]
+    public void An_auto_playing_timeline_starts_when_built_and_repeats_until_stopped()
+    {
+        using var f = new UiFixture();
+        f.AddPackage(Json.Package("'C':{'children':[{'type':'shape','name':'s'}],'timelines':[{'name':'spin','autoPlay':true,'steps':[" +
+            "{'target':'s','prop':'alpha','time':0,'duration':0.5,'from':0,'to':1}]},{'name':'idle','steps':[{'target':'s','prop':'scale','duration':1,'to':[2,2]}]}]}"));
+        UiBox c = f.Show("t", "C").Content;
+        UiTimeline spin = c.GetTimeline("spin")!;
+        Assert.True(spin.IsPlaying);
+        Assert.False(c.GetTimeline("idle")!.IsPlaying);
+        f.Frames(60);
+        Assert.True(spin.IsPlaying);
+        Assert.InRange(c.GetChild("s")!.Alpha, 0, 1);
+        var e = Assert.Throws<InvalidDataException>(() =>
+        {
+            f.AddPackage(Json.Package("'D':{'timelines':[{'name':'x','autoPlay':true,'times':0,'steps':[]}]}"), "u");
+            f.Stage.CreateObject("u", "D");
+        });
+        Assert.Contains("timeline 'x'", e.Message);
+    }
+
+    [Fact]
     public void A_timeline_runs_its_steps_in_time_then_reports_completion_once()
     {
         using var f = new UiFixture();

@@ -35,6 +35,68 @@ public class PackageTests
         Assert.Contains(fault, e.Message);
     }
 
+    private const string Sheet = "'atlases':[{'name':'a'}],'sprites':{'dot':{'atlas':'a','rect':[0,0,8,8]}},";
+
+    [Theory]
+    [InlineData("'Win':{'children':[{'type':'image','name':'icon','sprite':'gone'}]}", "component 'Win' child 'icon'", "sprite 'gone'")]
+    [InlineData("'Win':{'children':[{'type':'group','name':'row','children':[{'type':'image','name':'icon','sprite':'gone'}]}]}", "component 'Win' child 'row' child 'icon'", "sprite 'gone'")]
+    [InlineData("'Win':{'children':[{'type':'component','name':'btn','src':'Nope'}]}", "component 'Win' child 'btn'", "component 'Nope'")]
+    [InlineData("'Win':{'children':[{'type':'component','name':'btn','src':'ui://p/Nope'}]}", "component 'Win' child 'btn'", "component 'Nope'")]
+    [InlineData("'Win':{'children':[{'type':'list','name':'rows','item':'Row'}]}", "component 'Win' child 'rows'", "component 'Row'")]
+    [InlineData("'Win':{'children':[{'type':'image','name':'icon'}]}", "component 'Win' child 'icon'", "\"sprite\"")]
+    [InlineData("'Win':{'children':{'type':'image'}}", "component 'Win'", "\"children\" must be an array")]
+    public void A_package_naming_what_it_does_not_hold_is_refused_at_load_with_component_and_child(string components, string where, string fault)
+    {
+        using var f = new UiFixture();
+        var e = Assert.Throws<InvalidDataException>(() => f.AddPackage(Json.Package(components, Sheet), "p"));
+        Assert.Contains("UI package 'p'", e.Message);
+        Assert.Contains(where, e.Message);
+        Assert.Contains(fault, e.Message);
+        Assert.Null(f.Stage.GetPackage("p"));
+    }
+
+    [Fact]
+    public void References_that_resolve_and_those_into_other_packages_pass_the_load_check()
+    {
+        using var f = new UiFixture();
+        UiPackage pkg = f.AddPackage(Json.Package(
+            "'Row':{},'Win':{'children':[{'type':'image','name':'i','sprite':'dot'},{'type':'component','name':'c','src':'Row'}," +
+            "{'type':'list','name':'l','item':'ui://p/Row'},{'type':'component','name':'o','src':'ui://other/Thing'}]}", Sheet), "p");
+        Assert.True(pkg.HasComponent("Win"));
+    }
+
+    [Theory]
+    [InlineData("{'atlas':'a','rect':[0,0,8,8],'slice':[5,0,5,0]}", "does not fit")]
+    [InlineData("{'atlas':'a','rect':[0,0,8,8],'slice':[1,1,1]}", "array of 4 numbers")]
+    [InlineData("{'atlas':'a','rect':[0,0,8,8],'density':0}", "\"density\"")]
+    public void A_bad_nine_slice_or_density_is_refused(string sprite, string fault)
+    {
+        using var f = new UiFixture();
+        var e = Assert.Throws<InvalidDataException>(() => f.AddPackage(Json.Package("", "'atlases':[{'name':'a'}],'sprites':{'s':" + sprite + "},"), "p"));
+        Assert.Contains("sprites.s", e.Message);
+        Assert.Contains(fault, e.Message);
+    }
+
+    [Fact]
+    public void A_nine_slice_sprite_keeps_its_borders_and_stretches_only_its_middle()
+    {
+        using var f = new UiFixture();
+        UiPackage pkg = f.AddPackage(Json.Package("", "'atlases':[{'name':'a'}],'sprites':{'s':{'atlas':'a','rect':[10,20,40,40],'slice':[8,12,8,12],'density':2}},"), "p");
+        UiSprite s = pkg.GetSprite("s")!;
+        Assert.Equal(2, s.Density);
+        // Drawn at 3 screen pixels per design unit: a border of 8 sheet pixels is 4 design units, 12 screen pixels.
+        var pieces = s.Slice!.Value.Pieces(s.Rect, new Zelt.Engine.Render.RectF(100, 100, 200, 90), 3f / s.Density).ToList();
+        Assert.Equal(9, pieces.Count);
+        Assert.Equal((new Zelt.Engine.Render.RectF(10, 20, 8, 12), new Zelt.Engine.Render.RectF(100, 100, 12, 18)), pieces[0]);
+        Assert.Equal((new Zelt.Engine.Render.RectF(18, 32, 24, 16), new Zelt.Engine.Render.RectF(112, 118, 176, 54)), pieces[4]);
+        Assert.Equal((new Zelt.Engine.Render.RectF(42, 48, 8, 12), new Zelt.Engine.Render.RectF(288, 172, 12, 18)), pieces[8]);
+        // Smaller than its borders: they shrink in proportion and never overlap; the empty middle is left out.
+        var tiny = s.Slice.Value.Pieces(s.Rect, new Zelt.Engine.Render.RectF(0, 0, 12, 90), 3f / s.Density).ToList();
+        Assert.Equal(6, tiny.Count);
+        Assert.All(tiny, p => Assert.True(p.Destination.Right <= 12.001f));
+        Assert.Equal(6, tiny[0].Destination.Width, 3);
+    }
+
     [Fact]
     public void A_package_saved_with_a_byte_order_mark_reads_like_one_without()
     {

@@ -6,6 +6,8 @@ using Zelt.Tools.UiShot;
 
 // Opens the test window of the UI runtime in a real window and saves a screenshot:
 //   UiShot <out.png> <width> <height> [content folder, default assets/tests]
+// or components of the game's packages (ComponentShot): UiShot --show pkg/Component ... out.png w h
+if (args.Contains("--show")) return ComponentShot.Run(args);
 if (args.Length < 3 || !int.TryParse(args[1], out int width) || !int.TryParse(args[2], out int height) || width <= 0 || height <= 0)
 {
     Console.Error.WriteLine("usage: UiShot <out.png> <width> <height> [content folder]");

@@ -53,26 +53,35 @@ internal sealed class UiBuilder(UiStage stage)
                 }
             var pendingGears = new List<(UiNode Node, JsonElement Gears, string Where)>();
             if (def.TryGetProperty("children", out JsonElement children))
-                foreach (JsonElement c in children.EnumerateArray())
-                {
-                    UiNode child = BuildChild(pkg, component, c, where);
-                    box.AddChild(child);
-                    if (c.TryGetProperty("gears", out JsonElement g)) pendingGears.Add((child, g, $"{where} child '{child.Name}'"));
-                }
+                foreach (JsonElement c in children.EnumerateArray()) box.AddChild(BuildChild(pkg, component, c, where, pendingGears));
             foreach ((UiNode node, JsonElement gears, string gw) in pendingGears) AttachGears(pkg, box, node, gears, gw);
+            var autoPlay = new List<(UiTimeline Timeline, int Times)>();
             if (def.TryGetProperty("timelines", out JsonElement tls))
-                foreach (JsonElement t in tls.EnumerateArray()) box.AddTimeline(BuildTimeline(pkg, t, where));
+                foreach (JsonElement t in tls.EnumerateArray())
+                {
+                    UiTimeline tl = BuildTimeline(pkg, t, where);
+                    box.AddTimeline(tl);
+                    if (t.TryGetProperty("autoPlay", out JsonElement ap) && ap.ValueKind == JsonValueKind.True)
+                    {
+                        int times = t.TryGetProperty("times", out JsonElement tm) ? tm.GetInt32() : -1;
+                        if (times == 0 || times < -1) throw Bad(pkg, $"{where} timeline '{tl.Name}'", $"\"times\" is {times}: at least 1, or -1 for ever");
+                        autoPlay.Add((tl, times));
+                    }
+                }
             box.SourcePackage = pkg.Name;
             box.SourceItem = component;
             box.ReferenceHooks = stage.References;
             stage.References.Started(pkg.Name, component, box.Id);
             box.OnBuilt();
+            // Started after the item class has read its children, so it sees the component as built.
+            foreach ((UiTimeline tl, int times) in autoPlay) tl.Play(times: times);
             return box;
         }
         finally { if (_depth > 0) _depth--; }
     }
 
-    private UiNode BuildChild(UiPackage pkg, string component, JsonElement c, string where)
+    /// <summary>Builds one child; its gears (and those of a group's children) wait in <paramref name="gears"/> for the component's controllers.</summary>
+    private UiNode BuildChild(UiPackage pkg, string component, JsonElement c, string where, List<(UiNode Node, JsonElement Gears, string Where)> gears)
     {
         string type = UiPackage.Str(c, "type", pkg.Name, where + " children[]");
         string name = OptStr(c, "name") ?? "";
@@ -124,7 +133,7 @@ internal sealed class UiBuilder(UiStage stage)
             case "group":
                 var group = new UiBox { Opaque = false };
                 if (c.TryGetProperty("children", out JsonElement gc))
-                    foreach (JsonElement g in gc.EnumerateArray()) group.AddChild(BuildChild(pkg, component, g, cw));
+                    foreach (JsonElement g in gc.EnumerateArray()) group.AddChild(BuildChild(pkg, component, g, cw, gears));
                 node = group;
                 break;
             case "list":
@@ -151,6 +160,7 @@ internal sealed class UiBuilder(UiStage stage)
         node.CreatedBy = stage;
         if (name.Length > 0 || node.Name.Length == 0) node.Name = name;
         ApplyCommon(pkg, component, node, c, cw);
+        if (c.TryGetProperty("gears", out JsonElement own)) gears.Add((node, own, cw));
         return node;
     }
 

@@ -90,7 +90,21 @@ public sealed class UiPackage
                 if (!pkg._items.TryGetValue(atlas, out UiPackageItem? item) || item.Kind != UiItemKind.Atlas)
                     throw new InvalidDataException($"UI package '{name}': {where} names sprite sheet '{atlas}', which the package does not list under \"atlases\"");
                 float[] r = Numbers(s.Value, "rect", 4, name, where);
-                pkg._sprites[s.Name] = new UiSprite(s.Name, item, new RectF(r[0], r[1], r[2], r[3]));
+                var sprite = new UiSprite(s.Name, item, new RectF(r[0], r[1], r[2], r[3]));
+                if (s.Value.TryGetProperty("slice", out _))
+                {
+                    float[] n = Numbers(s.Value, "slice", 4, name, where);
+                    if (n.Any(v => v < 0) || n[0] + n[2] > r[2] || n[1] + n[3] > r[3])
+                        throw new InvalidDataException($"UI package '{name}': {where}: \"slice\" [{string.Join(", ", n)}] does not fit inside the sprite's {r[2]} × {r[3]}");
+                    sprite = sprite with { Slice = new UiSliceInsets(n[0], n[1], n[2], n[3]) };
+                }
+                if (s.Value.TryGetProperty("density", out JsonElement dn))
+                {
+                    if (dn.ValueKind != JsonValueKind.Number || !(dn.GetSingle() > 0))
+                        throw new InvalidDataException($"UI package '{name}': {where}: \"density\" must be a number above 0");
+                    sprite = sprite with { Density = dn.GetSingle() };
+                }
+                pkg._sprites[s.Name] = sprite;
             }
         }
         if (!root.TryGetProperty("components", out JsonElement comps) || comps.ValueKind != JsonValueKind.Object)
@@ -100,6 +114,7 @@ public sealed class UiPackage
             if (c.Value.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"UI package '{name}': component '{c.Name}' must be an object");
             pkg._components[c.Name] = c.Value.Clone();
         }
+        UiPackageCheck.References(pkg);
         return pkg;
     }
 
