@@ -21,7 +21,7 @@ internal sealed class FaultyFiles(string root) : IFileProvider
         IFileInfo file = _disk.GetFileInfo(subpath);
         string path = subpath.TrimStart('/');
         string name = Path.GetFileName(path);
-        if (Hang.ContainsKey(path)) return new Faulty(file, () => new BlockingStream(Release.Token), 1);
+        if (Hang.ContainsKey(path) || Hang.ContainsKey(name)) return new Faulty(file, () => new BlockingStream(Release.Token), 1);
         if (!file.Exists) return file;
         if (Broken.ContainsKey(name)) return new Faulty(file, () => throw new IOException($"{name} cannot be read"), file.Length);
         if (Endless.ContainsKey(name)) return new Faulty(file, () => new EndlessStream(), 1L << 40);
