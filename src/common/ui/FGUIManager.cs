@@ -292,7 +292,7 @@ public class FGUIManager
             try { font = stage.Renderer.LoadFont(bytes, FONT_BASE_SIZE, codepoints); }
             catch (Exception e) when (e is InvalidDataException or ArgumentException or InvalidOperationException)
             {
-                _engine.Logger.Warning($"font '{assetName}' could not be read: {e.Message}");
+                _engine.Logger.Error($"font '{assetName}' is refused, the built-in font stays: {e.Message}");
             }
         }
         resourceComponent.UnloadAsset(asset);

@@ -159,7 +159,7 @@ public sealed class ResourceComponent : FrameworkComponent
         }
         if (map == null) throw new AssetLoadException(AssetLoadStatus.NotReady, "resources are not ready: initialise (package mode) or check them (updatable mode) first");
         if (!map.TryGetValue(assetName, out string? packFile)) throw new AssetLoadException(AssetLoadStatus.NotFound, $"asset '{assetName}' is in no pack");
-        if (packFile.Length == 0) throw new AssetLoadException(AssetLoadStatus.NotReady, $"the pack of asset '{assetName}' is not on the device yet");
+        if (packFile.Length == 0) throw new AssetLoadException(AssetLoadStatus.NotReady, $"the pack of asset '{assetName}' is not on the device yet, or failed its check");
         var index = _packIndexes.GetOrAdd(packFile, PackFile.ReadIndex);
         if (!index.TryGetValue(assetName, out var at)) throw new AssetLoadException(AssetLoadStatus.NotFound, $"asset '{assetName}' is missing from pack '{Path.GetFileName(packFile)}'");
         return PackFile.ReadAsset(packFile, at.Offset, at.Length);
@@ -207,8 +207,17 @@ public sealed class ResourceComponent : FrameworkComponent
             try
             {
                 VersionList list = ReadListFile(Path.Combine(folder, PackageListFileName));
-                map = MapAssets(list, e => Path.Combine(folder, e.Name + PackExtension));
+                var damaged = new List<string>();
+                map = MapAssets(list, e =>
+                {
+                    // A pack damaged on disk would hand its bytes to the decoders unchecked.
+                    string file = Path.Combine(folder, e.Name + PackExtension);
+                    if (!File.Exists(file) || Matches(file, e)) return file;
+                    damaged.Add($"pack '{file}' does not match its length and hash in {PackageListFileName}; its assets cannot be loaded (reinstall the game)");
+                    return "";
+                });
                 version = list.InternalResourceVersion;
+                if (damaged.Count > 0) error = string.Join("; ", damaged);
             }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
             {
