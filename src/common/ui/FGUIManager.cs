@@ -265,6 +265,8 @@ public class FGUIManager
         if (loadingPackages == null) return;
         loadingPackages.Remove(pkgName);
         if (loadingPackages.Count > 0) return;
+        string[] failed = allPackages.Values.Where(p => p.failed).Select(p => p._pkgName).ToArray();
+        if (failed.Length > 0) _engine.Logger.Error($"{failed.Length} of {allPackages.Count} UI packages failed to load: {string.Join(", ", failed)}; their windows cannot open");
         PakageLoadedCallBack? cb = loadedCallBack;
         loadedCallBack = null;
         loadingPackages = null;
