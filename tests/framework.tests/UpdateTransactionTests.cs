@@ -29,10 +29,10 @@ public sealed class UpdateTransactionTests : IDisposable
     private string Prefix => _server.BaseAddress + UpdateServerLayout.Platform;
     private string ChangedPack => Path.Combine(_layout.ServerFolder, UpdateServerLayout.Platform, _layout.ServerList().Find("gameconfig")!.ServerFileName);
 
-    private static FrameworkHarness Harness(string device) => new(persistentPath: device, beforeStart: h =>
+    private static FrameworkHarness Harness(string device, double idleSeconds = 0.5) => new(persistentPath: device, beforeStart: h =>
     {
         h.Resource.SetResourceMode(ResourceMode.Updatable);
-        h.Resource.DownloadIdleTimeout = TimeSpan.FromMilliseconds(500);
+        h.Resource.DownloadIdleTimeout = TimeSpan.FromSeconds(idleSeconds);
         h.Resource.DownloadMinimumRate = 1000;
         h.Resource.UpdateRetryCount = 2;
     });
@@ -69,7 +69,7 @@ public sealed class UpdateTransactionTests : IDisposable
             case "hanging": _server.Hang[name] = true; break;
             case "500": _server.Break(name); break;
             case "endless": _server.MakeEndless(name); break;
-            case "trickling": _server.Trickle(name, TimeSpan.FromMilliseconds(40)); break;
+            case "trickling": _server.Trickle(name, TimeSpan.FromMilliseconds(20)); break;
             case "absurd length":
                 VersionList list = _layout.ServerList();
                 list.Find("gameconfig")!.CompressedLength = int.MaxValue;
@@ -79,7 +79,8 @@ public sealed class UpdateTransactionTests : IDisposable
         string deviceList = Path.Combine(_device, "Resources", "VersionList.dat");
         byte[] installedList = File.ReadAllBytes(deviceList);
 
-        using (var h = Harness(_device))
+        // A trickle never goes idle; only the bound on the whole download stops it.
+        using (var h = Harness(_device, idleSeconds: fault == "trickling" ? 3 : 0.5))
         {
             var run = new UpdateRun(h);
             Assert.True(run.UpdateVersionList(Prefix, _layout.VersionNumbers()));
