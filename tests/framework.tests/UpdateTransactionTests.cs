@@ -69,7 +69,7 @@ public sealed class UpdateTransactionTests : IDisposable
             case "hanging": _server.Hang[name] = true; break;
             case "500": _server.Break(name); break;
             case "endless": _server.MakeEndless(name); break;
-            case "trickling": _server.Trickle(name, TimeSpan.FromMilliseconds(20)); break;
+            case "trickling": _server.Trickle(name, TimeSpan.FromMilliseconds(100)); break;
             case "absurd length":
                 VersionList list = _layout.ServerList();
                 list.Find("gameconfig")!.CompressedLength = int.MaxValue;
@@ -80,7 +80,7 @@ public sealed class UpdateTransactionTests : IDisposable
         byte[] installedList = File.ReadAllBytes(deviceList);
 
         // A trickle never goes idle; only the bound on the whole download stops it.
-        using (var h = Harness(_device, idleSeconds: fault == "trickling" ? 3 : 0.5))
+        using (var h = Harness(_device, idleSeconds: fault == "trickling" ? 1.5 : 0.5))
         {
             var run = new UpdateRun(h);
             Assert.True(run.UpdateVersionList(Prefix, _layout.VersionNumbers()));
