@@ -273,6 +273,8 @@ public class FGUIManager
         if (loadingPackages == null) return;
         loadingPackages.Remove(pkgName);
         if (loadingPackages.Count > 0) return;
+        string[] failed = allPackages.Values.Where(p => p.failed).Select(p => p._pkgName).ToArray();
+        if (failed.Length > 0) _engine.Logger.Error($"{failed.Length} of {allPackages.Count} UI packages failed to load: {string.Join(", ", failed)}; their windows cannot open");
         PakageLoadedCallBack? cb = loadedCallBack;
         loadedCallBack = null;
         loadingPackages = null;
@@ -300,7 +302,7 @@ public class FGUIManager
             try { font = stage.Renderer.LoadFont(bytes, FONT_BASE_SIZE, codepoints); }
             catch (Exception e) when (e is InvalidDataException or ArgumentException or InvalidOperationException)
             {
-                _engine.Logger.Warning($"font '{assetName}' could not be read: {e.Message}");
+                _engine.Logger.Error($"font '{assetName}' is refused, the built-in font stays: {e.Message}");
             }
         }
         resourceComponent.UnloadAsset(asset);

@@ -85,7 +85,13 @@ public sealed class UiStage : ObjectScript
         ArgumentNullException.ThrowIfNull(bytes);
         ArgumentException.ThrowIfNullOrEmpty(name);
         if (_packages.ContainsKey(name)) throw new InvalidOperationException($"UI package '{name}' is already added");
-        UiPackage pkg = UiPackage.Parse(this, name, bytes);
+        UiPackage pkg;
+        try { pkg = UiPackage.Parse(this, name, bytes); }
+        // The JSON reader says "wrong type" without saying where it read; the package name says which file.
+        catch (Exception e) when (e is InvalidOperationException or FormatException)
+        {
+            throw new InvalidDataException($"UI package '{name}': a member has the wrong JSON type: {e.Message}", e);
+        }
         _packages[name] = pkg;
         return pkg;
     }
