@@ -1,22 +1,23 @@
 using Zelt.App.Commands;
-using Zelt.App.Demo;
 using Zelt.Engine.Raylib;
+using zelt;
 
 namespace Zelt.App;
 
 /// <summary>
-/// Opens the window and runs the game: with --stage N the battle screen on that stage, otherwise
-/// the engine's demo scene. With --frames it stops after that many frames; with --screenshot PATH
+/// Opens the window and runs the game: the start-up (resources from the application's packs, or
+/// with --resources editor|updatable from loose files or the update server at --update-url) up to
+/// the start window, or with --stage N the battle screen on that stage. With --frames it stops after that many frames; with --screenshot PATH
 /// it then saves the last frame there (30 frames unless --frames says otherwise). --width and
 /// --height size the window; --showcase (with --stage) drags a farm and flies an advert's icons
 /// for the shot, which is then taken as soon as they are under way.
 /// </summary>
-public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage, int Width, int Height, bool Showcase)
+public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage, int Width, int Height, bool Showcase, StartupScene Startup)
 {
     /// <exception cref="ArgumentException">An option is unknown or has a bad value.</exception>
     public static PlayCommand FromArguments(AppArguments args)
     {
-        args.RequireOnly("screenshot", "frames", "stage", "width", "height", "showcase");
+        args.RequireOnly("screenshot", "frames", "stage", "width", "height", "showcase", "resources", "update-url");
         string? screenshot = args.GetString("screenshot");
         if (screenshot == "true") throw new ArgumentException("option --screenshot needs a file path");
         int frames = args.GetInt("frames", screenshot != null ? 30 : 0, min: 1);
@@ -26,16 +27,28 @@ public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage,
         if (showcase && args.GetString("showcase") != "true") throw new ArgumentException($"option --showcase takes no value, not '{args.GetString("showcase")}'");
         int width = args.GetInt("width", AppWindow.Width, min: 320, max: 7680);
         int height = args.GetInt("height", AppWindow.Height, min: 240, max: 4320);
-        return new PlayCommand(screenshot, showcase && !args.Has("frames") ? 3600 : frames, stage, width, height, showcase);
+        StartupScene startup = StartupScene.FromArguments(args);
+        if (stage != null && (args.Has("resources") || args.Has("update-url"))) throw new ArgumentException("option --stage opens the battle on loose files; it takes no --resources or --update-url");
+        return new PlayCommand(screenshot, showcase && !args.Has("frames") ? 3600 : frames, stage, width, height, showcase, startup);
     }
 
     public int Run()
     {
         string? assets = null;
-        if (Stage != null)
+        GameSceneOptions? startup = null;
+        try
         {
-            assets = AssetsFolder.Find();
-            BattleScreenScene.loadContent(assets);
+            if (Stage != null)
+            {
+                assets = AssetsFolder.Find();
+                BattleScreenScene.loadContent(assets);
+            }
+            else startup = Startup.Options();
+        }
+        catch (Exception e) when (e is InvalidDataException or DirectoryNotFoundException or FileNotFoundException)
+        {
+            Console.Error.WriteLine($"zelt: {e.Message}");
+            return ExitCodes.BadContent;
         }
         var options = new RaylibWindowOptions
         {
@@ -54,7 +67,7 @@ public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage,
         using (var engine = new Engine.Engine(backend, new Engine.EngineOptions { DataPath = assets ?? AppContext.BaseDirectory }))
         {
             if (Stage is int stage) BattleScreenScene.build(engine, assets!, stage);
-            else DemoScene.Build(engine);
+            else GameScene.build(engine, startup!);
             bool shotDue = false;
             if (Showcase) engine.CreateObject("Showcase").AddScript(new BattleShowcase { backend = backend, onShot = () => shotDue = true });
             if (Frames <= 0)

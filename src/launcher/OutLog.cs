@@ -137,11 +137,9 @@ public sealed class OutLog : ObjectScript
     {
         int w = Engine.Renderer.ScreenWidth, h = Engine.Renderer.ScreenHeight;
         string[] shown = lines();
-        RectF area = gui.ScreenArea;
         bool errors = shown.Length > 0;
-        gui.ScreenArea = errors ? new RectF(w - 170, 5, 150, 0) : new RectF(w - 200, 5, 100, 0);
-        if (gui.Button(errors ? BUTTON_ERROR : BUTTON_PLAIN, errors ? new Rgba(200, 40, 30) : null)) WindowSwitch = true;
-        gui.ScreenArea = area;
+        RectF button = errors ? new RectF(w - 170, 5, 150, 30) : new RectF(w - 200, 5, 100, 30);
+        if (gui.Button(button, errors ? BUTTON_ERROR : BUTTON_PLAIN, errors ? new Rgba(200, 40, 30) : null)) WindowSwitch = true;
         if (!WindowSwitch) return;
         if (!windowPlaced)
         {

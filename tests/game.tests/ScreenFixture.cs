@@ -41,7 +41,7 @@ public sealed class ScreenFixture : IDisposable
         SceneObject root = engine.CreateObject("GameRoot");
         bus = root.AddScript<EventBusComponent>();
         FrameworkBus.current = bus;
-        root.AddScript<GameRootDriver>().eventBus = bus;
+        root.AddScript<GameEntry>();
         mgr = FGUIManager.getInstance();
         mgr.initWindowLayer(UiDefine.LAYER_LENGTH);
         GameUIRegistration.registerAll(mgr);
@@ -145,6 +145,7 @@ public sealed class ScreenFixture : IDisposable
         SoundManager.resetInstance();
         LocalDataManager.resetInstance();
         LibLog.reset();
+        GameEntry.reset();
     }
 
     public void Dispose()

@@ -41,7 +41,7 @@ public static class BattleScreenScene
         SoundManager sound = SoundManager.getInstance();
         sound.init();
         fillStrings(root.GetScript<LocalizationComponent>());
-        root.AddScript<GameRootDriver>().eventBus = bus;
+        root.AddScript<GameEntry>();
 
         engine.CreateObject(FGUIManager.UI_ROOT_NAME);
         ViewCamera camera = FightCameraRig.create(engine);

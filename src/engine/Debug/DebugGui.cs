@@ -96,12 +96,11 @@ public sealed class DebugGui
     }
 
     /// <summary>A push button; true in the frame a click on it is completed (pressed and released on it).</summary>
-    public bool Button(string text) => Button(text, null);
+    public bool Button(string text) => Button(Next(LineHeight), text, null);
 
-    /// <summary>A push button in its own colour (<paramref name="color"/>) while neither hovered nor held.</summary>
-    public bool Button(string text, Rgba? color)
+    /// <summary>A push button at a place of its own (screen pixels), in its own colour while neither hovered nor held.</summary>
+    public bool Button(RectF r, string text, Rgba? color)
     {
-        RectF r = Next(LineHeight);
         bool clicked = Press(MakeId(text), r, out bool hover, out bool held);
         Renderer.FillRoundedRect(r, 4, held ? PressColor : hover ? HoverColor : color ?? WidgetColor);
         DrawCentredText(text, r);

@@ -14,13 +14,16 @@ public static class GameUIRegistration
     /// <summary>The windows this game has so far, in start-up's order.</summary>
     public static readonly WindowDefineData[] WINDOWS =
     {
+        StartWindow.getWindowDefine(),
         LoadingWindow.getWindowDefine(),
         NoticeWindow.getWindowDefine(),
         FightWindow.getWindowDefine(),
         StageWindow.getWindowDefine(),
         GuideWindow.getWindowDefine(),
+        GameBgWindow.getWindowDefine(),
         FightResultWindow.getWindowDefine(),
         PauseWindow.getWindowDefine(),
+        AgeWindow.getWindowDefine(),
     };
 
     public static void registerWindows(FGUIManager manager)
@@ -32,6 +35,8 @@ public static class GameUIRegistration
 
     public static void bindItems(UiStage stage)
     {
+        stage.BindClass(MaskItem.SKIN_NAME, () => new MaskItem());
+        stage.BindClass(VersionTipItem.SKIN_NAME, () => new VersionTipItem());
         stage.BindClass(FightInfoItem.SKIN_NAME, () => new FightInfoItem());
         stage.BindClass(FarmBuildItem.SKIN_NAME, () => new FarmBuildItem());
         stage.BindClass(BarrackBuildItem.SKIN_NAME, () => new BarrackBuildItem());
