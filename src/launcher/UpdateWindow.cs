@@ -38,6 +38,9 @@ public sealed class UpdateWindow : UpdateWindowBasic
 
     public TextureHandle? bgTexture;
 
+    /// <summary>Raised with each line shown, clamped value and text as they appear.</summary>
+    public event Action<float, string>? infoShown;
+
     private RectF textRect, barRect, barBgRect;
     private RectF[] choiceRects = Array.Empty<RectF>();
     private int pressedChoice = -1;
@@ -51,6 +54,7 @@ public sealed class UpdateWindow : UpdateWindowBasic
         int whole = (int)MathF.Floor(percent * 100);
         loadingText = info + "(" + whole.ToString(CultureInfo.InvariantCulture) + "%)";
         loadingBar = percent;
+        infoShown?.Invoke(percent, loadingText);
     }
 
     public void updateDetail(string detail) => detailText = detail ?? "";

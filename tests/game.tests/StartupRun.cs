@@ -24,8 +24,10 @@ public sealed class StartupRun : IDisposable
     public readonly List<string> visited = new();
     public readonly List<(float Percent, string Text)> progress = new();
     public readonly List<string> logged = new();
+    public readonly List<string> details = new();
 
-    public StartupRun(GameSceneOptions options, string persistentPath, string platform = StartupLayout.PLATFORM, Action<SceneObject>? beforeStart = null)
+    /// <param name="watchLauncher">Makes the launcher's window at once and records every line it shows, even several in one frame.</param>
+    public StartupRun(GameSceneOptions options, string persistentPath, string platform = StartupLayout.PLATFORM, Action<SceneObject>? beforeStart = null, bool watchLauncher = false)
     {
         GameScene.resetAll();
         backend.HeadlessWindow.PlatformName = platform;
@@ -34,7 +36,11 @@ public sealed class StartupRun : IDisposable
         root = GameScene.build(engine, options);
         get<ProcedureComponent>().ProcedureEntered += p => visited.Add(p.GetType().Name);
         beforeStart?.Invoke(root);
+        if (watchLauncher) UpdateCanvas.getInstance().updateWindow!.infoShown += (percent, text) => progress.Add((percent, text));
+        this.watchLauncher = watchLauncher;
     }
+
+    private readonly bool watchLauncher;
 
     public static GameSceneOptions updatable(StartupLayout layout, string serverAddress, string? packs = null) => new()
     {
@@ -58,8 +64,9 @@ public sealed class StartupRun : IDisposable
     public void frame()
     {
         engine.RunFrame();
-        if (launcher is UpdateWindow w && w.loadingText.Length > 0 && (progress.Count == 0 || progress[^1] != (w.loadingBar, w.loadingText)))
+        if (!watchLauncher && launcher is UpdateWindow w && w.loadingText.Length > 0 && (progress.Count == 0 || progress[^1] != (w.loadingBar, w.loadingText)))
             progress.Add((w.loadingBar, w.loadingText));
+        if (launcher is UpdateWindow d && d.detailText.Length > 0 && (details.Count == 0 || details[^1] != d.detailText)) details.Add(d.detailText);
     }
 
     /// <summary>Runs frames until <paramref name="done"/> holds; background work gets real time between frames.</summary>
