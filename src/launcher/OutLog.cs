@@ -87,7 +87,7 @@ public sealed class OutLog : ObjectScript
             if (isNotPrintAndRecord) return;
             if (mLines.Count > MAX_LINES - 1) mLines.RemoveAt(0);
             mLines.Add(line);
-            mWriteTxt.Add(line);
+            if (isCanWriteFile) mWriteTxt.Add(line);
         }
     }
 
