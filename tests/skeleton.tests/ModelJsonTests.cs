@@ -60,6 +60,7 @@ public sealed class ModelJsonTests
         { """{ "format": "zelt-model/1", "name": "m", "bones": [ { "name": "root" } ], "parts": [], "colliders": [ { "kind": "capsule" } ] }""", "colliders[0].kind", "unknown collider kind" },
         { """{ "format": "zelt-model/1", "name": "m", "bones": [ { "name": "root" } ], "parts": [], "colour": "#fff" }""", "top level", "unknown member \"colour\"" },
         { """{ "format": "zelt-model/1", "name": "m", "bones": [ { "name": "root" } ], "parts": [ { "shape": "circle", "radius": 5, "fill": "#123456", "onlyIn": ["purple"] } ] }""", "parts[0].onlyIn[0]", "no material is named \"purple\"" },
+        { """{ "format": "zelt-model/1", "name": "m", "bones": [ { "name": "root" }, { "name": "arm", "parent": "root", "x": 1e38 } ], "parts": [] }""", "bones[1].x", "beyond" },
     };
 
     [Theory]
