@@ -26,6 +26,13 @@ public sealed class ModelJsonTests
     }
 
     [Fact]
+    public void A_model_saved_with_a_byte_order_mark_reads()
+    {
+        byte[] json = System.Text.Encoding.UTF8.GetBytes("""{ "format": "zelt-model/1", "name": "m", "bones": [ { "name": "root" } ], "parts": [] }""");
+        Assert.Equal("m", ModelJson.Parse("m", [0xEF, 0xBB, 0xBF, .. json]).Name);
+    }
+
+    [Fact]
     public void A_duration_defaults_to_the_last_key_and_a_concave_polygon_is_triangulated()
     {
         ModelData m = ModelJson.Parse("m", """

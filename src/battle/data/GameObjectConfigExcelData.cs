@@ -1,4 +1,5 @@
 using Pelk_Common;
+using Zelt.Framework;
 
 namespace zelt;
 
@@ -18,6 +19,8 @@ public class GameObjectConfigExcelData : ExcelDataBase<GameObjectConfigExcelItem
             RowRange.check(name, r.id, "angularDrag", r.angularDrag, 0, 1000);
             RowRange.check(name, r.id, "drag", r.drag, 0, 1000);
             RowRange.check(name, r.id, "mass", r.mass, 0, 1_000_000, aboveMin: true);
+            if (r.url.Length > 0 && ResourceNames.AssetPathProblem(r.url) is string problem)
+                throw new InvalidDataException($"{name}: row \"{r.id}\" field url: '{r.url}' is refused: {problem}");
         }
         indexItems(items, r => r.id);
     }

@@ -14,6 +14,7 @@ public sealed class ContentRefusalTests
     [InlineData("\"id\": \"1001\"", "\"costRate\": 1.6", "\"costRate\": -1", "row \"1001\" field costRate")]
     [InlineData("\"id\": \"1001\"", "\"waitTime\": []", "\"waitTime\": [-5]", "row \"1001\" field waitTime[0]")]
     [InlineData("\"id\": \"3001\", \"path\"", "\"path\": \"Assets/SpineRes/ground/ground_01\"", "\"path\": \"../../../../etc/passwd\"", "row \"3001\" field path: '../../../../etc/passwd' is refused")]
+    [InlineData("\"id\": \"3004\", \"name\"", "\"url\": \"Assets/", "\"url\": \"/etc/passwd/", "row \"3004\" field url: '/etc/passwd/")]
     public void AValueThatCannotBeMeantRefusesTheTablesNamingRowAndField(string row, string from, string to, string expected)
     {
         string root = Directory.CreateTempSubdirectory("zelt-content-").FullName;
@@ -40,6 +41,29 @@ public sealed class ContentRefusalTests
         finally
         {
             Pelk_Common.ConfigManager.resetInstance();
+            Directory.Delete(root, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("../../../../etc/passwd")]
+    [InlineData("/etc/passwd")]
+    [InlineData("Assets/../../outside")]
+    public void AModelPathThatLeavesTheAssetRootIsRefusedBeforeAnyFileIsOpened(string path)
+    {
+        string root = Directory.CreateTempSubdirectory("zelt-models-").FullName;
+        try
+        {
+            // A file where the escaping path would lead, so only the refusal can keep it unread.
+            File.WriteAllText(Path.Combine(Path.GetDirectoryName(root)!, "outside.zmodel"), "{}");
+            string? failure = null;
+            new FolderModelSource(Path.Combine(root, "assets")).loadModel(path, _ => Assert.Fail("a model outside the asset root was read"), m => failure = m);
+            Assert.Contains("refused", failure);
+            Assert.Contains(path, failure);
+        }
+        finally
+        {
+            File.Delete(Path.Combine(Path.GetDirectoryName(root)!, "outside.zmodel"));
             Directory.Delete(root, true);
         }
     }
