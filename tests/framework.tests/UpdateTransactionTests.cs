@@ -14,7 +14,7 @@ public sealed class UpdateTransactionTests : IDisposable
     {
         _server = new TestHttpServer(_layout.ServerFolder);
         _device = Path.Combine(_layout.Folder, "device");
-        using (var h = Harness(_device))
+        using (var h = UpdateRun.Harness(_device))
             Assert.True(new UpdateRun(h).All(_layout, _server));
         AssetFixture.Write(_layout.AssetsFolder, AssetFixture.Config, "config v2, longer");
         _layout.Build(2);
@@ -29,12 +29,13 @@ public sealed class UpdateTransactionTests : IDisposable
     private string Prefix => _server.BaseAddress + UpdateServerLayout.Platform;
     private string ChangedPack => Path.Combine(_layout.ServerFolder, UpdateServerLayout.Platform, _layout.ServerList().Find("gameconfig")!.ServerFileName);
 
-    private static FrameworkHarness Harness(string device, double idleSeconds = 0.5) => new(persistentPath: device, beforeStart: h =>
+    // Tight enough that a hanging or trickling server fails within seconds, loose enough for a loaded machine.
+    private static FrameworkHarness Harness(string device) => new(persistentPath: device, beforeStart: h =>
     {
         h.Resource.SetResourceMode(ResourceMode.Updatable);
-        h.Resource.DownloadIdleTimeout = TimeSpan.FromSeconds(idleSeconds);
+        h.Resource.DownloadIdleTimeout = TimeSpan.FromSeconds(2);
         h.Resource.DownloadMinimumRate = 1000;
-        h.Resource.UpdateRetryCount = 2;
+        h.Resource.UpdateRetryCount = 1;
     });
 
     /// <summary>Starts as the start-up does without a server: the device's own list, checked; returns the version that came up.</summary>
@@ -80,7 +81,7 @@ public sealed class UpdateTransactionTests : IDisposable
         byte[] installedList = File.ReadAllBytes(deviceList);
 
         // A trickle never goes idle; only the bound on the whole download stops it.
-        using (var h = Harness(_device, idleSeconds: fault == "trickling" ? 1.5 : 0.5))
+        using (var h = Harness(_device))
         {
             var run = new UpdateRun(h);
             Assert.True(run.UpdateVersionList(Prefix, _layout.VersionNumbers()));

@@ -207,6 +207,12 @@ public sealed class UiStage : ObjectScript
         if (Object is not null) Engine.Logger.Warning(message);
     }
 
+    /// <summary>Content that was refused: what the player sees will lack it.</summary>
+    internal void LogError(string message)
+    {
+        if (Object is not null) Engine.Logger.Error(message);
+    }
+
     internal void CancelClick(int touchId)
     {
         if (_touches.TryGetValue(touchId, out TouchTrack? t)) t.ClickCancelled = true;
