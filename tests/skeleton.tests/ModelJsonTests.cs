@@ -68,6 +68,8 @@ public sealed class ModelJsonTests
         { """{ "format": "zelt-model/1", "name": "m", "bones": [ { "name": "root" } ], "parts": [], "colour": "#fff" }""", "top level", "unknown member \"colour\"" },
         { """{ "format": "zelt-model/1", "name": "m", "bones": [ { "name": "root" } ], "parts": [ { "shape": "circle", "radius": 5, "fill": "#123456", "onlyIn": ["purple"] } ] }""", "parts[0].onlyIn[0]", "no material is named \"purple\"" },
         { """{ "format": "zelt-model/1", "name": "m", "bones": [ { "name": "root" }, { "name": "arm", "parent": "root", "x": 1e38 } ], "parts": [] }""", "bones[1].x", "beyond" },
+        { """{ "format": "zelt-model/1", "name": "m", "bones": [ { "name": "root" }, { "name": "a\uD800", "parent": "root" } ], "parts": [] }""", "bones[1].name", "not valid text" },
+        { """{ "format": "zelt-model/1", "name": "m", "bones": [ { "name": "root" } ], "parts": [], "animations": { "a\uDC00": {} } }""", "Assets/SpineRes/bad.zmodel", "not valid text" },
     };
 
     [Theory]

@@ -56,7 +56,8 @@ internal readonly struct JsonNode(string source, string path, JsonElement elemen
     public string String()
     {
         if (element.ValueKind != JsonValueKind.String) throw Fault($"expected a string, found {Describe(element)}");
-        return element.GetString()!;
+        try { return element.GetString()!; }
+        catch (InvalidOperationException) { throw Fault("the string is not valid text (invalid UTF-8 or a lone surrogate escape)"); }
     }
 
     public string NonEmptyString()
