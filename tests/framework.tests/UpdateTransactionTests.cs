@@ -129,6 +129,47 @@ public sealed class UpdateTransactionTests : IDisposable
         }
     }
 
+    private static string ChildPath =>
+        typeof(UpdateTransactionTests).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
+            .Cast<System.Reflection.AssemblyMetadataAttribute>().Single(a => a.Key == "UpdateChildPath").Value!;
+
+    [Theory]
+    [InlineData("swept#1", 1)]
+    [InlineData("downloaded gameconfig", 1)]
+    [InlineData("verified gameconfig", 1)]
+    [InlineData("placed gameconfig", 1)]
+    [InlineData("committed", 2)]
+    [InlineData("swept#2", 2)]
+    public async Task AProcessKilledAtAStepOfAnUpdateLeavesOneWholeVersionThatStartsOffline(string step, int version)
+    {
+        Assert.True(File.Exists(ChildPath), $"the update child was not built at {ChildPath}");
+        var n = _layout.VersionNumbers();
+        var start = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string a in new[] { ChildPath, _device, Prefix, $"{n.Length}", $"{n.Hash}", $"{n.CompressedLength}", $"{n.CompressedHash}", step })
+            start.ArgumentList.Add(a);
+        using var child = System.Diagnostics.Process.Start(start)!;
+        Task<string> output = child.StandardOutput.ReadToEndAsync(), errors = child.StandardError.ReadToEndAsync();
+        // A guard against a hung child, not a speed check.
+        using var hang = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        try { await child.WaitForExitAsync(hang.Token); }
+        catch (OperationCanceledException)
+        {
+            child.Kill();
+            Assert.Fail("the update child did not end");
+        }
+        string said = await output;
+        Assert.True(child.ExitCode != 0 && said.Contains("dying at " + step.Split('#')[0]), $"exit {child.ExitCode}: {said} {await errors}");
+
+        _server.Stop();
+        Assert.Equal(version == 2 ? (2, "config v2, longer") : (1, "config v1"), StartOffline(_device));
+        Assert.Equal(_layout.ServerList().Resources.Count, Directory.GetFiles(Path.Combine(_device, "Resources", "Packs")).Length);
+    }
+
     private static void CopyFolder(string from, string to)
     {
         foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
