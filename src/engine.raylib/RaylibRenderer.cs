@@ -189,7 +189,9 @@ public sealed unsafe class RaylibRenderer : IRenderer
     {
         ArgumentNullException.ThrowIfNull(fontFile);
         if (baseSize <= 0) throw new ArgumentOutOfRangeException(nameof(baseSize), baseSize, "font size must be positive");
-        string type = FontFileType(fontFile);
+        // The native loader trusts every offset in the file: a damaged font must not get that far.
+        Zelt.Engine.Media.FontFileCheck.Check(fontFile);
+        const string type = ".ttf";
         int[]? wanted = codepoints.Count > 0 ? codepoints.ToArray() : null;
         Font font = RL.LoadFontFromMemory(type, fontFile, baseSize, wanted!, wanted?.Length ?? 0);
         // Raylib hands back its built-in font when it cannot read the file, without an error.
@@ -199,19 +201,6 @@ public sealed unsafe class RaylibRenderer : IRenderer
         int id = _nextId++;
         _fonts[id] = font;
         return new FontHandle(id, baseSize);
-    }
-
-    private static string FontFileType(byte[] file)
-    {
-        if (file.Length < 12) throw new InvalidDataException($"a font file of {file.Length} bytes is too short");
-        uint tag = (uint)(file[0] << 24 | file[1] << 16 | file[2] << 8 | file[3]);
-        return tag switch
-        {
-            0x00010000 or 0x74727565 => ".ttf", // version 1.0, "true"
-            0x4F54544F => ".otf",               // "OTTO"
-            0x74746366 => throw new InvalidDataException("font collections (.ttc) cannot be loaded: extract one face into a .ttf"),
-            _ => throw new InvalidDataException($"not a TrueType or OpenType font (starts with 0x{tag:X8})"),
-        };
     }
 
     public void UnloadFont(FontHandle font)
@@ -245,8 +234,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
     public TextureHandle LoadTexture(byte[] imageFile)
     {
         ArgumentNullException.ThrowIfNull(imageFile);
-        if (imageFile.Length < 8 || imageFile[0] != 0x89 || imageFile[1] != 'P' || imageFile[2] != 'N' || imageFile[3] != 'G')
-            throw new InvalidDataException("not a PNG image");
+        Zelt.Engine.Media.PngFileCheck.Check(imageFile);
         Image image = RL.LoadImageFromMemory(".png", imageFile);
         if (!RL.IsImageValid(image)) throw new InvalidDataException($"the PNG image ({imageFile.Length} bytes) could not be decoded");
         Texture2D texture = RL.LoadTextureFromImage(image);

@@ -19,7 +19,8 @@ public static class AssetFixture
         Write(folder, Font, "font bytes");
         string click = Path.Combine(folder, Click);
         Directory.CreateDirectory(Path.GetDirectoryName(click)!);
-        File.WriteAllBytes(click, Wav(0.5f));
+        // Long enough that no loaded machine lets it end between the frames of a test.
+        File.WriteAllBytes(click, Wav(10f));
         return folder;
     }
 

@@ -45,6 +45,20 @@ public sealed class ResourceLoadTests : IDisposable
         }
     }
 
+    [Fact]
+    public void InPackageModeAPackDamagedOnDiskIsRefusedNamingItAndTheOthersStillLoad()
+    {
+        string pack = Path.Combine(_layout.BuiltInPacks, "uis.dat");
+        byte[] bytes = File.ReadAllBytes(pack);
+        bytes[^10] ^= 0x20;
+        File.WriteAllBytes(pack, bytes);
+
+        using FrameworkHarness h = Ready("package");
+        Assert.Contains(h.Log, m => m.Type == Zelt.Engine.LogType.Error && m.Message.Contains("uis.dat") && m.Message.Contains("hash"));
+        Assert.Equal(AssetLoadStatus.NotReady, AssetLoadProbe.Load(h, AssetFixture.UiPackage).Status);
+        Assert.Equal("config v1", AssetLoadProbe.Load(h, AssetFixture.Config).Text);
+    }
+
     [Theory, MemberData(nameof(Modes))]
     public void AssetsArriveOnTheMainThreadInALaterFrameWithTheUserData(string mode)
     {

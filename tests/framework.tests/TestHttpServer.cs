@@ -1,101 +1,79 @@
 using System.Collections.Concurrent;
-using System.Net;
-using System.Net.Sockets;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.StaticFiles;
+using Microsoft.Extensions.FileProviders;
+using Microsoft.Extensions.Logging;
 
 namespace Zelt.Framework.Tests;
 
 /// <summary>
-/// A static file server on 127.0.0.1 and a free port, serving a folder; it can corrupt chosen
-/// files for a number of requests, hold chosen requests without answering, and go down.
+/// A stock static-file host (Kestrel) on 127.0.0.1 and a free port, serving a folder. Faults come
+/// from the file layer below it, never from hand-written answers: a file can read back with a byte
+/// flipped, block, trickle, never end, or fail to open (which the host answers with 500).
 /// </summary>
 public sealed class TestHttpServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
-    private readonly string _root;
-    private readonly ManualResetEventSlim _release = new();
-    private readonly ConcurrentDictionary<string, int> _corrupt = new(StringComparer.Ordinal);
+    private readonly WebApplication _app;
+    private readonly FaultyFiles _files;
 
     public TestHttpServer(string root)
     {
-        _root = Path.GetFullPath(root);
-        Port = FreePort();
-        BaseAddress = $"http://127.0.0.1:{Port}/";
-        _listener.Prefixes.Add(BaseAddress);
-        _listener.Start();
-        _ = Task.Run(Loop);
+        _files = new FaultyFiles(Path.GetFullPath(root));
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseUrls("http://127.0.0.1:0");
+        _app = builder.Build();
+        _app.Use((context, next) => { Requests.Enqueue(Uri.UnescapeDataString(context.Request.Path.Value!.TrimStart('/'))); return next(context); });
+        _app.UseStaticFiles(new StaticFileOptions
+        {
+            FileProvider = _files,
+            ServeUnknownFileTypes = true,
+            ContentTypeProvider = new FileExtensionContentTypeProvider(),
+        });
+        _app.StartAsync().GetAwaiter().GetResult();
+        BaseAddress = _app.Urls.Single().TrimEnd('/') + "/";
+        Port = new Uri(BaseAddress).Port;
     }
 
     public int Port { get; }
     public string BaseAddress { get; }
     public ConcurrentQueue<string> Requests { get; } = new();
-    public ConcurrentDictionary<string, bool> Hang { get; } = new(StringComparer.Ordinal);
 
-    /// <summary>The next <paramref name="times"/> answers for the file ending in <paramref name="fileName"/> have a byte flipped.</summary>
-    public void Corrupt(string fileName, int times) => _corrupt[fileName] = times;
+    /// <summary>Files (by path below the root) whose reads block until the server stops or 30 s pass.</summary>
+    public ConcurrentDictionary<string, bool> Hang => _files.Hang;
+
+    /// <summary>The next <paramref name="times"/> reads of the file named <paramref name="fileName"/> have a byte flipped.</summary>
+    public void Corrupt(string fileName, int times) => _files.Corrupt[fileName] = times;
+
+    /// <summary>Reads of this file name fail, so the host answers 500.</summary>
+    public void Break(string fileName) => _files.Broken[fileName] = true;
+
+    /// <summary>This file name reads as an endless stream of bytes claiming a terabyte.</summary>
+    public void MakeEndless(string fileName) => _files.Endless[fileName] = true;
+
+    /// <summary>This file name reads one byte per <paramref name="interval"/>.</summary>
+    public void Trickle(string fileName, TimeSpan interval) => _files.Trickle[fileName] = interval;
 
     public int CountRequests(Func<string, bool> match) => Requests.Count(match);
 
-    private static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
-
-    private async Task Loop()
-    {
-        while (_listener.IsListening)
-        {
-            HttpListenerContext context;
-            try { context = await _listener.GetContextAsync(); }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException) { return; }
-            _ = Task.Run(() => Answer(context));
-        }
-    }
-
-    private void Answer(HttpListenerContext context)
-    {
-        string path = Uri.UnescapeDataString(context.Request.Url!.AbsolutePath.TrimStart('/'));
-        Requests.Enqueue(path);
-        try
-        {
-            if (Hang.ContainsKey(path)) { _release.Wait(TimeSpan.FromSeconds(30)); return; }
-            string file = Path.GetFullPath(Path.Combine(_root, path));
-            if (!file.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(file))
-            {
-                context.Response.StatusCode = 404;
-                return;
-            }
-            byte[] bytes = File.ReadAllBytes(file);
-            string name = Path.GetFileName(file);
-            if (_corrupt.TryGetValue(name, out int left) && left > 0)
-            {
-                _corrupt[name] = left - 1;
-                bytes[bytes.Length / 2] ^= 0x5A;
-            }
-            context.Response.ContentLength64 = bytes.Length;
-            context.Response.OutputStream.Write(bytes);
-        }
-        catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException) { }
-        finally
-        {
-            try { context.Response.Close(); } catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException) { }
-        }
-    }
+    private bool _stopped;
 
     /// <summary>Stops answering: new requests find no server.</summary>
     public void Stop()
     {
-        _release.Set();
-        if (_listener.IsListening) _listener.Stop();
+        if (_stopped) return;
+        _stopped = true;
+        _files.Release.Cancel();
+        using var bound = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+        _app.StopAsync(bound.Token).GetAwaiter().GetResult();
     }
 
     public void Dispose()
     {
         Stop();
-        _listener.Close();
-        _release.Dispose();
+        _app.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        _files.Release.Dispose();
     }
 }

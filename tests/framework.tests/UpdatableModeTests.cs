@@ -58,7 +58,7 @@ public sealed class UpdatableModeTests : IDisposable
             Assert.Equal("map v1", AssetLoadProbe.Load(h, AssetFixture.Map).Text);
         }
         Assert.Equal(
-            new[] { "Resources/LocalList.dat", "Resources/VersionList.dat" }.Concat(server.Resources.Select(r => $"Resources/Packs/{r.Name}.dat")).Order(StringComparer.Ordinal),
+            new[] { "Resources/VersionList.dat" }.Concat(server.Resources.Select(r => $"Resources/Packs/{r.ServerFileName}")).Order(StringComparer.Ordinal),
             DeviceFiles());
 
         // The next start finds everything in place and downloads nothing, not even the list.
@@ -129,9 +129,10 @@ public sealed class UpdatableModeTests : IDisposable
         Assert.False(run.UpdateResources());
 
         Assert.Equal(["failure uis 1/3", "failure uis 2/3", "failure uis 3/3"], run.Events.Where(e => e.StartsWith("failure")));
-        Assert.DoesNotContain(DeviceFiles(), f => f.Contains("uis") || f.Contains("/Temp/") || f.EndsWith(".tmp"));
+        Assert.DoesNotContain(DeviceFiles(), f => f.Contains("uis") || f.Contains("/Temp/") || f.EndsWith(".tmp") || f.EndsWith("VersionList.dat"));
+        // Nothing was installed before, so nothing is usable: no version is half there.
         Assert.Equal(AssetLoadStatus.NotReady, AssetLoadProbe.Load(h, AssetFixture.UiPackage).Status);
-        Assert.Equal("config v1", AssetLoadProbe.Load(h, AssetFixture.Config).Text);
+        Assert.Equal(AssetLoadStatus.NotReady, AssetLoadProbe.Load(h, AssetFixture.Config).Status);
 
         // The next start, with a sound server, fetches only what is still missing.
         _server.Corrupt(file, times: 0);
@@ -221,6 +222,7 @@ public sealed class UpdatableModeTests : IDisposable
         Assert.DoesNotContain(DeviceFiles(), f => f.EndsWith(".tmp"));
 
         Assert.True(run.UpdateVersionList(Prefix, n));
+        Assert.Equal(0, run.CheckResources().Count);
         Assert.Equal(deviceList, File.ReadAllBytes(Path.Combine(_device, "Resources", "VersionList.dat")));
     }
 
@@ -243,7 +245,7 @@ public sealed class UpdatableModeTests : IDisposable
     public void APackDamagedOnTheDeviceIsFetchedAgain()
     {
         FreshInstall();
-        string pack = Path.Combine(DevicePacks, "font.dat");
+        string pack = Path.Combine(DevicePacks, PackFileOnServer("font"));
         byte[] bytes = File.ReadAllBytes(pack);
         bytes[^1] ^= 1;
         File.WriteAllBytes(pack, bytes);
@@ -254,5 +256,12 @@ public sealed class UpdatableModeTests : IDisposable
         Assert.Equal(1, run.CheckResources().Count);
         Assert.True(run.UpdateResources());
         Assert.Equal("font bytes", AssetLoadProbe.Load(h, AssetFixture.Font).Text);
+    }
+
+    [Fact]
+    public void AVersionListSavedWithAByteOrderMarkReads()
+    {
+        byte[] raw = _layout.ServerList().ToBytes();
+        Assert.Equal(_layout.ServerList().Resources.Count, VersionList.Parse([0xEF, 0xBB, 0xBF, .. raw], "list").Resources.Count);
     }
 }

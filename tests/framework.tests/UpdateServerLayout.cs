@@ -47,6 +47,17 @@ public sealed class UpdateServerLayout : IDisposable
         return VersionList.Parse(HttpFetch.Inflate(compressed, n.Length, "test"), "test");
     }
 
+    /// <summary>Publishes a changed version list, as a server with a faulty build would: new list file, new version file.</summary>
+    public void PublishList(VersionList list)
+    {
+        byte[] raw = list.ToBytes();
+        byte[] compressed = HttpFetch.Deflate(raw);
+        int hash = Crc32.Compute(raw);
+        File.WriteAllBytes(Path.Combine(ServerFolder, Platform, VersionList.ServerFileName(hash)), compressed);
+        File.WriteAllText(Path.Combine(ServerFolder, Platform + "Version.txt"),
+            $"{{\"ForceUpdateGame\": false,\"InternalGameVersion\": 0,\"InternalResourceVersion\": {list.InternalResourceVersion},\"VersionListLength\": {raw.Length},\"VersionListHashCode\": {hash},\"VersionListCompressedLength\": {compressed.Length},\"VersionListCompressedHashCode\": {Crc32.Compute(compressed)}}}");
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }

@@ -67,7 +67,7 @@ public sealed class WebRequestTests : IDisposable
         string uri = what.Contains("://") ? what : _server.BaseAddress + what;
         if (what == "down") _server.Stop();
 
-        h.Get<WebRequestComponent>().AddWebRequest(uri, TimeSpan.FromMilliseconds(300), "check");
+        h.Get<WebRequestComponent>().AddWebRequest(uri, TimeSpan.FromSeconds(2), "check");
         h.RunUntil(() => answers.Success.Count + answers.Failure.Count > 0, "the answer");
 
         var f = Assert.Single(answers.Failure);

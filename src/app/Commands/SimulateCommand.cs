@@ -33,7 +33,15 @@ public sealed record SimulateCommand(int Stage, int Seed, bool Bot, float Speed,
         return true;
     }
 
-    public int Run() => Run(Console.Out, Assets ?? AssetsFolder.Find());
+    public int Run()
+    {
+        try { return Run(Console.Out, Assets ?? AssetsFolder.Find()); }
+        catch (Exception e) when (e is InvalidDataException or IOException)
+        {
+            Console.Error.WriteLine($"zelt: simulate: {e.Message}");
+            return ExitCodes.Failed;
+        }
+    }
 
     public int Run(TextWriter output, string assetsRoot)
     {

@@ -1,4 +1,5 @@
 using Pelk_Common;
+using Zelt.Framework;
 
 namespace zelt;
 
@@ -6,5 +7,11 @@ public class ModelResExcelData : ExcelDataBase<ModelResExcelItem>, IConfigItem
 {
     public ModelResExcelItem[] items = Array.Empty<ModelResExcelItem>();
 
-    public void Init() => indexItems(items, r => r.id);
+    public void Init()
+    {
+        foreach (ModelResExcelItem r in items)
+            if (ResourceNames.AssetPathProblem(r.path) is string problem)
+                throw new InvalidDataException($"ModelResExcelData: row \"{r.id}\" field path: '{r.path}' is refused: {problem}");
+        indexItems(items, r => r.id);
+    }
 }

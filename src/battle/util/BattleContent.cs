@@ -50,11 +50,29 @@ public static class BattleContent
         cm.resourceComponent = loader;
         cm.eventComponent = null;
         GameConfigTypes.registerAll(cm.assetReader);
-        cm.loadConfig(files.Keys.ToArray());
+        // The causes go to the log as usual, and into the error too, so no caller can lose them.
+        var causes = new List<string>();
+        ILibLogSink outer = LibLog.sink;
+        LibLog.sink = new RecordingSink(outer, causes);
+        try { cm.loadConfig(files.Keys.ToArray()); }
+        finally { LibLog.sink = outer; }
         if (loader.failure != null) throw new InvalidDataException(loader.failure);
         foreach (string path in files.Keys)
-            if (cm.configsPath.Contains(path)) throw new InvalidDataException($"content '{path}' was refused; see the log");
+            if (cm.configsPath.Contains(path))
+                throw new InvalidDataException($"content '{path}' was refused: {string.Join("; ", causes.Where(c => c.Contains(path, StringComparison.Ordinal)).DefaultIfEmpty("see the log"))}");
         return cm;
+    }
+
+    private sealed class RecordingSink(ILibLogSink outer, List<string> errors) : ILibLogSink
+    {
+        public void log(string message) => outer.log(message);
+        public void warning(string message) => outer.warning(message);
+
+        public void error(string message)
+        {
+            errors.Add(message);
+            outer.error(message);
+        }
     }
 
     private sealed class ImmediateLoader(Dictionary<string, object> files) : IAssetLoader

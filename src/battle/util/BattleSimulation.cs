@@ -24,12 +24,19 @@ public sealed class BattleSimulation : IDisposable
     {
         if (!(speed > 0)) throw new ArgumentOutOfRangeException(nameof(speed), speed, "speed must be above 0");
         BattleRegistries.reset();
-        BattleContent.loadFolder(assetsRoot);
-        BattleRegistries.init();
         dataPath = Path.Combine(Path.GetTempPath(), "zelt-sim-" + Guid.NewGuid().ToString("N"));
         engine = new Engine(new HeadlessBackend(), new EngineOptions { PersistentDataPath = dataPath, RandomSeed = seed });
         ((HeadlessWindow)engine.Backend.Window).FrameLength = GameClock.DefaultFixedDeltaTime;
+        // Logging is bound before anything loads, so a refused table or map says why on the console.
         EngineBinding.bind(engine);
+        try { BattleContent.loadFolder(assetsRoot); }
+        catch
+        {
+            engine.Dispose();
+            try { Directory.Delete(dataPath, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            throw;
+        }
+        BattleRegistries.init();
         engine.CreateObject("GameEntry").AddScript<FixedTimerDriver>();
         // The models bring their own colliders; plain shapes stand in where only the rules matter.
         IThingModelFactory views = models ? new ModelViewFactory(new FolderModelSource(assetsRoot)) : new ShapeModelFactory();

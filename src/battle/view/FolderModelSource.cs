@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Pelk_Common;
 using Zelt.Engine;
+using Zelt.Framework;
 using Zelt.Skeleton;
 
 namespace zelt;
@@ -44,7 +45,14 @@ public sealed class FolderModelSource : IModelSource
             success(known);
             return;
         }
-        string file = Path.Combine(assetsRoot, url + ResourceModelSource.EXTENSION);
+        // Model paths come from content: they stay inside the asset root, as the resource manager's do.
+        string file;
+        try { file = ResourceNames.UnderRoot(assetsRoot, url + ResourceModelSource.EXTENSION, "model"); }
+        catch (InvalidDataException e)
+        {
+            failure(e.Message);
+            return;
+        }
         if (!File.Exists(file))
         {
             failure($"no model file '{file}'");

@@ -106,7 +106,7 @@ public static class BTreeConfigLoader
     {
         try
         {
-            return JsonSerializer.Deserialize<T>(json, options) ?? throw invalid(assetName, "the asset is null");
+            return JsonSerializer.Deserialize<T>(Zelt.Engine.Utf8Text.WithoutBom(json), options) ?? throw invalid(assetName, "the asset is null");
         }
         catch (JsonException e)
         {

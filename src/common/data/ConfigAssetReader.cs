@@ -41,13 +41,18 @@ public sealed class ConfigAssetReader
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            doc = JsonDocument.Parse(Zelt.Engine.Utf8Text.WithoutBom(json), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
         catch (JsonException e)
         {
             throw new InvalidDataException($"{source}: not valid JSON: {e.Message}", e);
         }
-        using (doc) return readAsset(source, "$", doc.RootElement);
+        using (doc)
+        {
+            try { return readAsset(source, "$", doc.RootElement); }
+            // The parser leaves string contents undecoded until asked; what cannot be decoded is damage too.
+            catch (InvalidOperationException e) { throw new InvalidDataException($"{source}: a string is not valid text: {e.Message}", e); }
+        }
     }
 
     public ConfigAsset read(string source, string json) => read(source, System.Text.Encoding.UTF8.GetBytes(json));
@@ -69,9 +74,9 @@ public sealed class ConfigAssetReader
     private static string requiredString(string source, string where, JsonElement e, string member)
     {
         if (!e.TryGetProperty(member, out JsonElement v)) throw fail(source, where, $"missing member \"{member}\"");
-        if (v.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(v.GetString()))
-            throw fail(source, where, $"member \"{member}\" must be a non-empty string");
-        return v.GetString()!;
+        string? text = v.ValueKind == JsonValueKind.String ? str(source, $"{where}.{member}", v) : null;
+        if (string.IsNullOrEmpty(text)) throw fail(source, where, $"member \"{member}\" must be a non-empty string");
+        return text;
     }
 
     /// <summary>The public instance fields a record stores, base class fields first.</summary>
@@ -95,10 +100,13 @@ public sealed class ConfigAssetReader
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (JsonProperty p in e.EnumerateObject())
         {
-            if (!consumed.Contains(p.Name))
-                throw fail(source, where, $"unknown field \"{p.Name}\" for {target.GetType().Name}");
+            string name;
+            try { name = p.Name; }
+            catch (InvalidOperationException) { throw fail(source, where, "a field name is not valid text (invalid UTF-8 or a lone surrogate escape)"); }
+            if (!consumed.Contains(name))
+                throw fail(source, where, $"unknown field \"{name}\" for {target.GetType().Name}");
             // A repeated member would silently lose one of its values.
-            if (!seen.Add(p.Name)) throw fail(source, where, $"field \"{p.Name}\" appears twice");
+            if (!seen.Add(name)) throw fail(source, where, $"field \"{name}\" appears twice");
         }
     }
 
@@ -107,7 +115,7 @@ public sealed class ConfigAssetReader
         if (type == typeof(string))
         {
             if (v.ValueKind != JsonValueKind.String) throw fail(source, where, $"expected a string, found {describe(v)}");
-            return v.GetString();
+            return str(source, where, v);
         }
         if (type == typeof(int))
         {
@@ -159,19 +167,26 @@ public sealed class ConfigAssetReader
     {
         string place = $"{where}[{index}]";
         if (item.ValueKind == JsonValueKind.Object && item.TryGetProperty("id", out JsonElement id) && id.ValueKind == JsonValueKind.String)
-            place += $" (id \"{id.GetString()}\")";
+            place += $" (id \"{str("", place, id)}\")";
         return place;
     }
 
     private static string describe(JsonElement v) => v.ValueKind switch
     {
         JsonValueKind.Number => "the number " + v.GetRawText(),
-        JsonValueKind.String => "the string \"" + v.GetString() + "\"",
+        JsonValueKind.String => "the string \"" + str("", "", v) + "\"",
         JsonValueKind.Null => "null",
         JsonValueKind.True or JsonValueKind.False => v.GetRawText(),
         JsonValueKind.Array => "an array",
         _ => "an object",
     };
+
+    /// <summary>A string's value; invalid UTF-8 or a lone surrogate escape is an error naming the place.</summary>
+    private static string str(string source, string where, JsonElement v)
+    {
+        try { return v.GetString()!; }
+        catch (InvalidOperationException) { throw fail(source, where, "the string is not valid text (invalid UTF-8 or a lone surrogate escape)"); }
+    }
 
     private static InvalidDataException fail(string source, string where, string problem) =>
         new(string.Create(CultureInfo.InvariantCulture, $"{source}: {where}: {problem}"));

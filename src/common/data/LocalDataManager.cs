@@ -96,7 +96,10 @@ public class LocalDataManager
         if (!datas.TryGetValue(key, out SavableData? data)) return;
         if (immediately || eventComponent == null)
         {
-            settings.SetString(storageKey(key), Convert.ToBase64String(encode(data)));
+            // A full disk or a read-only folder costs this save only: the game runs on with the
+            // record as it is in memory, and the stored one stays as it was.
+            try { settings.SetString(storageKey(key), Convert.ToBase64String(encode(data))); }
+            catch (IOException e) { LibLog.error("save " + key + " failed: " + e.Message); }
             return;
         }
         if (delaySaveList.Contains(key)) return;

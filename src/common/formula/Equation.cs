@@ -66,6 +66,10 @@ public class Equation : IEquation
             last = m.Index + m.Length;
         }
         operands.Add(text.Substring(last));
+        // An empty operand counts as 0, which makes "-5" and "2*-3" work; after the last operator it
+        // is only ever a formula cut short.
+        if (operands[^1].Length == 0)
+            throw new FormatException($"it ends with the operator \"{operators[^1]}\", which has nothing after it");
 
         fold(operators, operands, placeholders, out string left, out string op, out string right);
         init(FormulaUtil.createEquationObj(left, placeholders), op, FormulaUtil.createEquationObj(right, placeholders));

@@ -1,5 +1,3 @@
-using System.Xml;
-using System.Xml.Linq;
 using Zelt.Engine;
 using Zelt.Engine.Input;
 using Zelt.Engine.Render;
@@ -273,6 +271,8 @@ public class FGUIManager
         if (loadingPackages == null) return;
         loadingPackages.Remove(pkgName);
         if (loadingPackages.Count > 0) return;
+        string[] failed = allPackages.Values.Where(p => p.failed).Select(p => p._pkgName).ToArray();
+        if (failed.Length > 0) _engine.Logger.Error($"{failed.Length} of {allPackages.Count} UI packages failed to load: {string.Join(", ", failed)}; their windows cannot open");
         PakageLoadedCallBack? cb = loadedCallBack;
         loadedCallBack = null;
         loadingPackages = null;
@@ -300,7 +300,7 @@ public class FGUIManager
             try { font = stage.Renderer.LoadFont(bytes, FONT_BASE_SIZE, codepoints); }
             catch (Exception e) when (e is InvalidDataException or ArgumentException or InvalidOperationException)
             {
-                _engine.Logger.Warning($"font '{assetName}' could not be read: {e.Message}");
+                _engine.Logger.Error($"font '{assetName}' is refused, the built-in font stays: {e.Message}");
             }
         }
         resourceComponent.UnloadAsset(asset);
@@ -340,10 +340,9 @@ public class FGUIManager
         try
         {
             byte[] bytes = UiAssetBytes.of(asset) ?? throw new InvalidDataException($"asset is a {asset.GetType().Name}, not a file");
-            using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-            stage.SetStrings(XDocument.Load(reader));
+            stage.SetStrings(bytes, assetName);
         }
-        catch (Exception e) when (e is XmlException or InvalidDataException)
+        catch (InvalidDataException e)
         {
             // Like a failed load: logged, the strings in force stay, and no change is announced.
             log("load " + assetName + " failed: " + e.Message);

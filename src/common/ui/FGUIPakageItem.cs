@@ -23,6 +23,8 @@ public sealed class FGUIPakageItem
     public float _startDelayTime = -1;
     public bool _preload;
     public bool _keep;
+    /// <summary>True once the package file failed to load or to read: it finished, without a package.</summary>
+    public bool failed;
 
     private readonly FGUIManager _manager;
     private readonly AssetLoadCallbacks _byteCallbacks;
@@ -35,7 +37,7 @@ public sealed class FGUIPakageItem
         _pkgName = name;
         _preload = preload;
         _keep = keep;
-        _byteCallbacks = new AssetLoadCallbacks(onByteLoaded);
+        _byteCallbacks = new AssetLoadCallbacks(onByteLoaded, onByteLoadFailed);
     }
 
     public int refCount => refList.Count;
@@ -44,7 +46,6 @@ public sealed class FGUIPakageItem
     public void loadByte(LoadAssetPakageCallback callback)
     {
         _onByteLoadedCallBack = callback;
-        // Success only: a failed package file is logged by the resource manager and never reported.
         resourceComponent.LoadAsset(packagePath, _byteCallbacks);
     }
 
@@ -65,17 +66,28 @@ public sealed class FGUIPakageItem
         }
         catch (InvalidDataException e)
         {
-            // A damaged package file counts as a failed load: logged, and the package never arrives.
+            // A damaged package file counts as a failed load: logged, and finished without a package,
+            // so whoever waits for every package is not left waiting for ever.
             _manager.log("load " + assetName + " failed: " + e.Message);
+            failed = true;
+            resourceComponent.UnloadAsset(asset);
+            finishLoad();
             return;
         }
-        finally { resourceComponent.UnloadAsset(asset); }
+        resourceComponent.UnloadAsset(asset);
         _pkg.ItemLoader = loadPackageItem;
         dependList.Clear();
         foreach (UiDependency d in _pkg.Dependencies)
             if (d.Name != null) dependList.Add(d.Name);
         finishLoad();
         if (_preload) _pkg.LoadAllAssets();
+    }
+
+    private void onByteLoadFailed(string assetName, AssetLoadStatus status, string errorMessage, object? userData)
+    {
+        _manager.log("load " + assetName + " failed: " + errorMessage);
+        failed = true;
+        finishLoad();
     }
 
     private void finishLoad()

@@ -48,11 +48,11 @@ public class ThingItemGo : ThingContainer
         }
         if (resourceComponent == null)
         {
-            LibLog.log("load " + url + " failed: there is no resource manager");
+            reportOnce(url, "load " + url + " failed: there is no resource manager");
             return;
         }
         string asked = url;
-        resourceComponent.loadModel(asked, asset => onLoaded(asked, asset), message => LibLog.log("load " + asked + " failed: " + message));
+        resourceComponent.loadModel(asked, asset => onLoaded(asked, asset), message => reportOnce(asked, "load " + asked + " failed: " + message));
     }
 
     private void onLoaded(string asked, object asset)
@@ -67,12 +67,12 @@ public class ThingItemGo : ThingContainer
         try { copy = resourceComponent!.instantiate(asset, _root); }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {
-            LibLog.log("onLoadError:" + asked + " (" + e.Message + ")");
+            reportOnce(asked, "onLoadError:" + asked + " (" + e.Message + ")");
             return;
         }
         if (copy == null)
         {
-            LibLog.log("onLoadError:" + asked);
+            reportOnce(asked, "onLoadError:" + asked);
             return;
         }
         copy.Root.LocalPosition = System.Numerics.Vector3.Zero;
@@ -83,6 +83,18 @@ public class ThingItemGo : ThingContainer
     }
 
     protected virtual void doWhenLoaded() { }
+
+    // A model carries the thing's colliders, so without it the battle plays differently: that is
+    // an error, said once per model of a model source rather than once per thing that uses it.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, HashSet<string>> reported = new();
+
+    private void reportOnce(string url, string message)
+    {
+        HashSet<string> seen = reported.GetValue((object?)resourceComponent ?? reported, _ => new HashSet<string>(StringComparer.Ordinal));
+        lock (seen)
+            if (!seen.Add(url)) return;
+        LibLog.error(message);
+    }
 
     private void releaseAsset()
     {

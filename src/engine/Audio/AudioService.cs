@@ -41,6 +41,13 @@ public sealed class AudioService
         string ext = Path.GetExtension(name).ToLowerInvariant();
         if (ext != ".wav" && ext != ".ogg")
             throw new NotSupportedException($"sound '{name}': only .wav and .ogg files are played");
+        // The native decoders believe every size in the header; check them first.
+        try
+        {
+            if (ext == ".wav") Media.WavFileCheck.Check(file);
+            else Media.OggFileCheck.Check(file);
+        }
+        catch (InvalidDataException e) { throw new InvalidDataException($"sound '{name}': {e.Message}", e); }
         return new AudioClip(name, _device.LoadClip(file, ext));
     }
 

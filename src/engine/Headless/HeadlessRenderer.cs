@@ -45,7 +45,12 @@ public sealed class HeadlessRenderer : IRenderer
     public void StrokePolyline(ReadOnlySpan<Vector2> points, bool closed, float thickness, Rgba color) => ShapesDrawn++;
     public void Line(Vector2 from, Vector2 to, float thickness, Rgba color) => ShapesDrawn++;
 
-    public FontHandle LoadFont(byte[] fontFile, int baseSize, IReadOnlyCollection<int> codepoints) => new(_nextId++, baseSize);
+    // The same checks as the window's renderer, so a file it would refuse is refused here too.
+    public FontHandle LoadFont(byte[] fontFile, int baseSize, IReadOnlyCollection<int> codepoints)
+    {
+        Media.FontFileCheck.Check(fontFile);
+        return new(_nextId++, baseSize);
+    }
     public void UnloadFont(FontHandle font) { }
 
     public void DrawText(FontHandle font, string text, Vector2 position, float size, Rgba color)
@@ -69,11 +74,7 @@ public sealed class HeadlessRenderer : IRenderer
 
     public TextureHandle LoadTexture(byte[] imageFile)
     {
-        // PNG: 8-byte signature, then the IHDR chunk with width and height.
-        if (imageFile.Length < 24 || imageFile[1] != 'P' || imageFile[2] != 'N' || imageFile[3] != 'G')
-            throw new InvalidDataException("not a PNG image");
-        int w = BinaryPrimitives.ReadInt32BigEndian(imageFile.AsSpan(16));
-        int h = BinaryPrimitives.ReadInt32BigEndian(imageFile.AsSpan(20));
+        var (w, h) = Media.PngFileCheck.Check(imageFile);
         return new TextureHandle(_nextId++, w, h);
     }
 

@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using Zelt.Engine.Platform;
 
 namespace Zelt.Engine.Headless;
@@ -37,19 +36,8 @@ public sealed class SilentAudioDevice : IAudioDevice
     /// <summary>Seconds of audio in a RIFF/WAVE file; 0 when the header cannot be read.</summary>
     public static float WavLength(byte[] wav)
     {
-        if (wav.Length < 12 || wav[0] != 'R' || wav[1] != 'I' || wav[2] != 'F' || wav[3] != 'F') return 0;
-        int pos = 12, byteRate = 0;
-        while (pos + 8 <= wav.Length)
-        {
-            int size = BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(pos + 4));
-            if (size < 0) return 0;
-            if (wav[pos] == 'f' && wav[pos + 1] == 'm' && wav[pos + 2] == 't' && pos + 20 <= wav.Length)
-                byteRate = BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(pos + 16));
-            else if (wav[pos] == 'd' && wav[pos + 1] == 'a' && wav[pos + 2] == 't' && wav[pos + 3] == 'a')
-                return byteRate > 0 ? Math.Min(size, wav.Length - pos - 8) / (float)byteRate : 0;
-            pos += 8 + size + (size & 1);
-        }
-        return 0;
+        try { return Media.WavFileCheck.Check(wav).Seconds; }
+        catch (InvalidDataException) { return 0; }
     }
 
     private sealed class SilentClip(float length) : IAudioClipData

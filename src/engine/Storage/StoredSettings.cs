@@ -9,7 +9,9 @@ namespace Zelt.Engine;
 /// Persistent string values under string keys, kept in one SQLite database file.
 /// Every write is its own transaction and is on disk when the call returns, so a value
 /// survives the process being killed right after it was set. A damaged database file is
-/// moved aside (never deleted) and a fresh one takes its place.
+/// moved aside (never deleted) and a fresh one takes its place. A database that cannot be
+/// written (a read-only folder) is read as it is, and every write fails with an
+/// <see cref="IOException"/> naming the file and what to do; so does a write that finds the disk full.
 /// </summary>
 public sealed class StoredSettings : IDisposable
 {
@@ -26,6 +28,8 @@ public sealed class StoredSettings : IDisposable
     private readonly object _gate = new();
     private readonly SqliteConnection _connection;
     private bool _disposed;
+    // Set when the database could be opened for reading only: why, and what to do about it.
+    private readonly string? _unwritable;
 
     /// <param name="databasePath">The database file; its folder is created when missing.</param>
     /// <param name="warning">Receives one line per problem found (damaged file, odd value); stderr by default.</param>
@@ -35,9 +39,21 @@ public sealed class StoredSettings : IDisposable
         _path = Path.GetFullPath(databasePath);
         _warn = warning ?? (message => Console.Error.WriteLine(message));
         var folder = Path.GetDirectoryName(_path);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        _connection = OpenOrReplace();
+        try
+        {
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            _connection = OpenOrReplace();
+        }
+        catch (Exception e) when (e is UnauthorizedAccessException || e is SqliteException s && IsUnwritable(s) || e is IOException && Directory.Exists(folder))
+        {
+            _unwritable = $"Stored settings database '{_path}' cannot be written ({e.Message}): make the folder '{folder}' writable and give it free space; until then the game runs on with the records it has and saves nothing.";
+            _warn(_unwritable);
+            _connection = OpenForReading();
+        }
     }
+
+    /// <summary>False when the database could only be opened for reading; writes then throw <see cref="IOException"/>.</summary>
+    public bool IsWritable => _unwritable == null;
 
     /// <summary>The database file this store writes to.</summary>
     public string DatabasePath => _path;
@@ -78,7 +94,7 @@ public sealed class StoredSettings : IDisposable
     {
         CheckText(key, nameof(key));
         CheckText(value, nameof(value));
-        Run(connection =>
+        Write(connection =>
         {
             using var command = Command(connection,
                 $"INSERT INTO {Table} (key, value) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET value = excluded.value");
@@ -102,7 +118,7 @@ public sealed class StoredSettings : IDisposable
     public void DeleteKey(string key)
     {
         CheckText(key, nameof(key));
-        Run(connection =>
+        Write(connection =>
         {
             using var command = Command(connection, $"DELETE FROM {Table} WHERE key = $key");
             command.Parameters.AddWithValue("$key", key);
@@ -110,7 +126,7 @@ public sealed class StoredSettings : IDisposable
         });
     }
 
-    public void DeleteAll() => Run(connection =>
+    public void DeleteAll() => Write(connection =>
     {
         using var command = Command(connection, $"DELETE FROM {Table}");
         return command.ExecuteNonQuery();
@@ -141,9 +157,59 @@ public sealed class StoredSettings : IDisposable
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            return operation(_connection);
+            try { return operation(_connection); }
+            catch (SqliteException e) when (IsUnwritable(e))
+            {
+                throw new IOException(e.SqliteErrorCode == 13
+                    ? $"Stored settings database '{_path}': the disk is full, so nothing was saved and the records stored before are unchanged; free some space on the disk of '{Path.GetDirectoryName(_path)}'."
+                    : $"Stored settings database '{_path}' could not be written ({e.Message}); the records stored before are unchanged. Check that its folder is writable and the disk sound.", e);
+            }
         }
     }
+
+    private T Write<T>(Func<SqliteConnection, T> operation)
+    {
+        if (_unwritable != null) throw new IOException(_unwritable);
+        return Run(operation);
+    }
+
+    /// <summary>The database as it is, read only; an empty one when even that cannot be read.</summary>
+    private SqliteConnection OpenForReading()
+    {
+        if (File.Exists(_path))
+        {
+            // Immutable: nothing may be created beside it, not even the journal's shared-memory file.
+            var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = new Uri(_path).AbsoluteUri + "?immutable=1",
+                Mode = SqliteOpenMode.ReadOnly,
+                Pooling = false,
+            }.ToString());
+            try
+            {
+                connection.Open();
+                if (CheckIntegrity(connection) == null && CheckSchema(connection) == null) return connection;
+            }
+            catch (SqliteException e) { _warn($"Stored settings database '{_path}' cannot be read either ({e.Message}); starting from defaults."); }
+            connection.Dispose();
+        }
+        var memory = new SqliteConnection("Data Source=:memory:");
+        memory.Open();
+        Execute(memory, $"CREATE TABLE {Table} (key TEXT NOT NULL PRIMARY KEY, value TEXT NOT NULL)");
+        return memory;
+    }
+
+    // Read-only, disk I/O error, disk full, cannot open, no permission: the place cannot take writes.
+    private static bool IsUnwritable(SqliteException e) =>
+        e.SqliteErrorCode is 8 /* SQLITE_READONLY */ or 10 /* SQLITE_IOERR */ or 13 /* SQLITE_FULL */ or 14 /* SQLITE_CANTOPEN */ or 3 /* SQLITE_PERM */;
+
+    /// <summary>Caps the database at its present size, as a full disk would (for tests of the save path).</summary>
+    internal void FillDiskForTests() => Run(connection =>
+    {
+        using var count = Command(connection, "PRAGMA page_count");
+        Execute(connection, $"PRAGMA max_page_count = {(long)count.ExecuteScalar()!}");
+        return 0;
+    });
 
     private SqliteConnection OpenOrReplace()
     {

@@ -12,6 +12,7 @@ public sealed class DownloadComponent : FrameworkComponent
     private int _nextSerial;
     private long _windowBytes;
 
+    /// <summary>How long a download may go without a byte arriving; a slow line that keeps delivering is never cut off.</summary>
     public TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(30);
 
     /// <summary>Bytes per second received during the last second.</summary>
@@ -64,8 +65,6 @@ public sealed class DownloadComponent : FrameworkComponent
         {
             try
             {
-                using var cts = CancellationTokenSource.CreateLinkedTokenSource(stop);
-                cts.CancelAfter(timeout);
                 long length = await HttpFetch.DownloadToFileAsync(http, downloadUri, temp, long.MaxValue, got =>
                 {
                     long delta = got - Interlocked.Exchange(ref reported, got);
@@ -74,7 +73,7 @@ public sealed class DownloadComponent : FrameworkComponent
                         AddReceivedBytes(delta);
                         Fire(new DownloadUpdateEvent { SerialId = serial, DownloadPath = downloadPath, DownloadUri = downloadUri, CurrentLength = got, UserData = userData });
                     });
-                }, cts.Token).ConfigureAwait(false);
+                }, new FetchLimits(timeout, System.Threading.Timeout.InfiniteTimeSpan), stop).ConfigureAwait(false);
                 File.Move(temp, downloadPath, overwrite: true);
                 PostToMainThread(frame, () =>
                 {
@@ -84,7 +83,7 @@ public sealed class DownloadComponent : FrameworkComponent
             }
             catch (Exception e) when (e is not OperationCanceledException || !stop.IsCancellationRequested)
             {
-                string message = e is OperationCanceledException ? $"no answer from {downloadUri} within {timeout.TotalSeconds:0.#} s" : e.Message;
+                string message = e.Message;
                 PostToMainThread(frame, () =>
                 {
                     ActiveCount--;

@@ -5,48 +5,63 @@ namespace Zelt.Framework;
 /// <summary>GET requests and downloads with lengths capped, and the length-and-hash checks of what arrived.</summary>
 internal static class HttpFetch
 {
-    public static async Task<byte[]> GetBytesAsync(HttpClient http, string uri, long maxLength, CancellationToken ct)
+    public static async Task<byte[]> GetBytesAsync(HttpClient http, string uri, long maxLength, FetchLimits limits, CancellationToken ct)
     {
-        using HttpResponseMessage response = await http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, ct).ConfigureAwait(false);
-        CheckStatus(response, uri);
-        await using Stream body = await response.Content.ReadAsStreamAsync(ct).ConfigureAwait(false);
         using var ms = new MemoryStream();
-        await CopyCappedAsync(body, ms, maxLength, uri, null, ct).ConfigureAwait(false);
+        await FetchAsync(http, uri, ms, maxLength, null, limits, ct).ConfigureAwait(false);
         return ms.ToArray();
     }
 
     /// <summary>Streams the answer into <paramref name="tempPath"/>; the caller deletes it on failure.</summary>
-    public static async Task<long> DownloadToFileAsync(HttpClient http, string uri, string tempPath, long maxLength, Action<long>? progress, CancellationToken ct)
+    public static async Task<long> DownloadToFileAsync(HttpClient http, string uri, string tempPath, long maxLength, Action<long>? progress, FetchLimits limits, CancellationToken ct)
     {
-        using HttpResponseMessage response = await http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, ct).ConfigureAwait(false);
-        CheckStatus(response, uri);
-        await using Stream body = await response.Content.ReadAsStreamAsync(ct).ConfigureAwait(false);
         Directory.CreateDirectory(Path.GetDirectoryName(tempPath)!);
         await using var file = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None);
-        long length = await CopyCappedAsync(body, file, maxLength, uri, progress, ct).ConfigureAwait(false);
+        long length = await FetchAsync(http, uri, file, maxLength, progress, limits, ct).ConfigureAwait(false);
         await file.FlushAsync(ct).ConfigureAwait(false);
         return length;
+    }
+
+    // The idle clock restarts with every byte, so a slow but working line is never cut off while
+    // a silent server costs only the idle time; the total bound stops a trickle that never ends.
+    private static async Task<long> FetchAsync(HttpClient http, string uri, Stream to, long maxLength, Action<long>? progress, FetchLimits limits, CancellationToken ct)
+    {
+        using var total = CancellationTokenSource.CreateLinkedTokenSource(ct);
+        total.CancelAfter(limits.Total);
+        using var idle = CancellationTokenSource.CreateLinkedTokenSource(total.Token);
+        idle.CancelAfter(limits.Idle);
+        try
+        {
+            using HttpResponseMessage response = await http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, idle.Token).ConfigureAwait(false);
+            CheckStatus(response, uri);
+            long? announced = response.Content.Headers.ContentLength;
+            if (announced > maxLength) throw new InvalidDataException($"{uri} announces {announced} bytes, more than the expected {maxLength}");
+            await using Stream body = await response.Content.ReadAsStreamAsync(idle.Token).ConfigureAwait(false);
+            byte[] buffer = new byte[81920];
+            long got = 0;
+            int read;
+            while ((read = await body.ReadAsync(buffer, idle.Token).ConfigureAwait(false)) > 0)
+            {
+                idle.CancelAfter(limits.Idle);
+                got += read;
+                if (got > maxLength) throw new InvalidDataException($"{uri}: more than the expected {maxLength} bytes arrived");
+                await to.WriteAsync(buffer.AsMemory(0, read), total.Token).ConfigureAwait(false);
+                progress?.Invoke(got);
+            }
+            return got;
+        }
+        catch (OperationCanceledException) when (!ct.IsCancellationRequested)
+        {
+            throw total.IsCancellationRequested
+                ? new TimeoutException($"{uri} did not arrive within {limits.Total.TotalSeconds:0.#} s (a line slower than the least rate allowed)")
+                : new TimeoutException($"no answer from {uri} for {limits.Idle.TotalSeconds:0.#} s");
+        }
     }
 
     private static void CheckStatus(HttpResponseMessage response, string uri)
     {
         if (!response.IsSuccessStatusCode)
             throw new HttpRequestException($"HTTP {(int)response.StatusCode} ({response.ReasonPhrase}) from {uri}", null, response.StatusCode);
-    }
-
-    private static async Task<long> CopyCappedAsync(Stream from, Stream to, long maxLength, string source, Action<long>? progress, CancellationToken ct)
-    {
-        byte[] buffer = new byte[81920];
-        long total = 0;
-        int read;
-        while ((read = await from.ReadAsync(buffer, ct).ConfigureAwait(false)) > 0)
-        {
-            total += read;
-            if (total > maxLength) throw new InvalidDataException($"{source}: more than the expected {maxLength} bytes arrived");
-            await to.WriteAsync(buffer.AsMemory(0, read), ct).ConfigureAwait(false);
-            progress?.Invoke(total);
-        }
-        return total;
     }
 
     /// <summary>Throws naming <paramref name="what"/> unless the bytes have the expected length and CRC-32.</summary>

@@ -12,7 +12,6 @@ public sealed class ResourceComponent : FrameworkComponent
 {
     public const string PackageListFileName = "PackageList.dat";
     public const string VersionListFileName = "VersionList.dat";
-    public const string LocalListFileName = "LocalList.dat";
     public const string PackExtension = ".dat";
 
     private readonly Dictionary<string, Func<string, byte[], object>> _decoders = new(StringComparer.OrdinalIgnoreCase);
@@ -26,8 +25,10 @@ public sealed class ResourceComponent : FrameworkComponent
 
     // Asset path → pack file; replaced whole, read by workers.
     private volatile Dictionary<string, string>? _assetToPackFile;
-    private VersionList? _updatableList;
-    private VersionList _localList = new();
+    private VersionList? _updatableList, _installedList;
+    // The bytes of a new list, written over the device's once every pack it names has arrived.
+    private byte[]? _pendingListBytes;
+    private Dictionary<string, string> _pendingFiles = new(StringComparer.Ordinal);
     private List<VersionListEntry>? _toUpdate;
     private bool _updating;
     private int _loading;
@@ -58,7 +59,14 @@ public sealed class ResourceComponent : FrameworkComponent
     /// <summary>Attempts per pack before its update fails for good.</summary>
     public int UpdateRetryCount { get; set; } = 3;
 
-    public TimeSpan DownloadTimeout { get; set; } = TimeSpan.FromSeconds(30);
+    /// <summary>How long a download may go without a byte before it fails.</summary>
+    public TimeSpan DownloadIdleTimeout { get; set; } = TimeSpan.FromSeconds(20);
+
+    /// <summary>The least rate (bytes per second) a download may average; with the idle time it bounds a download's whole time.</summary>
+    public double DownloadMinimumRate { get; set; } = 4096;
+
+    /// <summary>Called on worker threads at each step of an update that leaves files behind (a seam for kill tests).</summary>
+    internal Action<string>? UpdateStepReached { get; set; }
 
     public int InternalResourceVersion { get; private set; }
 
@@ -151,7 +159,7 @@ public sealed class ResourceComponent : FrameworkComponent
         }
         if (map == null) throw new AssetLoadException(AssetLoadStatus.NotReady, "resources are not ready: initialise (package mode) or check them (updatable mode) first");
         if (!map.TryGetValue(assetName, out string? packFile)) throw new AssetLoadException(AssetLoadStatus.NotFound, $"asset '{assetName}' is in no pack");
-        if (packFile.Length == 0) throw new AssetLoadException(AssetLoadStatus.NotReady, $"the pack of asset '{assetName}' is not on the device yet");
+        if (packFile.Length == 0) throw new AssetLoadException(AssetLoadStatus.NotReady, $"the pack of asset '{assetName}' is not on the device yet, or failed its check");
         var index = _packIndexes.GetOrAdd(packFile, PackFile.ReadIndex);
         if (!index.TryGetValue(assetName, out var at)) throw new AssetLoadException(AssetLoadStatus.NotFound, $"asset '{assetName}' is missing from pack '{Path.GetFileName(packFile)}'");
         return PackFile.ReadAsset(packFile, at.Offset, at.Length);
@@ -199,8 +207,17 @@ public sealed class ResourceComponent : FrameworkComponent
             try
             {
                 VersionList list = ReadListFile(Path.Combine(folder, PackageListFileName));
-                map = MapAssets(list, e => Path.Combine(folder, e.Name + PackExtension));
+                var damaged = new List<string>();
+                map = MapAssets(list, e =>
+                {
+                    // A pack damaged on disk would hand its bytes to the decoders unchecked.
+                    string file = Path.Combine(folder, e.Name + PackExtension);
+                    if (!File.Exists(file) || Matches(file, e)) return file;
+                    damaged.Add($"pack '{file}' does not match its length and hash in {PackageListFileName}; its assets cannot be loaded (reinstall the game)");
+                    return "";
+                });
                 version = list.InternalResourceVersion;
+                if (damaged.Count > 0) error = string.Join("; ", damaged);
             }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
             {
@@ -230,9 +247,12 @@ public sealed class ResourceComponent : FrameworkComponent
     private string ServerUri(string fileName) =>
         (UpdatePrefix ?? throw new InvalidOperationException("the update prefix is not set")) + "/" + Uri.EscapeDataString(fileName);
 
+    private FetchLimits LimitsFor(long expectedBytes) => FetchLimits.ForSize(DownloadIdleTimeout, expectedBytes, DownloadMinimumRate);
+
     /// <summary>
-    /// Makes the device's version list the one with these numbers: kept if it matches already,
-    /// else downloaded, verified compressed and inflated, checked, then put in place.
+    /// Makes the list with these numbers the one to check and update towards: the device's if it
+    /// matches already, else downloaded, verified compressed and inflated, and checked. A new list
+    /// replaces the device's only once every pack it names is on the device.
     /// </summary>
     public void UpdateVersionList(int versionListLength, int versionListHashCode, int versionListCompressedLength, int versionListCompressedHashCode, VersionListCallbacks callbacks)
     {
@@ -242,34 +262,30 @@ public sealed class ResourceComponent : FrameworkComponent
         string uri = ServerUri(VersionList.ServerFileName(versionListHashCode));
         string localPath = Path.Combine(ReadWritePath, VersionListFileName);
         HttpClient http = _http!;
-        TimeSpan timeout = DownloadTimeout;
+        FetchLimits limits = LimitsFor(versionListCompressedLength);
         CancellationToken stop = _stop.Token;
         Task.Run(async () =>
         {
             try
             {
-                VersionList list;
                 if (File.Exists(localPath) && new FileInfo(localPath).Length == versionListLength && Crc32.ComputeFile(localPath) == versionListHashCode)
                 {
-                    list = ReadListFile(localPath);
+                    VersionList same = ReadListFile(localPath);
+                    PostToMainThread(frame, () => { SetUpdatableList(same, same, null); callbacks.Success(localPath, uri); });
+                    return;
                 }
-                else
-                {
-                    using var cts = CancellationTokenSource.CreateLinkedTokenSource(stop);
-                    cts.CancelAfter(timeout);
-                    byte[] compressed = await HttpFetch.GetBytesAsync(http, uri, versionListCompressedLength, cts.Token).ConfigureAwait(false);
-                    HttpFetch.Verify(compressed, versionListCompressedLength, versionListCompressedHashCode, $"version list {uri}");
-                    byte[] raw = HttpFetch.Inflate(compressed, versionListLength, $"version list {uri}");
-                    HttpFetch.Verify(raw, versionListLength, versionListHashCode, $"inflated version list {uri}");
-                    list = VersionList.Parse(raw, $"version list {uri}");
-                    AtomicFile.Write(localPath, raw);
-                }
-                PostToMainThread(frame, () => { SetUpdatableList(list); callbacks.Success(localPath, uri); });
+                VersionList? installed = TryReadList(localPath);
+                if (versionListCompressedLength < 0 || versionListLength < 0) throw new InvalidDataException($"version list {uri}: negative length");
+                byte[] compressed = await HttpFetch.GetBytesAsync(http, uri, versionListCompressedLength, limits, stop).ConfigureAwait(false);
+                HttpFetch.Verify(compressed, versionListCompressedLength, versionListCompressedHashCode, $"version list {uri}");
+                byte[] raw = HttpFetch.Inflate(compressed, versionListLength, $"version list {uri}");
+                HttpFetch.Verify(raw, versionListLength, versionListHashCode, $"inflated version list {uri}");
+                VersionList list = VersionList.Parse(raw, $"version list {uri}");
+                PostToMainThread(frame, () => { SetUpdatableList(list, installed, raw); callbacks.Success(localPath, uri); });
             }
             catch (Exception e) when (e is not OperationCanceledException || !stop.IsCancellationRequested)
             {
-                string message = e is OperationCanceledException ? $"no answer from {uri} within {timeout.TotalSeconds:0.#} s" : e.Message;
-                PostToMainThread(frame, () => VersionListFailed(callbacks, uri, message));
+                PostToMainThread(frame, () => VersionListFailed(callbacks, uri, e.Message));
             }
         });
     }
@@ -287,7 +303,7 @@ public sealed class ResourceComponent : FrameworkComponent
             {
                 if (!File.Exists(localPath)) throw new FileNotFoundException($"no version list on the device ({localPath})");
                 VersionList list = ReadListFile(localPath);
-                PostToMainThread(frame, () => { SetUpdatableList(list); callbacks.Success(localPath, localPath); });
+                PostToMainThread(frame, () => { SetUpdatableList(list, list, null); callbacks.Success(localPath, localPath); });
             }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
             {
@@ -302,13 +318,21 @@ public sealed class ResourceComponent : FrameworkComponent
         callbacks.Failure?.Invoke(uri, message);
     }
 
-    private void SetUpdatableList(VersionList list)
+    private void SetUpdatableList(VersionList list, VersionList? installed, byte[]? pendingBytes)
     {
         _updatableList = list;
+        _installedList = installed;
+        _pendingListBytes = pendingBytes;
         _toUpdate = null;
     }
 
     // ---- updatable mode: check and update --------------------------------------------
+    //
+    // A pack lives on the device under its hash-named file, so the packs of two versions never
+    // share a file. Until every pack of a new list is on the device and verified, the device's
+    // list and its packs stay in use untouched; then the new list is written over the old one in
+    // one move, which is the switch: a kill before it leaves the old version, after it the new,
+    // and the files the other version needed are swept at the next check.
 
     /// <summary>Compares the version list with the packs on the device and in the application.</summary>
     public void CheckResources(CheckResourcesComplete complete)
@@ -316,20 +340,23 @@ public sealed class ResourceComponent : FrameworkComponent
         ArgumentNullException.ThrowIfNull(complete);
         RequireUpdatable();
         VersionList list = _updatableList ?? throw new InvalidOperationException("check resources: no version list; update it or load the device's first");
+        VersionList? installed = _installedList;
+        byte[]? pending = _pendingListBytes;
         int frame = CurrentFrame;
-        string packs = PacksFolder, readOnly = ReadOnlyPath, localListPath = Path.Combine(ReadWritePath, LocalListFileName);
         Task.Run(() =>
         {
             try
             {
-                CheckOutcome outcome = Compare(list, packs, readOnly, localListPath);
+                CheckOutcome outcome = Compare(list, installed, pending);
                 PostToMainThread(frame, () =>
                 {
-                    _localList = outcome.Local;
                     _toUpdate = outcome.ToUpdate;
                     _packIndexes.Clear();
-                    _assetToPackFile = MapAssets(list, e => outcome.Files.GetValueOrDefault(e.Name, ""));
-                    InternalResourceVersion = list.InternalResourceVersion;
+                    if (outcome.Committed) Installed(list, outcome.Files);
+                    else if (pending == null) UseList(list, e => outcome.Files.GetValueOrDefault(e.Name, ""));
+                    else if (installed != null) UseList(installed, e => outcome.InstalledFiles.GetValueOrDefault(e.Name, ""));
+                    else { UseList(list, _ => ""); InternalResourceVersion = 0; }
+                    _pendingFiles = outcome.Files;
                     complete(outcome.Moved, outcome.Removed, outcome.ToUpdate.Count,
                         outcome.ToUpdate.Sum(e => (long)e.Length), outcome.ToUpdate.Sum(e => (long)e.CompressedLength));
                 });
@@ -341,49 +368,87 @@ public sealed class ResourceComponent : FrameworkComponent
         });
     }
 
-    private sealed record CheckOutcome(VersionList Local, List<VersionListEntry> ToUpdate, Dictionary<string, string> Files, int Moved, int Removed);
+    private sealed record CheckOutcome(List<VersionListEntry> ToUpdate, Dictionary<string, string> Files, Dictionary<string, string> InstalledFiles, int Moved, int Removed, bool Committed);
 
-    private CheckOutcome Compare(VersionList list, string packs, string readOnly, string localListPath)
+    private CheckOutcome Compare(VersionList list, VersionList? installed, byte[]? pending)
     {
-        VersionList local = TryReadList(localListPath) ?? new VersionList();
-        VersionList builtIn = TryReadList(Path.Combine(readOnly, PackageListFileName)) ?? new VersionList();
-        var kept = new VersionList { InternalResourceVersion = list.InternalResourceVersion };
+        // Whatever lies in the temporary folder is a download a kill or a failure interrupted.
+        if (Directory.Exists(TempFolder)) foreach (string stale in Directory.GetFiles(TempFolder)) AtomicFile.DeleteQuietly(stale);
+        // So is a list file that was being written, and the list of an older layout.
+        if (Directory.Exists(ReadWritePath)) foreach (string stale in Directory.GetFiles(ReadWritePath, "*.tmp")) AtomicFile.DeleteQuietly(stale);
+        AtomicFile.DeleteQuietly(Path.Combine(ReadWritePath, "LocalList.dat"));
+        VersionList builtIn = TryReadList(Path.Combine(ReadOnlyPath, PackageListFileName)) ?? new VersionList();
+        var verified = new Dictionary<string, (string? File, bool BuiltIn)>(StringComparer.Ordinal);
+
+        (string? File, bool BuiltIn) Locate(VersionListEntry e)
+        {
+            if (verified.TryGetValue(e.ServerFileName, out var known)) return known;
+            string file = Path.Combine(PacksFolder, e.ServerFileName);
+            VersionListEntry? own = builtIn.Find(e.Name);
+            string ownFile = Path.Combine(ReadOnlyPath, e.Name + PackExtension);
+            (string?, bool) found = File.Exists(file) && Matches(file, e) ? (file, false)
+                : own != null && own.Length == e.Length && own.Hash == e.Hash && File.Exists(ownFile) && Matches(ownFile, e) ? (ownFile, true)
+                : (null, false);
+            return verified[e.ServerFileName] = found;
+        }
+
         var toUpdate = new List<VersionListEntry>();
         var files = new Dictionary<string, string>(StringComparer.Ordinal);
-        int moved = 0, removed = 0;
+        int moved = 0;
         foreach (VersionListEntry e in list.Resources)
         {
-            string file = Path.Combine(packs, e.Name + PackExtension);
-            VersionListEntry? had = local.Find(e.Name);
-            if (had != null && had.Length == e.Length && had.Hash == e.Hash && File.Exists(file) && Matches(file, e))
-            {
-                kept.Resources.Add(e);
-                files[e.Name] = file;
-                continue;
-            }
-            VersionListEntry? own = builtIn.Find(e.Name);
-            string ownFile = Path.Combine(readOnly, e.Name + PackExtension);
-            if (own != null && own.Length == e.Length && own.Hash == e.Hash && File.Exists(ownFile))
-            {
-                moved++;
-                files[e.Name] = ownFile;
-                continue;
-            }
-            toUpdate.Add(e);
+            var (file, own) = Locate(e);
+            if (file == null) { toUpdate.Add(e); continue; }
+            files[e.Name] = file;
+            if (own) moved++;
         }
-        // Packs the list no longer names, and stale copies of packs to update, go.
-        if (Directory.Exists(packs))
+        var installedFiles = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (installed != null && pending != null)
+            foreach (VersionListEntry e in installed.Resources)
+                if (Locate(e).File is string file) installedFiles[e.Name] = file;
+
+        bool committed = pending != null && toUpdate.Count == 0;
+        if (committed) Commit(pending!);
+        int removed = Sweep(list, committed || pending == null ? files.Values : files.Values.Concat(installedFiles.Values));
+        return new CheckOutcome(toUpdate, files, installedFiles, moved, removed, committed);
+    }
+
+    /// <summary>The switch to a new version: its list replaces the device's in one move.</summary>
+    private void Commit(byte[] listBytes)
+    {
+        AtomicFile.Write(Path.Combine(ReadWritePath, VersionListFileName), listBytes);
+        UpdateStepReached?.Invoke("committed");
+    }
+
+    /// <summary>Deletes the packs on the device that neither version in play needs; counts those of packs the list no longer names.</summary>
+    private int Sweep(VersionList list, IEnumerable<string> keep)
+    {
+        if (!Directory.Exists(PacksFolder)) return 0;
+        var needed = new HashSet<string>(keep, StringComparer.Ordinal);
+        int removed = 0;
+        foreach (string file in Directory.GetFiles(PacksFolder))
         {
-            foreach (string file in Directory.GetFiles(packs, "*" + PackExtension))
-            {
-                string name = Path.GetFileNameWithoutExtension(file);
-                if (files.ContainsKey(name) && files[name] == file) continue;
-                if (list.Find(name) == null) removed++;
-                File.Delete(file);
-            }
+            if (needed.Contains(file)) continue;
+            string name = Path.GetFileName(file);
+            if (!list.Resources.Any(e => name.StartsWith(e.Name + ".", StringComparison.Ordinal))) removed++;
+            AtomicFile.DeleteQuietly(file);
         }
-        AtomicFile.Write(localListPath, kept.ToBytes());
-        return new CheckOutcome(kept, toUpdate, files, moved, removed);
+        UpdateStepReached?.Invoke("swept");
+        return removed;
+    }
+
+    private void UseList(VersionList list, Func<VersionListEntry, string> fileOf)
+    {
+        _assetToPackFile = MapAssets(list, fileOf);
+        InternalResourceVersion = list.InternalResourceVersion;
+    }
+
+    private void Installed(VersionList list, Dictionary<string, string> files)
+    {
+        _installedList = list;
+        _pendingListBytes = null;
+        _packIndexes.Clear();
+        UseList(list, e => files.GetValueOrDefault(e.Name, ""));
     }
 
     private static bool Matches(string file, VersionListEntry e) =>
@@ -391,50 +456,74 @@ public sealed class ResourceComponent : FrameworkComponent
 
     /// <summary>
     /// Downloads every pack the last check found missing or changed, one after another, retrying
-    /// each up to <see cref="UpdateRetryCount"/> times; fires the update events, then calls back
-    /// with true when all arrived.
+    /// each up to <see cref="UpdateRetryCount"/> times; fires the update events. When all arrived
+    /// the new version is switched in and the callback gets true; otherwise the version in use
+    /// stays and it gets false.
     /// </summary>
     public void UpdateResources(Action<bool> complete)
     {
         ArgumentNullException.ThrowIfNull(complete);
         RequireUpdatable();
         List<VersionListEntry> queue = _toUpdate ?? throw new InvalidOperationException("update resources: check resources first");
+        VersionList list = _updatableList!;
         if (_updating) throw new InvalidOperationException("update resources: an update is running already");
         _ = ServerUri("");
         _updating = true;
-        Directory.CreateDirectory(TempFolder);
-        foreach (string stale in Directory.GetFiles(TempFolder)) AtomicFile.DeleteQuietly(stale);
         var pending = new Queue<VersionListEntry>(queue);
+        var arrived = new List<VersionListEntry>();
         bool allOk = true;
         int frame = CurrentFrame;
 
+        void Finish(bool ok)
+        {
+            _updating = false;
+            _toUpdate = queue.Except(arrived).ToList();
+            complete(ok);
+        }
+
         void Next()
         {
-            if (pending.Count == 0)
+            if (pending.Count > 0) { Attempt(pending.Dequeue(), 0); return; }
+            if (!allOk) { Finish(false); return; }
+            byte[]? listBytes = _pendingListBytes;
+            var files = new Dictionary<string, string>(_pendingFiles, StringComparer.Ordinal);
+            Task.Run(() =>
             {
-                _updating = false;
-                _toUpdate = new List<VersionListEntry>();
-                complete(allOk);
-                return;
-            }
-            Attempt(pending.Dequeue(), 0);
+                try
+                {
+                    if (listBytes != null) Commit(listBytes);
+                    Sweep(list, files.Values);
+                    PostToMainThread(frame, () => { Installed(list, files); Finish(true); });
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    PostToMainThread(frame, () =>
+                    {
+                        Engine.Logger.Error($"the new resource version could not be put in place in {ReadWritePath} (the version in use stays): {e.Message}");
+                        Finish(false);
+                    });
+                }
+            });
         }
 
         void Attempt(VersionListEntry e, int retry)
         {
-            string uri = ServerUri(e.ServerFileName), target = Path.Combine(PacksFolder, e.Name + PackExtension);
+            string uri = ServerUri(e.ServerFileName), target = Path.Combine(PacksFolder, e.ServerFileName);
             FireEvent(new ResourceUpdateStartEvent { Name = e.Name, DownloadPath = target, DownloadUri = uri, CompressedLength = e.CompressedLength, RetryCount = retry });
             DownloadPack(e, uri, target, (ok, error) =>
             {
                 if (ok)
                 {
-                    _localList.Resources.RemoveAll(r => r.Name == e.Name);
-                    _localList.Resources.Add(e);
-                    SaveLocalList();
-                    _packIndexes.TryRemove(target, out _);
-                    var map = new Dictionary<string, string>(_assetToPackFile ?? new Dictionary<string, string>(), StringComparer.Ordinal);
-                    foreach (string a in e.Assets) map[a] = target;
-                    _assetToPackFile = map;
+                    arrived.Add(e);
+                    _pendingFiles[e.Name] = target;
+                    if (_pendingListBytes == null)
+                    {
+                        // A pack of the version in use fetched again: usable at once.
+                        _packIndexes.TryRemove(target, out _);
+                        var map = new Dictionary<string, string>(_assetToPackFile ?? new Dictionary<string, string>(), StringComparer.Ordinal);
+                        foreach (string a in e.Assets) map[a] = target;
+                        _assetToPackFile = map;
+                    }
                     FireEvent(new ResourceUpdateSuccessEvent { Name = e.Name, DownloadPath = target, DownloadUri = uri, Length = e.Length, CompressedLength = e.CompressedLength });
                     Next();
                     return;
@@ -456,7 +545,7 @@ public sealed class ResourceComponent : FrameworkComponent
         string temp = Path.Combine(TempFolder, e.Name + "." + Guid.NewGuid().ToString("N"));
         string compressedTemp = temp + ".download", inflatedTemp = temp + ".inflated";
         HttpClient http = _http!;
-        TimeSpan timeout = DownloadTimeout;
+        FetchLimits limits = LimitsFor(e.CompressedLength);
         CancellationToken stop = _stop.Token;
         DownloadComponent? meter = Sibling<DownloadComponent>();
         long reported = 0;
@@ -464,8 +553,6 @@ public sealed class ResourceComponent : FrameworkComponent
         {
             try
             {
-                using var cts = CancellationTokenSource.CreateLinkedTokenSource(stop);
-                cts.CancelAfter(timeout);
                 await HttpFetch.DownloadToFileAsync(http, uri, compressedTemp, e.CompressedLength, got =>
                 {
                     long delta = got - Interlocked.Exchange(ref reported, got);
@@ -474,19 +561,21 @@ public sealed class ResourceComponent : FrameworkComponent
                         meter?.AddReceivedBytes(delta);
                         FireEvent(new ResourceUpdateChangedEvent { Name = e.Name, DownloadPath = target, DownloadUri = uri, CurrentLength = (int)got, CompressedLength = e.CompressedLength });
                     });
-                }, cts.Token).ConfigureAwait(false);
+                }, limits, stop).ConfigureAwait(false);
+                UpdateStepReached?.Invoke("downloaded " + e.Name);
                 HttpFetch.VerifyFile(compressedTemp, e.CompressedLength, e.CompressedHash, $"pack '{e.Name}' from {uri}");
                 HttpFetch.InflateFile(compressedTemp, inflatedTemp, e.Length, $"pack '{e.Name}' from {uri}");
                 HttpFetch.VerifyFile(inflatedTemp, e.Length, e.Hash, $"inflated pack '{e.Name}' from {uri}");
                 PackFile.ReadIndex(inflatedTemp);
+                UpdateStepReached?.Invoke("verified " + e.Name);
                 Directory.CreateDirectory(Path.GetDirectoryName(target)!);
                 File.Move(inflatedTemp, target, overwrite: true);
+                UpdateStepReached?.Invoke("placed " + e.Name);
                 PostToMainThread(frame, () => done(true, ""));
             }
             catch (Exception ex) when (ex is not OperationCanceledException || !stop.IsCancellationRequested)
             {
-                string message = ex is OperationCanceledException ? $"no answer from {uri} within {timeout.TotalSeconds:0.#} s" : ex.Message;
-                PostToMainThread(frame, () => done(false, message));
+                PostToMainThread(frame, () => done(false, ex.Message));
             }
             finally
             {
@@ -494,15 +583,6 @@ public sealed class ResourceComponent : FrameworkComponent
                 AtomicFile.DeleteQuietly(inflatedTemp);
             }
         });
-    }
-
-    private void SaveLocalList()
-    {
-        try { AtomicFile.Write(Path.Combine(ReadWritePath, LocalListFileName), _localList.ToBytes()); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Engine.Logger.Error($"the list of packs on the device could not be saved: {e.Message}");
-        }
     }
 
     private void FireEvent(BusEvent e) => Sibling<EventBusComponent>()?.FireNow(this, e);

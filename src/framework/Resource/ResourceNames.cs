@@ -48,7 +48,7 @@ public static class ResourceNames
     }
 
     /// <summary>Joins a checked asset path onto a root folder, and proves the result is still inside it.</summary>
-    internal static string UnderRoot(string root, string assetPath, string source)
+    public static string UnderRoot(string root, string assetPath, string source)
     {
         CheckAssetPath(assetPath, source);
         string fullRoot = Path.GetFullPath(root);

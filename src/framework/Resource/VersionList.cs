@@ -22,7 +22,7 @@ public sealed class VersionList
     public static VersionList Parse(ReadOnlySpan<byte> bytes, string source)
     {
         VersionList? list;
-        try { list = JsonSerializer.Deserialize<VersionList>(bytes, Json); }
+        try { list = JsonSerializer.Deserialize<VersionList>(Zelt.Engine.Utf8Text.WithoutBom(bytes), Json); }
         catch (JsonException e) { throw new InvalidDataException($"{source}: not a version list: {e.Message}", e); }
         if (list?.Resources == null) throw new InvalidDataException($"{source}: not a version list: no resources");
         var packs = new HashSet<string>(StringComparer.Ordinal);

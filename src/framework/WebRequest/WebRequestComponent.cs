@@ -44,9 +44,7 @@ public sealed class WebRequestComponent : FrameworkComponent
         {
             try
             {
-                using var cts = CancellationTokenSource.CreateLinkedTokenSource(stop);
-                cts.CancelAfter(timeout);
-                byte[] bytes = await HttpFetch.GetBytesAsync(http, webRequestUri, max, cts.Token).ConfigureAwait(false);
+                byte[] bytes = await HttpFetch.GetBytesAsync(http, webRequestUri, max, new FetchLimits(timeout, timeout * 2), stop).ConfigureAwait(false);
                 PostToMainThread(frame, () =>
                 {
                     ActiveCount--;
@@ -55,8 +53,7 @@ public sealed class WebRequestComponent : FrameworkComponent
             }
             catch (Exception e) when (e is not OperationCanceledException || !stop.IsCancellationRequested)
             {
-                string message = e is OperationCanceledException ? $"no answer from {webRequestUri} within {timeout.TotalSeconds:0.#} s" : e.Message;
-                PostToMainThread(frame, () => Failed(serial, webRequestUri, message, userData));
+                PostToMainThread(frame, () => Failed(serial, webRequestUri, e.Message, userData));
             }
         });
         return serial;

@@ -53,8 +53,7 @@ public sealed class UiPackage
     internal static UiPackage Parse(UiStage stage, string name, byte[] bytes)
     {
         JsonDocument doc;
-        // Editors that save UTF-8 with a byte-order mark are common; the mark is no content.
-        ReadOnlyMemory<byte> text = bytes.AsSpan().StartsWith(new byte[] { 0xEF, 0xBB, 0xBF }) ? bytes.AsMemory(3) : bytes;
+        ReadOnlyMemory<byte> text = Zelt.Engine.Utf8Text.WithoutBom(bytes);
         try { doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
         catch (JsonException e) { throw new InvalidDataException($"UI package '{name}' is not valid JSON: {e.Message}", e); }
         JsonElement root = doc.RootElement;

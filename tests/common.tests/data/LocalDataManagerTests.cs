@@ -77,6 +77,26 @@ public sealed class LocalDataManagerTests : IDisposable
     }
 
     [Fact]
+    public void ASaveThatFindsTheDiskFullIsLoggedNamingTheFileAndTheGameRunsOnWithItsRecords()
+    {
+        NoteData note = manager.getData<NoteData>()!;
+        note.text = "three stages";
+        manager.saveOne("NoteData", true);
+        string stored = settings.GetString("saves_NoteData")!;
+        settings.FillDiskForTests();
+
+        note.text = new string('x', 200_000);
+        manager.saveOne("NoteData", true);
+        manager.saveOne("NoteData", false);
+        frame();
+
+        Assert.Equal(2, log.lines.Count(l => l.StartsWith("error save NoteData failed:") && l.Contains(settings.DatabasePath) && l.Contains("disk is full")));
+        Assert.Equal(stored, settings.GetString("saves_NoteData"));
+        Assert.Same(note, manager.getData<NoteData>());
+        Assert.Equal(200_000, note.text.Length);
+    }
+
+    [Fact]
     public void SavesOfOneFrameAreWrittenTogetherAtTheNextDispatch()
     {
         NoteData note = manager.getData<NoteData>()!;

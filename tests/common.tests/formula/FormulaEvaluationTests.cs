@@ -121,6 +121,23 @@ public class FormulaEvaluationTests
     public void Placeholder_names_written_in_a_text_resolve_to_that_build_s_placeholders(string text, float expected) =>
         Assert.Equal(expected, eval(text));
 
+    [Theory]
+    [InlineData("bb.a+", "nothing after it")]
+    [InlineData("(bb.a*)+1", "nothing after it")]
+    [InlineData("max(1,2-)", "nothing after it")]
+    [InlineData("1e999", "does not fit")]
+    [InlineData("2*1e39", "does not fit")]
+    public void A_formula_cut_short_or_with_a_number_no_float_holds_is_refused_naming_it(string text, string fault)
+    {
+        var e = Assert.Throws<FormatException>(() => FormulaUtil.createFormula(text));
+        Assert.Contains($"formula \"{text}\"", e.Message);
+        Assert.Contains(fault, e.Message);
+        Assert.False(FormulaUtil.isCached(FormulaUtil.spTrim.Replace(text, "")));
+        // An empty operand before or between operators still counts as 0.
+        Assert.Equal(-3f, eval("2*-3"));
+        Assert.Equal(-5f, eval("-5"));
+    }
+
     [Fact]
     public void Division_by_zero_is_not_an_error()
     {

@@ -41,7 +41,8 @@ public static class LiteralRewriting
         private readonly IEquation a, b;
         private readonly string op;
 
-        public Literal(string text, Dictionary<string, IEquation> ph, Counter c)
+        /// <param name="folded">A pair made by folding, whose right side may be an empty operand taken from the middle.</param>
+        public Literal(string text, Dictionary<string, IEquation> ph, Counter c, bool folded = false)
         {
             while (text.Contains('('))
             {
@@ -62,11 +63,12 @@ public static class LiteralRewriting
             if (!Equation.symbol.IsMatch(text)) text += "+0";
             var ops = Equation.symbol.Matches(text).Select(m => m.Value).ToList();
             var operands = Equation.symbol.Split(text).ToList();
+            if (!folded && operands[^1].Length == 0) throw new FormatException("ends with an operator");
             while (ops.Count > 1)
             {
                 int k = ops.FindIndex(o => o is "*" or "/" or "%");
                 if (k < 0) k = 0;
-                IEquation pair = create(operands[k] + ops[k] + operands[k + 1], ph, c);
+                IEquation pair = new Literal(operands[k] + ops[k] + operands[k + 1], ph, c, folded: true);
                 string name = Equation.CONST_SYMBOL + c.pIndex;
                 c.pIndex++;
                 ph[name] = pair;

@@ -42,17 +42,25 @@ public class FGUIPakageItemTests
         Assert.Single(f.assets.released);
     }
 
-    [Fact]
-    public void A_missing_or_damaged_package_file_never_completes_and_is_logged()
+    [Theory]
+    [InlineData("{broken", "not valid JSON")]
+    [InlineData("{\"format\":\"1\",\"components\":{}}", "wrong JSON type")]
+    [InlineData("{\"format\":1,\"atlases\":[{\"name\":\"a\",\"ext\":5}],\"components\":{}}", "wrong JSON type")]
+    [InlineData(null, "not found")]
+    public void A_missing_or_damaged_package_finishes_as_a_failure_so_the_callback_still_comes(string? file, string fault)
     {
         using var f = new WindowFixture(addPackage: false);
-        f.assets.files["Assets/Uis/common_fui.bytes"] = Encoding.UTF8.GetBytes("{broken");
+        if (file != null) f.assets.files["Assets/Uis/second_fui.bytes"] = Encoding.UTF8.GetBytes(file);
         int done = 0;
-        f.mgr.setAllUIPackages("Assets/Uis", new IUIPackageData[] { new Pkg("common", false, false) }, () => done++);
+        f.mgr.setAllUIPackages("Assets/Uis", new IUIPackageData[] { new Pkg("common", false, false), new Pkg("second", false, false) }, () => done++);
         f.frames(3);
-        Assert.Equal(0, done);
-        Assert.Equal(new[] { "common" }, f.mgr.loadingPackages);
-        Assert.Contains(f.logged, l => l.Contains("load Assets/Uis/common_fui.bytes failed:") && l.Contains("not valid JSON"));
+        Assert.Equal(1, done);
+        Assert.Null(f.mgr.loadingPackages);
+        Assert.True(f.mgr.allPackages["second"].failed);
+        Assert.False(f.mgr.allPackages["common"].failed);
+        Assert.Null(f.mgr.stage.GetPackage("second"));
+        Assert.Contains(f.logged, l => l.StartsWith("Error:") && l.Contains("load Assets/Uis/second_fui.bytes failed:") && l.Contains(fault));
+        Assert.Contains(f.logged, l => l.StartsWith("Error:") && l.Contains("1 of 2 UI packages failed to load: second"));
     }
 
     [Fact]

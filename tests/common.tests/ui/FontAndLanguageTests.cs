@@ -11,7 +11,7 @@ public class FontAndLanguageTests
     public void A_loaded_font_becomes_the_default_and_the_simhei_font()
     {
         using var f = new WindowFixture();
-        f.assets.files["Assets/font/simhei.ttf"] = new byte[] { 1, 2, 3 };
+        f.assets.files["Assets/font/simhei.ttf"] = TestFont();
         f.mgr.builtinText = name => name == FGUIManager.DEFAULT_FONT_TEXT ? "胜利" : null;
         var results = new List<bool>();
         f.mgr.updateFont("Assets/font/simhei.ttf", results.Add);
@@ -22,6 +22,28 @@ public class FontAndLanguageTests
         Assert.Same(font, f.mgr.stage.GetFont("simhei"));
         Assert.Same(font, f.mgr.stage.GetFont("SimHei"));
         Assert.Single(f.assets.released);
+    }
+
+    private static byte[] TestFont()
+    {
+        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Zelt.slnx"))) return File.ReadAllBytes(Path.Combine(d.FullName, "assets", "tests", "ui", "ui-test-font.ttf"));
+        throw new DirectoryNotFoundException("no Zelt.slnx above " + AppContext.BaseDirectory);
+    }
+
+    [Fact]
+    public void A_damaged_font_is_refused_naming_the_file_and_the_built_in_font_stays()
+    {
+        using var f = new WindowFixture();
+        byte[] font = TestFont();
+        font[4] = 0xFF; font[5] = 0xFF;
+        f.assets.files["Assets/font/simhei.ttf"] = font;
+        var results = new List<bool>();
+        f.mgr.updateFont("Assets/font/simhei.ttf", results.Add);
+        f.frames(2);
+        Assert.Equal(new[] { false }, results);
+        Assert.Same(FontHandle.Default, f.mgr.stage.GetFont(""));
+        Assert.Contains(f.logged, l => l.StartsWith("Error:") && l.Contains("Assets/font/simhei.ttf") && l.Contains("numTables 65535"));
     }
 
     [Fact]

@@ -8,7 +8,7 @@ public sealed class FrameDriver : ObjectScript
     public FakeAssets? assets;
     public TestFrameTimer? timer;
 
-    protected override void Update()
+    protected internal override void Update()
     {
         assets?.deliver();
         timer?.advance(Clock.UnscaledDeltaTime);

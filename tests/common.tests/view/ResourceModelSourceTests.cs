@@ -85,9 +85,9 @@ public sealed class ResourceModelSourceTests : IDisposable
         RunUntil(() => _log.lines.Count >= 2);
 
         Assert.False(view.isReady());
-        Assert.Contains(_log.lines, l => l.StartsWith("log load Assets/SpineRes/smoke/broken failed: ", StringComparison.Ordinal)
+        Assert.Contains(_log.lines, l => l.StartsWith("error load Assets/SpineRes/smoke/broken failed: ", StringComparison.Ordinal)
             && l.Contains("Assets/SpineRes/smoke/broken.zmodel: parts[0].shape: unknown shape \"star\""));
-        Assert.Contains(_log.lines, l => l.StartsWith("log load Assets/SpineRes/smoke/broken2 failed: ", StringComparison.Ordinal) && l.Contains("not found"));
+        Assert.Contains(_log.lines, l => l.StartsWith("error load Assets/SpineRes/smoke/broken2 failed: ", StringComparison.Ordinal) && l.Contains("not found"));
     }
 
     [Fact]
@@ -97,6 +97,6 @@ public sealed class ResourceModelSourceTests : IDisposable
         var view = new SpineItemGo(bare.CreateObject("viewGo"));
         view.setUrl("Assets/SpineRes/smoke/build_01", null);
         Assert.Null(view.resourceComponent);
-        Assert.Equal(new[] { "log load Assets/SpineRes/smoke/build_01 failed: there is no resource manager" }, _log.lines);
+        Assert.Equal(new[] { "error load Assets/SpineRes/smoke/build_01 failed: there is no resource manager" }, _log.lines);
     }
 }

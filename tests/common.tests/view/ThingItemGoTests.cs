@@ -41,8 +41,13 @@ public sealed class ThingItemGoTests : IDisposable
         _h.Source.Deliver();
 
         Assert.False(view.isReady());
-        Assert.Contains("log load Assets/SpineRes/missing failed: asset 'Assets/SpineRes/missing' not found", _h.Log.lines);
+        Assert.Contains("error load Assets/SpineRes/missing failed: asset 'Assets/SpineRes/missing' not found", _h.Log.lines);
         Assert.Equal("hit", view._actionDelay!.action);
+
+        // Every thing of that kind misses the same model: one error says so.
+        _h.NewSpine().setUrl("Assets/SpineRes/missing", null);
+        _h.Source.Deliver();
+        Assert.Single(_h.Log.lines, l => l.Contains("Assets/SpineRes/missing"));
     }
 
     [Fact]
@@ -102,7 +107,7 @@ public sealed class ThingItemGoTests : IDisposable
         _h.Source.Deliver();
 
         Assert.False(view.isReady());
-        Assert.Contains("log onLoadError:" + ViewHarness.UnitUrl, _h.Log.lines);
+        Assert.Contains("error onLoadError:" + ViewHarness.UnitUrl, _h.Log.lines);
     }
 
     [Fact]
