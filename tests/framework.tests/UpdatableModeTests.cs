@@ -257,4 +257,11 @@ public sealed class UpdatableModeTests : IDisposable
         Assert.True(run.UpdateResources());
         Assert.Equal("font bytes", AssetLoadProbe.Load(h, AssetFixture.Font).Text);
     }
+
+    [Fact]
+    public void AVersionListSavedWithAByteOrderMarkReads()
+    {
+        byte[] raw = _layout.ServerList().ToBytes();
+        Assert.Equal(_layout.ServerList().Resources.Count, VersionList.Parse([0xEF, 0xBB, 0xBF, .. raw], "list").Resources.Count);
+    }
 }

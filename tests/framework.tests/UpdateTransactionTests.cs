@@ -14,7 +14,7 @@ public sealed class UpdateTransactionTests : IDisposable
     {
         _server = new TestHttpServer(_layout.ServerFolder);
         _device = Path.Combine(_layout.Folder, "device");
-        using (var h = Harness(_device))
+        using (var h = UpdateRun.Harness(_device))
             Assert.True(new UpdateRun(h).All(_layout, _server));
         AssetFixture.Write(_layout.AssetsFolder, AssetFixture.Config, "config v2, longer");
         _layout.Build(2);
@@ -29,12 +29,13 @@ public sealed class UpdateTransactionTests : IDisposable
     private string Prefix => _server.BaseAddress + UpdateServerLayout.Platform;
     private string ChangedPack => Path.Combine(_layout.ServerFolder, UpdateServerLayout.Platform, _layout.ServerList().Find("gameconfig")!.ServerFileName);
 
-    private static FrameworkHarness Harness(string device, double idleSeconds = 0.5) => new(persistentPath: device, beforeStart: h =>
+    // Tight enough that a hanging or trickling server fails within seconds, loose enough for a loaded machine.
+    private static FrameworkHarness Harness(string device) => new(persistentPath: device, beforeStart: h =>
     {
         h.Resource.SetResourceMode(ResourceMode.Updatable);
-        h.Resource.DownloadIdleTimeout = TimeSpan.FromSeconds(idleSeconds);
+        h.Resource.DownloadIdleTimeout = TimeSpan.FromSeconds(2);
         h.Resource.DownloadMinimumRate = 1000;
-        h.Resource.UpdateRetryCount = 2;
+        h.Resource.UpdateRetryCount = 1;
     });
 
     /// <summary>Starts as the start-up does without a server: the device's own list, checked; returns the version that came up.</summary>
@@ -80,7 +81,7 @@ public sealed class UpdateTransactionTests : IDisposable
         byte[] installedList = File.ReadAllBytes(deviceList);
 
         // A trickle never goes idle; only the bound on the whole download stops it.
-        using (var h = Harness(_device, idleSeconds: fault == "trickling" ? 1.5 : 0.5))
+        using (var h = Harness(_device))
         {
             var run = new UpdateRun(h);
             Assert.True(run.UpdateVersionList(Prefix, _layout.VersionNumbers()));
@@ -126,6 +127,47 @@ public sealed class UpdateTransactionTests : IDisposable
             // The start swept what the other version needed: one pack file per pack of the version in use.
             Assert.Equal(_layout.ServerList().Resources.Count, Directory.GetFiles(Path.Combine(folder, "Resources", "Packs")).Length);
         }
+    }
+
+    private static string ChildPath =>
+        typeof(UpdateTransactionTests).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
+            .Cast<System.Reflection.AssemblyMetadataAttribute>().Single(a => a.Key == "UpdateChildPath").Value!;
+
+    [Theory]
+    [InlineData("swept#1", 1)]
+    [InlineData("downloaded gameconfig", 1)]
+    [InlineData("verified gameconfig", 1)]
+    [InlineData("placed gameconfig", 1)]
+    [InlineData("committed", 2)]
+    [InlineData("swept#2", 2)]
+    public async Task AProcessKilledAtAStepOfAnUpdateLeavesOneWholeVersionThatStartsOffline(string step, int version)
+    {
+        Assert.True(File.Exists(ChildPath), $"the update child was not built at {ChildPath}");
+        var n = _layout.VersionNumbers();
+        var start = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string a in new[] { ChildPath, _device, Prefix, $"{n.Length}", $"{n.Hash}", $"{n.CompressedLength}", $"{n.CompressedHash}", step })
+            start.ArgumentList.Add(a);
+        using var child = System.Diagnostics.Process.Start(start)!;
+        Task<string> output = child.StandardOutput.ReadToEndAsync(), errors = child.StandardError.ReadToEndAsync();
+        // A guard against a hung child, not a speed check.
+        using var hang = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        try { await child.WaitForExitAsync(hang.Token); }
+        catch (OperationCanceledException)
+        {
+            child.Kill();
+            Assert.Fail("the update child did not end");
+        }
+        string said = await output;
+        Assert.True(child.ExitCode != 0 && said.Contains("dying at " + step.Split('#')[0]), $"exit {child.ExitCode}: {said} {await errors}");
+
+        _server.Stop();
+        Assert.Equal(version == 2 ? (2, "config v2, longer") : (1, "config v1"), StartOffline(_device));
+        Assert.Equal(_layout.ServerList().Resources.Count, Directory.GetFiles(Path.Combine(_device, "Resources", "Packs")).Length);
     }
 
     private static void CopyFolder(string from, string to)

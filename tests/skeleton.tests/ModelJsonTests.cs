@@ -26,6 +26,13 @@ public sealed class ModelJsonTests
     }
 
     [Fact]
+    public void A_model_saved_with_a_byte_order_mark_reads()
+    {
+        byte[] json = System.Text.Encoding.UTF8.GetBytes("""{ "format": "zelt-model/1", "name": "m", "bones": [ { "name": "root" } ], "parts": [] }""");
+        Assert.Equal("m", ModelJson.Parse("m", [0xEF, 0xBB, 0xBF, .. json]).Name);
+    }
+
+    [Fact]
     public void A_duration_defaults_to_the_last_key_and_a_concave_polygon_is_triangulated()
     {
         ModelData m = ModelJson.Parse("m", """
@@ -60,6 +67,9 @@ public sealed class ModelJsonTests
         { """{ "format": "zelt-model/1", "name": "m", "bones": [ { "name": "root" } ], "parts": [], "colliders": [ { "kind": "capsule" } ] }""", "colliders[0].kind", "unknown collider kind" },
         { """{ "format": "zelt-model/1", "name": "m", "bones": [ { "name": "root" } ], "parts": [], "colour": "#fff" }""", "top level", "unknown member \"colour\"" },
         { """{ "format": "zelt-model/1", "name": "m", "bones": [ { "name": "root" } ], "parts": [ { "shape": "circle", "radius": 5, "fill": "#123456", "onlyIn": ["purple"] } ] }""", "parts[0].onlyIn[0]", "no material is named \"purple\"" },
+        { """{ "format": "zelt-model/1", "name": "m", "bones": [ { "name": "root" }, { "name": "arm", "parent": "root", "x": 1e38 } ], "parts": [] }""", "bones[1].x", "beyond" },
+        { """{ "format": "zelt-model/1", "name": "m", "bones": [ { "name": "root" }, { "name": "a\uD800", "parent": "root" } ], "parts": [] }""", "bones[1].name", "not valid text" },
+        { """{ "format": "zelt-model/1", "name": "m", "bones": [ { "name": "root" } ], "parts": [], "animations": { "a\uDC00": {} } }""", "Assets/SpineRes/bad.zmodel", "not valid text" },
     };
 
     [Theory]

@@ -21,6 +21,32 @@ public class PackageTests
     }
 
     [Theory]
+    [InlineData(33, null)]
+    [InlineData(34, "nest deeper than 32")]
+    [InlineData(100_000, "nest deeper than 32")]
+    public void Strings_nested_past_the_limit_are_refused_with_the_file_and_the_strings_in_force_stay(int depth, string? fault)
+    {
+        using var f = new UiFixture();
+        f.Stage.SetStrings(Encoding.UTF8.GetBytes("\uFEFF<strings><string key=\"a\">kept</string></strings>"), "Assets/Uis/lang.xml");
+        // <strings> is depth 0, so the innermost of these elements sits at depth - 1.
+        var xml = new StringBuilder("<strings><string key=\"a\">");
+        for (int i = 2; i < depth; i++) xml.Append("<b>");
+        xml.Append("deep");
+        for (int i = 2; i < depth; i++) xml.Append("</b>");
+        byte[] bytes = Encoding.UTF8.GetBytes(xml.Append("</string></strings>").ToString());
+        if (fault == null)
+        {
+            f.Stage.SetStrings(bytes, "Assets/Uis/lang.xml");
+            Assert.Equal("deep", f.Stage.Translate("a"));
+            return;
+        }
+        var e = Assert.Throws<InvalidDataException>(() => f.Stage.SetStrings(bytes, "Assets/Uis/lang.xml"));
+        Assert.StartsWith("Assets/Uis/lang.xml: ", e.Message);
+        Assert.Contains(fault, e.Message);
+        Assert.Equal("kept", f.Stage.Translate("a"));
+    }
+
+    [Theory]
     [InlineData("'C':{'children':[{'type':'blob','name':'x'}]}", "unknown child type 'blob'")]
     [InlineData("'C':{'children':[{'type':'shape','name':'x','gears':[{'kind':'alpha','controller':'zz'}]}]}", "controller 'zz'")]
     [InlineData("'C':{'children':[{'type':'shape','name':'x','shape':'star'}]}", "'star' is not one of")]

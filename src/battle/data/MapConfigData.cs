@@ -17,6 +17,9 @@ public class MapConfigData : ConfigAsset, IConfigItem
 
     public const int CODE_BLUE_CASTLE = 2;
 
+    /// <summary>The widest and tallest map; larger ones are refused at load.</summary>
+    public const int MAX_SIDE = 256;
+
     /// <summary>Checked when the map is loaded: the field does not guard against a broken map.</summary>
     public void Init()
     {
@@ -28,19 +31,23 @@ public class MapConfigData : ConfigAsset, IConfigItem
     public string? findProblem()
     {
         if (width <= 0 || height <= 0) return $"width {width} and height {height} must both be at least 1";
-        if (width >= 10000 || height >= 10000) return $"width {width} and height {height} must stay below 10000 (cell keys)";
+        if (width > MAX_SIDE || height > MAX_SIDE) return $"width {width} and height {height} must both be at most {MAX_SIDE}";
         if (datas == null) return "it has no datas";
         if ((long)width * height != datas.Length)
             return $"datas holds {datas.Length} codes, but width × height is {width} × {height} = {(long)width * height}";
-        bool blue = false;
+        int blue = -1;
         for (int i = 0; i < datas.Length; i++)
         {
             int code = datas[i];
             if (!KNOWN_CODES.Contains(code))
                 return $"cell {i % width},{i / width} (index {i}) has code {code}, which no cell parser reads";
-            blue |= code == CODE_BLUE_CASTLE;
+            if (code != CODE_BLUE_CASTLE) continue;
+            // The player's camp stands or falls with one castle; a second would leave the battle
+            // without a loss. Computer camps may hold several, which is how maps give them land.
+            if (blue >= 0) return $"cell {i % width},{i / width} (index {i}) holds a second blue castle; the first is at cell {blue % width},{blue / width}";
+            blue = i;
         }
-        return blue ? null : "it has no blue castle (code 2)";
+        return blue >= 0 ? null : "it has no blue castle (code 2)";
     }
 
     public int codeAt(int column, int row) => datas[row * width + column];

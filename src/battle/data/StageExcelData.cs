@@ -12,6 +12,12 @@ public class StageExcelData : ExcelDataBase<StageExcelItem>, IConfigItem
 
     public void Init()
     {
+        foreach (StageExcelItem r in items)
+        {
+            RowRange.check(name, r.id, "costRate", r.costRate, 0, 100);
+            RowRange.check(name, r.id, "speedRate", r.speedRate, 0, 100);
+            for (int i = 0; i < r.waitTime.Length; i++) RowRange.check(name, r.id, $"waitTime[{i}]", r.waitTime[i], 0, 3600);
+        }
         indexItems(items, r => r.id);
         _allStages = null;
     }

@@ -1,5 +1,3 @@
-using System.Xml;
-using System.Xml.Linq;
 using Zelt.Engine;
 using Zelt.Engine.Input;
 using Zelt.Engine.Render;
@@ -342,10 +340,9 @@ public class FGUIManager
         try
         {
             byte[] bytes = UiAssetBytes.of(asset) ?? throw new InvalidDataException($"asset is a {asset.GetType().Name}, not a file");
-            using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-            stage.SetStrings(XDocument.Load(reader));
+            stage.SetStrings(bytes, assetName);
         }
-        catch (Exception e) when (e is XmlException or InvalidDataException)
+        catch (InvalidDataException e)
         {
             // Like a failed load: logged, the strings in force stay, and no change is announced.
             log("load " + assetName + " failed: " + e.Message);

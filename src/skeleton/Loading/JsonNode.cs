@@ -56,7 +56,8 @@ internal readonly struct JsonNode(string source, string path, JsonElement elemen
     public string String()
     {
         if (element.ValueKind != JsonValueKind.String) throw Fault($"expected a string, found {Describe(element)}");
-        return element.GetString()!;
+        try { return element.GetString()!; }
+        catch (InvalidOperationException) { throw Fault("the string is not valid text (invalid UTF-8 or a lone surrogate escape)"); }
     }
 
     public string NonEmptyString()
@@ -66,10 +67,14 @@ internal readonly struct JsonNode(string source, string path, JsonElement elemen
         return s;
     }
 
+    /// <summary>The largest magnitude a number in a model may have; beyond it transforms overflow to infinities.</summary>
+    public const double MaxMagnitude = 1_000_000;
+
     public float Number()
     {
         if (element.ValueKind != JsonValueKind.Number || !element.TryGetDouble(out double d) || !double.IsFinite(d))
             throw Fault($"expected a number, found {Describe(element)}");
+        if (Math.Abs(d) > MaxMagnitude) throw Fault($"the number {element.GetRawText()} is beyond the magnitude {MaxMagnitude:0} (no model is that large)");
         return (float)d;
     }
 

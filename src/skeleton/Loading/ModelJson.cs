@@ -26,7 +26,12 @@ public static class ModelJson
         {
             throw new ModelFormatException($"{source}: not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}): {FirstSentence(e.Message)}");
         }
-        using (doc) return Read(new JsonNode(source, "", doc.RootElement));
+        using (doc)
+        {
+            try { return Read(new JsonNode(source, "", doc.RootElement)); }
+            // Names and descriptions are decoded only when read; what cannot be decoded is damage too.
+            catch (InvalidOperationException e) { throw new ModelFormatException($"{source}: a name or string is not valid text: {e.Message}"); }
+        }
     }
 
     public static ModelData Parse(string source, string json) => Parse(source, Encoding.UTF8.GetBytes(json));

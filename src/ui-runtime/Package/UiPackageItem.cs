@@ -55,7 +55,7 @@ public sealed class UiPackageItem
             catch (Exception e) when (e is InvalidDataException or FormatException or ArgumentException)
             {
                 State = UiItemState.Failed;
-                Package.Stage.Log($"package '{Package.Name}': sprite sheet '{Name}{Extension}' is not an image: {e.Message}");
+                Package.Stage.LogError($"package '{Package.Name}': sprite sheet '{Name}{Extension}' is not an image: {e.Message}");
                 Release();
                 return;
             }

@@ -167,19 +167,25 @@ public sealed class UiStage : ObjectScript
     /// <summary>
     /// Replaces the translated strings with those of an XML document:
     /// &lt;strings&gt;&lt;string key="package/Component/child"&gt;text&lt;/string&gt;…&lt;/strings&gt;.
-    /// Objects built afterwards use them.
+    /// Objects built afterwards use them. A document that cannot be used changes nothing.
     /// </summary>
     public void SetStrings(XDocument doc)
     {
         ArgumentNullException.ThrowIfNull(doc);
-        if (doc.Root is not { Name.LocalName: "strings" } root) throw new InvalidDataException("UI strings: the root element must be <strings>");
-        var read = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (XElement s in root.Elements("string"))
-        {
-            string? key = (string?)s.Attribute("key");
-            if (string.IsNullOrEmpty(key)) throw new InvalidDataException($"UI strings: a <string> without a key (text '{s.Value}')");
-            read[key] = s.Value;
-        }
+        using var reader = doc.CreateReader();
+        Apply(UiStringsReader.Read(reader, "UI strings"));
+    }
+
+    /// <summary>As <see cref="SetStrings(XDocument)"/>, from the file's bytes (UTF-8, with or without a byte-order mark); <paramref name="source"/> names it in errors.</summary>
+    public void SetStrings(byte[] xml, string source)
+    {
+        ArgumentNullException.ThrowIfNull(xml);
+        using var reader = UiStringsReader.Open(xml);
+        Apply(UiStringsReader.Read(reader, source));
+    }
+
+    private void Apply(Dictionary<string, string> read)
+    {
         _strings.Clear();
         foreach ((string k, string v) in read) _strings[k] = v;
     }
@@ -199,6 +205,12 @@ public sealed class UiStage : ObjectScript
     internal void Log(string message)
     {
         if (Object is not null) Engine.Logger.Warning(message);
+    }
+
+    /// <summary>Content that was refused: what the player sees will lack it.</summary>
+    internal void LogError(string message)
+    {
+        if (Object is not null) Engine.Logger.Error(message);
     }
 
     internal void CancelClick(int touchId)

@@ -40,6 +40,8 @@ public class StageAndMapTests
         { 3, 1, new[] { 2, 8, 6 }, "cell 1,0 (index 1) has code 8" },
         { 2, 1, new[] { 6, 4 }, "no blue castle" },
         { 0, 0, Array.Empty<int>(), "must both be at least 1" },
+        { 3, 1, new[] { 2, 6, 2 }, "cell 2,0 (index 2) holds a second blue castle; the first is at cell 0,0" },
+        { 257, 1, new int[257], "at most 256" },
     };
 
     [Theory]

@@ -50,13 +50,15 @@ public sealed class MapLoadingTests : IDisposable
     [Fact]
     public void CodeZeroIsWhiteLandAndASecondCastleGetsNoSecondRecord()
     {
-        BattleWorld.useMaps(1, 1, BattleWorld.map("m", "202", "000"));
+        // A computer camp may hold several castles (that is how maps give it land); two blue ones are refused at load.
+        BattleWorld.useMaps(1, 1, BattleWorld.map("m", "204", "004"));
         FightField f = world.start();
         world.step();
         Assert.Equal(6, f.groundCount);
         Assert.Equal(FightDefine.Camp.WHITE, f.thingDic[3].camp);
-        CampRes blue = Assert.Single(f.campResDic.Values);
-        Assert.Equal((2, 0), (blue.castleId, blue.castleX));
+        Assert.Equal(2, f.campResDic.Count);
+        CampRes red = f.campResDic[FightDefine.Camp.RED];
+        Assert.Equal((5, 2, 0), (red.castleId, red.castleX, red.castleY));
     }
 
     [Theory]

@@ -69,6 +69,7 @@ public sealed class TreeAssetLoaderTests : IDisposable
         """{ "root": 1, "nodes": [ { "id": 1, "name": 0, "properties": [ { "key": 0 } ] } ] }""",
         """{ "root": "one", "nodes": [] }""",
         "null",
+        """{ "root": 1, "nodes": [ { "id": 1, "name": 0, "properties": [ { "key": 0, "type": "a\uD800", "value": "1" } ] } ] }""",
     };
 
     [Theory]
@@ -78,6 +79,10 @@ public sealed class TreeAssetLoaderTests : IDisposable
         var e = Assert.Throws<InvalidDataException>(() => BTreeConfigLoader.readTreeConfig(json, "patrol"));
         Assert.Contains("\"patrol\"", e.Message);
     }
+
+    [Fact]
+    public void A_global_asset_saved_with_a_byte_order_mark_reads() =>
+        Assert.Equal(4, BTreeConfigLoader.readGlobalConfig("\uFEFF" + GLOBAL, "global").nodes.Length);
 
     [Theory]
     [InlineData("""{ "nodes": ["Sequence"], "properties": [] }""")]
