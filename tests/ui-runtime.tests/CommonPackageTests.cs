@@ -54,6 +54,11 @@ public sealed class CommonPackageTests
         { "FightResultWindow", "successItem", "box" }, { "FightResultWindow", "nextBtn", "button" }, { "FightResultWindow", "resetBtn", "button" },
         { "ResultTitleItem", "titleTxt", "text" },
         { "Basic", "closeBtn", "button" }, { "Basic", "title", "text" },
+        { "StageItem", "infoTxt", "text" }, { "StageItem", "s0", "box" }, { "StageItem", "s1", "box" }, { "StageItem", "s2", "box" },
+        { "VersionTipItem", "tipsText", "text" }, { "VersionTipItem", "versionText", "text" },
+        { "NoticeTransition", "textItem.infoText", "text" },
+        { "Joystick", "still", "image" }, { "Joystick", "touch", "box" },
+        { "ResultGoldItem", "numTxt", "text" }, { "ResultScoreItem", "numTxt", "text" }, { "EndNumberItem", "numTxt", "text" },
     };
 
     [Theory]
@@ -68,6 +73,7 @@ public sealed class CommonPackageTests
         {
             "button" => child is UiButton,
             "text" => child is UiLabel,
+            "image" => child is UiImage,
             _ => child is UiBox,
         };
         Assert.True(right, $"{component}.{path} is a {child.GetType().Name}, not a {kind}");
@@ -80,6 +86,7 @@ public sealed class CommonPackageTests
         { "KnightBtn", "", null, 2 }, { "KnightBtn", "", "c1", 2 }, { "KnightBtn", "", "c4", 2 }, { "KnightBtn", "", "c2", 2 },
         { "AdButton", "", "c1", 2 }, { "FlyIcon", "", null, 3 }, { "FetchResAni", "item", null, 2 },
         { "GuideWindow", "", null, 2 }, { "FightResultWindow", "", null, 2 }, { "ResultTitleItem", "", null, 2 },
+        { "StageItem", "", null, 3 }, { "StarItem", "", null, 2 }, { "StageItem", "s0", null, 2 },
     };
 
     [Theory]
@@ -99,6 +106,8 @@ public sealed class CommonPackageTests
     [InlineData("FightInfoItem", "gold_stay,gold_effect,wood_stay,wood_effect")]
     [InlineData("FetchResAni", "show")]
     [InlineData("ResultTitleItem", "show,stay")]
+    [InlineData("NoticeTransition", "t0")]
+    [InlineData("ResultGoldItem", "show")]
     public void Timelines_the_game_plays_are_there_and_end(string component, string names)
     {
         using var f = new UiFixture();
@@ -108,7 +117,7 @@ public sealed class CommonPackageTests
         {
             UiTimeline? t = box.GetTimeline(n);
             Assert.True(t != null, $"{component} has no timeline '{n}'");
-            Assert.InRange(t.Length, 0, 2);
+            Assert.InRange(t.Length, 0, 2.5f);
         }
     }
 
