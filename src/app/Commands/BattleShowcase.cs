@@ -17,8 +17,11 @@ public sealed class BattleShowcase : ObjectScript
     public ScriptedPointerBackend? backend;
     public Action? onShot;
 
+    /// <summary>Real seconds the pointer takes to the tile, and until the shot (the icons are then mid-flight).</summary>
+    public const float TRAVEL_TIME = 0.15f, SHOT_TIME = 0.3f;
+
     private int _step;
-    private int _frames;
+    private float _since;
     private Vector2 _from, _to;
 
     protected override void Update()
@@ -34,13 +37,14 @@ public sealed class BattleShowcase : ObjectScript
                 _to = cam.WorldToScreenPoint(new Vector3(tile.posX, tile.posY, Ground.DEPTH));
                 w.onAdSuccess(FightDefine.ResType.GOLD);
                 backend.heldPointer = _from;
+                _since = Clock.UnscaledTime;
                 _step = 1;
                 break;
             case 1:
-                // The pointer travels to the tile over a few frames, as a hand would.
-                _frames++;
-                backend.heldPointer = Vector2.Lerp(_from, _to, Math.Min(1, _frames / 8f));
-                if (_frames >= 16)
+                // The pointer travels to the tile as a hand would; the icons fly on real time.
+                float t = Clock.UnscaledTime - _since;
+                backend.heldPointer = Vector2.Lerp(_from, _to, Math.Min(1, t / TRAVEL_TIME));
+                if (t >= SHOT_TIME)
                 {
                     _step = 2;
                     onShot?.Invoke();

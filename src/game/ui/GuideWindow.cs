@@ -12,7 +12,7 @@ public class GuideWindow : StandInWindow
         "Drag a building from the buttons onto one of your own tiles.\n" +
         "Farms cost gold, barracks and knight towers wood, priest towers gold.\n" +
         "Tap your own people to send them on. Take the enemy castles to win.\n" +
-        "Drag the map to look around; the wheel or + and − zoom.";
+        "Drag the map to look around; the wheel or + and - zoom.";
 
     public static WindowDefineData getWindowDefine() => new(typeof(GuideWindow), FightWindow.RefPackage, UiDefine.UI_LAYER_TOP, WindowName);
 

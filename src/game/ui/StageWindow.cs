@@ -7,7 +7,7 @@ namespace zelt;
 public class StageWindow : StandInWindow
 {
     public const string WindowName = "StageWindow";
-    public const int COLUMNS = 5;
+    public const int COLUMNS = 6;
 
     public static WindowDefineData getWindowDefine() => new(typeof(StageWindow), FightWindow.RefPackage, UiDefine.UI_LAYER_MENU, WindowName);
 
@@ -19,7 +19,10 @@ public class StageWindow : StandInWindow
         view.AddChild(back);
         label(view, "titleTxt", "Stages", 0, 30, width, 80, 52);
         StageExcelItem[] stages = (ConfigManager.getInstance().getConfig(ConfigDefine.Stage) as StageExcelData)?.getAllStages().ToArray() ?? Array.Empty<StageExcelItem>();
-        float w = 220, h = 90, gap = 24, left = (width - (COLUMNS * w + (COLUMNS - 1) * gap)) / 2;
+        int rows = Math.Max(1, (stages.Length + COLUMNS - 1) / COLUMNS);
+        float w = 196, gap = 20, left = (width - (COLUMNS * w + (COLUMNS - 1) * gap)) / 2;
+        // Rows share what the title leaves, so the whole list fits the design height.
+        float h = Math.Min(90, (height - 160 - (rows - 1) * gap) / rows);
         for (int i = 0; i < stages.Length; i++)
         {
             int index = i;
