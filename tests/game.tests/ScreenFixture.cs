@@ -141,6 +141,7 @@ public sealed class ScreenFixture : IDisposable
         BattleRegistries.reset();
         FGUIManager.resetInstance();
         FGUIWindowBasic.resetClassState();
+        StageWindow.resetScroll();
         AdManager.resetInstance();
         SoundManager.resetInstance();
         LocalDataManager.resetInstance();
