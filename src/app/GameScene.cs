@@ -52,6 +52,8 @@ public static class GameScene
         AdManager.getInstance().init();
 
         FGUIManager ui = FGUIManager.getInstance();
+        // The tiles' colour and state scripts are the battle's, which the library's model source does not know.
+        if (ui.modelSource is ResourceModelSource models) FolderModelSource.registerBattleScripts(models.instantiator);
         ui.initWindowLayer(UiDefine.LAYER_LENGTH);
         GameUIRegistration.registerAll(ui);
         ui.playSound = name => SoundManager.getInstance().playSoundByName(name);
