@@ -1,4 +1,3 @@
-using System.Globalization;
 using Zelt.App.Commands;
 using Zelt.Engine;
 using Zelt.Engine.Raylib;
@@ -7,46 +6,43 @@ using zelt;
 namespace Zelt.App;
 
 /// <summary>
-/// Opens the window and runs the game on the stage list, or with --stage N straight on that
-/// stage's battle. With --frames it stops after that many frames; with --screenshot PATH it then
-/// saves the last frame there (60 frames unless --frames says otherwise). --size WxH opens the
-/// window at that size for this run; otherwise it opens as the player last left it.
+/// Opens the window and runs the game: the stage list, or with --stage N the battle screen on that
+/// stage. With --frames it stops after that many frames; with --screenshot PATH it then saves the
+/// last frame there (30 frames unless --frames says otherwise). --width and --height size the
+/// window for this run; without them it opens as the player last left it (size, fullscreen).
+/// --showcase (with --stage) drags a farm and flies an advert's icons for the shot, which is then
+/// taken as soon as they are under way.
 /// </summary>
-public sealed record PlayCommand(int? Stage, string? ScreenshotPath, int Frames, (int Width, int Height)? Size)
+public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage, int? Width, int? Height, bool Showcase)
 {
     /// <exception cref="ArgumentException">An option is unknown or has a bad value.</exception>
     public static PlayCommand FromArguments(AppArguments args)
     {
-        args.RequireOnly("stage", "screenshot", "frames", "size");
+        args.RequireOnly("screenshot", "frames", "stage", "width", "height", "showcase");
         string? screenshot = args.GetString("screenshot");
         if (screenshot == "true") throw new ArgumentException("option --screenshot needs a file path");
-        int frames = args.GetInt("frames", screenshot != null ? 60 : 0, min: 1);
+        int frames = args.GetInt("frames", screenshot != null ? 30 : 0, min: 1);
         int? stage = args.Has("stage") ? args.GetInt("stage", 0, min: 0) : null;
-        return new PlayCommand(stage, screenshot, frames, args.Has("size") ? ParseSize(args.GetString("size")) : null);
-    }
-
-    public static (int Width, int Height) ParseSize(string? text)
-    {
-        string[] parts = (text ?? "").Split('x');
-        if (parts.Length == 2
-            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
-            && w >= WindowSettings.MIN_WIDTH && h >= WindowSettings.MIN_HEIGHT && w <= WindowSettings.MAX_SIDE && h <= WindowSettings.MAX_SIDE)
-            return (w, h);
-        throw new ArgumentException($"option --size takes WIDTHxHEIGHT in pixels (at least {WindowSettings.MIN_WIDTH}x{WindowSettings.MIN_HEIGHT}), not '{text}'");
+        bool showcase = args.Has("showcase");
+        if (showcase && (stage == null || screenshot == null)) throw new ArgumentException("option --showcase needs --stage and --screenshot");
+        if (showcase && args.GetString("showcase") != "true") throw new ArgumentException($"option --showcase takes no value, not '{args.GetString("showcase")}'");
+        int? width = args.Has("width") ? args.GetInt("width", AppWindow.Width, min: 320, max: 7680) : null;
+        int? height = args.Has("height") ? args.GetInt("height", AppWindow.Height, min: 240, max: 4320) : null;
+        return new PlayCommand(screenshot, showcase && !args.Has("frames") ? 3600 : frames, stage, width, height, showcase);
     }
 
     public int Run()
     {
         string assets = AssetsFolder.Find();
-        var engineOptions = new EngineOptions();
-        string dataFolder = engineOptions.PersistentDataPath ?? AppDataPaths.GetUserDataFolder(engineOptions.ApplicationName);
-        (int Width, int Height) size = (AppWindow.Width, AppWindow.Height);
+        BattleScreenScene.loadContent(assets);
+        var engineOptions = new EngineOptions { DataPath = assets };
+        bool chosen = Width != null || Height != null;
+        (int Width, int Height) size = (Width ?? AppWindow.Width, Height ?? AppWindow.Height);
         bool fullscreen = false;
-        if (Size is { } asked) size = asked;
-        else
+        if (!chosen)
         {
             // The window opens before the engine, so its stored settings are read on their own first.
+            string dataFolder = engineOptions.PersistentDataPath ?? AppDataPaths.GetUserDataFolder(engineOptions.ApplicationName);
             using var stored = new StoredSettings(Path.Combine(dataFolder, Engine.Engine.SettingsFileName), Console.Error.WriteLine);
             size = WindowSettings.size(stored) ?? size;
             fullscreen = WindowSettings.fullscreen(stored) && ScreenshotPath == null;
@@ -59,31 +55,37 @@ public sealed record PlayCommand(int? Stage, string? ScreenshotPath, int Frames,
             TargetFps = AppWindow.FramesPerSecond,
             Fullscreen = fullscreen,
         };
-        if (!RaylibBackend.TryCreate(options, out RaylibBackend? backend, out string reason))
+        if (!RaylibBackend.TryCreate(options, out RaylibBackend? raylib, out string reason))
         {
             Console.Error.WriteLine(reason);
             return ExitCodes.NoDisplay;
         }
-        using (backend)
-        using (var engine = new Engine.Engine(backend, engineOptions))
+        var backend = new ScriptedPointerBackend(raylib);
+        try
         {
-            if (Stage is int stage) GameScene.Build(engine, assets, FightWindow.WindowName, stage);
-            else GameScene.Build(engine, assets, StageWindow.WindowName, null);
-            if (Frames <= 0) engine.Run();
-            else engine.RunFrames(Frames);
-            if (ScreenshotPath != null)
+            using (backend)
+            using (var engine = new Engine.Engine(backend, engineOptions))
             {
-                backend.Renderer.SaveScreenshot(ScreenshotPath);
-                Console.WriteLine($"saved {Path.GetFullPath(ScreenshotPath)}");
-            }
-            Pelk_Common.LocalDataManager.getInstance().saveAll(true);
-            if (Size == null)
-            {
-                (int w, int h) = backend.Window.WindowedSize;
-                WindowSettings.setSize(engine.Settings, w, h);
+                if (Stage is int stage) BattleScreenScene.build(engine, assets, FightWindow.WindowName, stage);
+                else BattleScreenScene.build(engine, assets, StageWindow.WindowName, null);
+                bool shotDue = false;
+                if (Showcase) engine.CreateObject("Showcase").AddScript(new BattleShowcase { backend = backend, onShot = () => shotDue = true });
+                if (Frames <= 0) engine.Run();
+                else for (int i = 0; i < Frames && !shotDue && !engine.QuitRequested && !backend.Window.CloseRequested; i++) engine.RunFrame();
+                if (ScreenshotPath != null)
+                {
+                    raylib.Renderer.SaveScreenshot(ScreenshotPath);
+                    Console.WriteLine($"saved {Path.GetFullPath(ScreenshotPath)}");
+                }
+                Pelk_Common.LocalDataManager.getInstance().saveAll(true);
+                if (!chosen)
+                {
+                    (int w, int h) = backend.Window.WindowedSize;
+                    WindowSettings.setSize(engine.Settings, w, h);
+                }
             }
         }
-        GameScene.Reset();
+        finally { BattleScreenScene.reset(); }
         return ExitCodes.Ok;
     }
 }

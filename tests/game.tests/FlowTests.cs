@@ -69,6 +69,8 @@ public sealed class FlowTests : IDisposable
         s.backend.HeadlessWindow.Focused = true; // regaining focus leaves the open pause window as it is
         s.seconds(1);
         Assert.Equal(frame, f.frame);
+        // Its mask fades in on real time, although the battle's clock stands still.
+        Assert.Equal(1, s.mgr.windowDic[PauseWindow.WindowName].window!.maskSprite!.Alpha);
 
         s.tap((UiButton)s.mgr.windowDic[PauseWindow.WindowName].window!.mainView!.GetChildByPath("continueBtn")!);
         s.frames(2);

@@ -22,6 +22,13 @@ public sealed class ArtPiece
 
     public static ArtPiece Load(string file, Palette palette)
     {
+        // A value of the wrong JSON kind (a string where a number belongs) is a mistake in this file.
+        try { return Read(file, palette); }
+        catch (InvalidOperationException e) { throw new InvalidDataException($"{file}: {e.Message}", e); }
+    }
+
+    private static ArtPiece Read(string file, Palette palette)
+    {
         using JsonDocument doc = SourceJson.Parse(file);
         JsonElement root = doc.RootElement;
         string name = Path.GetFileNameWithoutExtension(file);

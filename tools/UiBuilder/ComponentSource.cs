@@ -12,8 +12,13 @@ public static partial class ComponentSource
 {
     public static JsonDocument Load(string file, string templates)
     {
-        using JsonDocument doc = SourceJson.Parse(file);
-        if (!doc.RootElement.TryGetProperty("template", out JsonElement t)) return SourceJson.Parse(file);
+        JsonDocument doc = SourceJson.Parse(file);
+        if (!doc.RootElement.TryGetProperty("template", out JsonElement t)) return doc;
+        using (doc) return Fill(doc, t, file, templates);
+    }
+
+    private static JsonDocument Fill(JsonDocument doc, JsonElement t, string file, string templates)
+    {
         string name = t.GetString() ?? "";
         string path = Path.Combine(templates, name + ".jsonc");
         if (!File.Exists(path)) throw new InvalidDataException($"{file}: template '{name}' is not in {templates}");

@@ -14,11 +14,12 @@ public static class PackageBuild
 
     public const string Comment = "// Made by tools/UiBuilder from its layouts, art and palette: edit those and rebuild, never this file.";
 
-    /// <summary>The package's files by name ("{name}_fui.bytes" and its sprite sheet).</summary>
+    /// <summary>The package's files by name: "{name}_fui.bytes", its sprite sheet and its string file.</summary>
     public static SortedDictionary<string, byte[]> Run(string sources)
     {
         using JsonDocument settings = SourceJson.Parse(Path.Combine(sources, "package.json"));
-        string name = settings.RootElement.GetProperty("name").GetString() ?? throw new InvalidDataException("package.json: \"name\" is missing");
+        string name = settings.RootElement.TryGetProperty("name", out JsonElement n) && n.GetString() is { Length: > 0 } given
+            ? given : throw new InvalidDataException($"{Path.Combine(sources, "package.json")}: \"name\" (the package's name) is missing");
         float density = settings.RootElement.TryGetProperty("density", out JsonElement d) ? d.GetSingle() : 1;
         Palette palette = Palette.Load(Path.Combine(sources, "palette.json"));
 

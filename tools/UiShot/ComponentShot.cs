@@ -125,9 +125,9 @@ public static class ComponentShot
         return 0;
     }
 
-    private static Page? ParsePage(string spec)
+    private static Page? ParsePage(string text)
     {
-        string[] kv = spec.Split('=', 2);
+        string[] kv = text.Split('=', 2);
         if (kv.Length != 2 || !int.TryParse(kv[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int index) || index < 0) return null;
         int slash = kv[0].IndexOf('/');
         return slash < 0 ? new Page(kv[0], null, index) : new Page(kv[0][..slash], kv[0][(slash + 1)..], index);

@@ -21,9 +21,20 @@ public sealed record ScreensCommand(string Out, (int Width, int Height) Size, (i
         args.RequireOnly("out", "size", "list-size");
         string? output = args.GetString("out");
         if (output == null || output == "true") throw new ArgumentException("'screens' needs --out FOLDER");
-        (int, int) size = args.Has("size") ? PlayCommand.ParseSize(args.GetString("size")) : (AppWindow.Width, AppWindow.Height);
-        (int, int)? list = args.Has("list-size") ? PlayCommand.ParseSize(args.GetString("list-size")) : null;
+        (int, int) size = args.Has("size") ? ParseSize(args.GetString("size")) : (AppWindow.Width, AppWindow.Height);
+        (int, int)? list = args.Has("list-size") ? ParseSize(args.GetString("list-size")) : null;
         return new ScreensCommand(output, size, list);
+    }
+
+    public static (int Width, int Height) ParseSize(string? text)
+    {
+        string[] parts = (text ?? "").Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int h)
+            && w >= WindowSettings.MIN_WIDTH && h >= WindowSettings.MIN_HEIGHT && w <= WindowSettings.MAX_SIDE && h <= WindowSettings.MAX_SIDE)
+            return (w, h);
+        throw new ArgumentException($"a size is WIDTHxHEIGHT in pixels (at least {WindowSettings.MIN_WIDTH}x{WindowSettings.MIN_HEIGHT}), not '{text}'");
     }
 
     public int Run()
@@ -42,6 +53,7 @@ public sealed record ScreensCommand(string Out, (int Width, int Height) Size, (i
     private int Shoot((int Width, int Height) size, string data, bool all)
     {
         string assets = AssetsFolder.Find();
+        BattleScreenScene.loadContent(assets);
         var options = new RaylibWindowOptions { Title = AppWindow.Title, Width = size.Width, Height = size.Height, TargetFps = AppWindow.FramesPerSecond };
         if (!RaylibBackend.TryCreate(options, out RaylibBackend? backend, out string reason))
         {
@@ -53,16 +65,18 @@ public sealed record ScreensCommand(string Out, (int Width, int Height) Size, (i
         {
             shootAll(backend, size, data, all, assets, suffix);
         }
-        finally { GameScene.Reset(); }
+        finally { BattleScreenScene.reset(); }
         return ExitCodes.Ok;
     }
 
     private void shootAll(RaylibBackend backend, (int Width, int Height) size, string data, bool all, string assets, string suffix)
     {
         using (backend)
-        using (var engine = new Engine.Engine(backend, new EngineOptions { PersistentDataPath = data, RandomSeed = 7 }))
+        using (var engine = new Engine.Engine(backend, new EngineOptions { PersistentDataPath = data, RandomSeed = 7, DataPath = assets }))
         {
-            GameScene.Build(engine, assets, StageWindow.WindowName, null);
+            BattleScreenScene.build(engine, assets, StageWindow.WindowName, null);
+            // The tour opens and closes windows itself; the app must not end when one set is gone.
+            engine.Find("AppExit")?.Destroy();
             FGUIManager ui = FGUIManager.getInstance();
             void shot(string name)
             {
@@ -108,8 +122,6 @@ public sealed record ScreensCommand(string Out, (int Width, int Height) Size, (i
             for (int i = 0; i < 600 && !(ui.windowDic.GetValueOrDefault(FightWindow.WindowName)?.window is FightWindow { loadState: LoadState.WAIT } w && !ui.isShowing(LoadingWindow.WindowName)); i++) engine.RunFrame();
             engine.RunFrames(120);
             var fight = (FightWindow)ui.windowDic[FightWindow.WindowName].window!;
-            Console.WriteLine($"DEBUG field={fight.fightField != null} load={fight.loadState} paused={fight.fightField?.isPaused} windows={string.Join(",", ui.windowDic.Keys)} cam={engine.MainCamera?.Object.Name} time={fight.fightField?.time}");
-            shot("battle-debug");
             fight.openPause();
             shot("pause");
             ui.closeUI(PauseWindow.WindowName);
