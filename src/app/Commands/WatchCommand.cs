@@ -1,6 +1,5 @@
 using System.Numerics;
 using Pelk_Common;
-using Zelt.App.Demo;
 using Zelt.Engine;
 using Zelt.Engine.Raylib;
 using Zelt.Engine.Render;
@@ -50,7 +49,7 @@ public sealed record WatchCommand(int Stage, int Seed, bool Bot, int Frames, str
             FightField field = runner.field;
 
             SceneObject cameraObject = engine.CreateObject("Camera");
-            cameraObject.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, (90 - DemoScene.ElevationDegrees) * MathF.PI / 180);
+            cameraObject.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, (90 - FightCameraRig.ELEVATION_DEGREES) * MathF.PI / 180);
             ViewCamera camera = cameraObject.AddScript<ViewCamera>();
             camera.OrthographicSize = 6;
             camera.Background = Rgba.FromHex("#A7C4D4");
