@@ -59,6 +59,7 @@ public class SettingWindow : FGUIWindowBasic
         musicSlider.Changed += v => onVolumeChanged(music: true, v);
         soundSlider.Changed += v => onVolumeChanged(music: false, v);
         submitBtn.Clicked += _ => onSubmitClick();
+        codeInput.Submitted += _ => onSubmitClick();
         settingData = LocalDataManager.getInstance().getData<SettingData>(SettingData.NAME);
         accountData = LocalDataManager.getInstance().getData<AccountData>(AccountData.NAME);
         titleName = localization?.GetRawString("setting_title") ?? titleName;
