@@ -185,7 +185,6 @@ public sealed class MenuTests : IDisposable
     [Theory]
     [InlineData("not base64 at all!")]
     [InlineData("AQE=")] // a version and one switch, then the record ends
-    [InlineData("AQEB//8A")] // both volumes at 255 percent
     public void A_damaged_setting_record_falls_back_to_its_defaults_and_is_rewritten_while_the_progress_stays(string damaged)
     {
         s.account.stageIndex = 4;

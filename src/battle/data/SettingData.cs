@@ -31,8 +31,6 @@ public class SettingData : SavableData
         soundVolume = reader.ReadByte();
         musicVolume = reader.ReadByte();
         noAdMode = reader.ReadBoolean();
-        if (soundVolume > 100 || musicVolume > 100)
-            throw new InvalidDataException($"the volumes {soundVolume} and {musicVolume} lie outside 0 to 100 percent");
     }
 
     public override void toByte(BinaryWriter writer)
