@@ -1,18 +1,21 @@
 using Zelt.App.Commands;
+using Zelt.Engine;
 using Zelt.Engine.Raylib;
 using zelt;
 
 namespace Zelt.App;
 
 /// <summary>
-/// Opens the window and runs the game: the start-up (resources from the application's packs, or
-/// with --resources editor|updatable from loose files or the update server at --update-url) up to
-/// the start window, or with --stage N the battle screen on that stage. With --frames it stops after that many frames; with --screenshot PATH
-/// it then saves the last frame there (30 frames unless --frames says otherwise). --width and
-/// --height size the window; --showcase (with --stage) drags a farm and flies an advert's icons
-/// for the shot, which is then taken as soon as they are under way.
+/// Opens the window and runs the game: the start-up up to the start window (resources from the
+/// application's packs, or with --resources editor|updatable from loose files or the update
+/// server, --update-url overriding the build's address), or with --stage N the battle screen on
+/// that stage. With --frames it stops after that many frames; with --screenshot PATH it then saves
+/// the last frame there (30 frames unless --frames says otherwise). --width and --height size the
+/// window for this run; without them it opens as the player last left it (size, fullscreen).
+/// --showcase (with --stage) drags a farm and flies an advert's icons for the shot, which is then
+/// taken as soon as they are under way.
 /// </summary>
-public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage, int Width, int Height, bool Showcase, StartupScene Startup)
+public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage, int? Width, int? Height, bool Showcase, StartupScene Startup)
 {
     /// <exception cref="ArgumentException">An option is unknown or has a bad value.</exception>
     public static PlayCommand FromArguments(AppArguments args)
@@ -25,8 +28,8 @@ public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage,
         bool showcase = args.Has("showcase");
         if (showcase && (stage == null || screenshot == null)) throw new ArgumentException("option --showcase needs --stage and --screenshot");
         if (showcase && args.GetString("showcase") != "true") throw new ArgumentException($"option --showcase takes no value, not '{args.GetString("showcase")}'");
-        int width = args.GetInt("width", AppWindow.Width, min: 320, max: 7680);
-        int height = args.GetInt("height", AppWindow.Height, min: 240, max: 4320);
+        int? width = args.Has("width") ? args.GetInt("width", AppWindow.Width, min: 320, max: 7680) : null;
+        int? height = args.Has("height") ? args.GetInt("height", AppWindow.Height, min: 240, max: 4320) : null;
         StartupScene startup = StartupScene.FromArguments(args);
         if (stage != null && (args.Has("resources") || args.Has("update-url"))) throw new ArgumentException("option --stage opens the battle on loose files; it takes no --resources or --update-url");
         return new PlayCommand(screenshot, showcase && !args.Has("frames") ? 3600 : frames, stage, width, height, showcase, startup);
@@ -50,12 +53,25 @@ public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage,
             Console.Error.WriteLine($"zelt: {e.Message}");
             return ExitCodes.BadContent;
         }
+        var engineOptions = new EngineOptions { DataPath = assets ?? AppContext.BaseDirectory };
+        bool chosen = Width != null || Height != null;
+        (int Width, int Height) size = (Width ?? AppWindow.Width, Height ?? AppWindow.Height);
+        bool fullscreen = false;
+        if (!chosen)
+        {
+            // The window opens before the engine, so its stored settings are read on their own first.
+            string dataFolder = engineOptions.PersistentDataPath ?? AppDataPaths.GetUserDataFolder(engineOptions.ApplicationName);
+            using var stored = new StoredSettings(Path.Combine(dataFolder, Engine.Engine.SettingsFileName), Console.Error.WriteLine);
+            size = WindowSettings.size(stored) ?? size;
+            fullscreen = WindowSettings.fullscreen(stored) && ScreenshotPath == null;
+        }
         var options = new RaylibWindowOptions
         {
             Title = AppWindow.Title,
-            Width = Width,
-            Height = Height,
+            Width = size.Width,
+            Height = size.Height,
             TargetFps = AppWindow.FramesPerSecond,
+            Fullscreen = fullscreen,
         };
         if (!RaylibBackend.TryCreate(options, out RaylibBackend? raylib, out string reason))
         {
@@ -63,24 +79,34 @@ public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage,
             return ExitCodes.NoDisplay;
         }
         var backend = new ScriptedPointerBackend(raylib);
-        using (backend)
-        using (var engine = new Engine.Engine(backend, new Engine.EngineOptions { DataPath = assets ?? AppContext.BaseDirectory }))
+        try
         {
-            if (Stage is int stage) BattleScreenScene.build(engine, assets!, stage);
-            else GameScene.build(engine, startup!);
-            bool shotDue = false;
-            if (Showcase) engine.CreateObject("Showcase").AddScript(new BattleShowcase { backend = backend, onShot = () => shotDue = true });
-            if (Frames <= 0)
+            using (backend)
+            using (var engine = new Engine.Engine(backend, engineOptions))
             {
-                engine.Run();
-                return ExitCodes.Ok;
+                if (Stage is int stage) BattleScreenScene.build(engine, assets!, FightWindow.WindowName, stage);
+                else GameScene.build(engine, startup!);
+                bool shotDue = false;
+                if (Showcase) engine.CreateObject("Showcase").AddScript(new BattleShowcase { backend = backend, onShot = () => shotDue = true });
+                if (Frames <= 0) engine.Run();
+                else for (int i = 0; i < Frames && !shotDue && !engine.QuitRequested && !backend.Window.CloseRequested; i++) engine.RunFrame();
+                if (ScreenshotPath != null)
+                {
+                    raylib.Renderer.SaveScreenshot(ScreenshotPath);
+                    Console.WriteLine($"saved {Path.GetFullPath(ScreenshotPath)}");
+                }
+                Pelk_Common.LocalDataManager.getInstance().saveAll(true);
+                if (!chosen)
+                {
+                    (int w, int h) = backend.Window.WindowedSize;
+                    WindowSettings.setSize(engine.Settings, w, h);
+                }
             }
-            for (int i = 0; i < Frames && !shotDue && !engine.QuitRequested && !backend.Window.CloseRequested; i++) engine.RunFrame();
-            if (ScreenshotPath != null)
-            {
-                raylib.Renderer.SaveScreenshot(ScreenshotPath);
-                Console.WriteLine($"saved {Path.GetFullPath(ScreenshotPath)}");
-            }
+        }
+        finally
+        {
+            BattleScreenScene.reset();
+            GameScene.resetAll();
         }
         return ExitCodes.Ok;
     }

@@ -14,7 +14,8 @@ public static class Program
                 AppArguments.DefaultVerb => PlayCommand.FromArguments(parsed).Run,
                 "simulate" => Commands.SimulateCommand.FromArguments(parsed).Run,
                 "watch" => Commands.WatchCommand.FromArguments(parsed).Run,
-                _ => throw new ArgumentException($"unknown command '{parsed.Verb}' (known: {AppArguments.DefaultVerb}, simulate, watch)"),
+                "screens" => Commands.ScreensCommand.FromArguments(parsed).Run,
+                _ => throw new ArgumentException($"unknown command '{parsed.Verb}' (known: {AppArguments.DefaultVerb}, simulate, watch, screens)"),
             };
         }
         catch (ArgumentException e)

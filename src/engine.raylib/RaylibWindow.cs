@@ -23,6 +23,8 @@ internal sealed class RaylibWindow : IWindowHost
         RL.SetTargetFPS(options.TargetFps);
         // Escape belongs to the game (back buttons), not to closing the window.
         RL.SetExitKey(KeyboardKey.Null);
+        _windowed = (options.Width, options.Height);
+        if (options.Fullscreen) Fullscreen = true;
     }
 
     public string PlatformName =>
@@ -39,9 +41,23 @@ internal sealed class RaylibWindow : IWindowHost
         {
             // A borderless window over the whole monitor: no mode switch, so it toggles fast
             // and the desktop resolution stays as the player set it.
-            RL.ToggleBorderlessWindowed();
+            Fullscreen = !Fullscreen;
         }
+        if (!Fullscreen) _windowed = (RL.GetScreenWidth(), RL.GetScreenHeight());
         return RL.GetFrameTime();
+    }
+
+    private (int Width, int Height) _windowed;
+
+    public (int Width, int Height) WindowedSize => _windowed;
+
+    public bool Fullscreen
+    {
+        get => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set
+        {
+            if (value != Fullscreen) RL.ToggleBorderlessWindowed();
+        }
     }
 
     public void BeginDraw() => _renderer.BeginFrame();

@@ -59,6 +59,7 @@ public static class GameScene
         GameEntry.reset();
         FGUIManager.resetInstance();
         FGUIWindowBasic.resetClassState();
+        StageWindow.resetScroll();
         AdManager.resetInstance();
         SoundManager.resetInstance();
         SoundManager.managerType = null;

@@ -85,11 +85,7 @@ public sealed class LoginProcedure : ProcedureBase
     public static void applySettings(SettingData? s)
     {
         if (s == null) return;
-        SoundManager sound = SoundManager.getInstance();
-        sound.musicVolume = s.musicVolume / 100f;
-        sound.soundVolume = s.soundVolume / 100f;
-        sound.musicEnable = s.musicEnable;
-        sound.soundEnable = s.soundEnable;
+        s.applySound(SoundManager.getInstance());
         AdManager.getInstance().setNoAdMode(s.noAdMode);
     }
 

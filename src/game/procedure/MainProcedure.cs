@@ -37,11 +37,7 @@ public sealed class MainProcedure : ProcedureBase
         GameBTLib.buildInstance();
         BTLib.getInstance().init();
         BuffContainer.init();
-        LocalDataManager saves = LocalDataManager.getInstance();
-        saves.registerCls(typeof(AccountData));
-        saves.registerCls(typeof(SettingData));
-        saves.registerCls(typeof(TutorialData));
-        saves.registerGlobalCls(typeof(GlobalData));
+        SaveRecords.registerAll(LocalDataManager.getInstance());
         Zelt.Engine.Render.ViewCamera? camera = GameEntry.Procedure?.Engine.MainCamera;
         if (camera != null && camera.Object.GetScript<AndroidMsgBehaviour>() == null) camera.Object.AddScript<AndroidMsgBehaviour>();
         BuffContainer.importBuff(FightDefine.BUFF_NEVER_CHANGE, typeof(NeverChangeBuff));
