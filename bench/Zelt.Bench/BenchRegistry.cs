@@ -14,5 +14,6 @@ public static class BenchRegistry
         new BenchCase("battle", BattleBench.Run),
         new BenchCase("language", LanguageXmlBench.Run),
         new BenchCase("screen", ScreenBench.Run),
+        new BenchCase("startup", StartupBench.Run),
     };
 }
