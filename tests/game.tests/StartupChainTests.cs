@@ -68,4 +68,23 @@ public sealed class StartupChainTests : IClassFixture<StartupChainTests.Content>
         var tip = (VersionTipItem)run.mgr.windowDic[StartWindow.WindowName].window!.mainView!.GetChildByPath("versionTip")!;
         Assert.Equal("code version:1.16", tip.versionText!.Text);
     }
+
+    [Fact]
+    public void EscapeOnTheStartWindowAsksWhetherToQuitAndOnlyAYesQuits()
+    {
+        using var run = new StartupRun(StartupRun.package(layout.BuiltInPacks), device);
+        run.untilStartWindow();
+        foreach (string answer in new[] { "cancelBtn", "yesBtn" })
+        {
+            run.backend.ScriptedInput.SetKey(Key.Escape, true);
+            run.frame();
+            run.backend.ScriptedInput.SetKey(Key.Escape, false);
+            run.runUntil(() => run.mgr.windowDic.GetValueOrDefault(TipsWindow.WindowName)?.window is { isStart: true }, "the question");
+            // A window answers Escape at most once a second.
+            for (int i = 0; i < 70; i++) run.frame();
+            Assert.True(run.isOpen(StartWindow.WindowName));
+            run.tap(TipsWindow.WindowName, answer);
+            Assert.Equal(answer == "yesBtn", run.engine.QuitRequested);
+        }
+    }
 }

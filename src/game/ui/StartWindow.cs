@@ -29,6 +29,13 @@ public class StartWindow : FGUIWindowBasic
         mgr.openUI(StageWindow.WindowName, -1, null);
     }
 
+    public const string EXIT_QUESTION = "要退出游戏吗？";
+
+    // Closing the first screen would leave only the background with nothing to lead on: Escape
+    // asks whether to quit instead, and the answer goes to onExitClick.
+    public override void responseEsc() =>
+        TipsWindow.showTips(EXIT_QUESTION, TipsWindow.BtnState.yseAndNo, (state, userData) => onExitClick((int)state, userData), null);
+
     /// <summary>The answer to an exit confirmation: 0 quits the game.</summary>
     public void onExitClick(int state, object? userData)
     {
