@@ -9,6 +9,9 @@ namespace zelt;
 public partial class Thing
 {
     public const string UI_BONE_NAME = "uiGo";
+
+    /// <summary>The attachment point of a model's small attached views (a building's smoke, a farmer's load).</summary>
+    public const string EFFECT_BONE_NAME = "effect";
     public const float FETCH_RES_INTERVAL = 0.2f;
     public const float FETCH_RES_SCALE = 0.6f;
 
