@@ -24,7 +24,14 @@ public sealed class HeadlessRenderer : IRenderer
 
     public void BeginWorld(in CameraView view) => InWorld = true;
     public void EndWorld() => InWorld = false;
-    public void PushTransform(in Matrix4x4 transform) => _transformDepth++;
+    /// <summary>When set, every transform pushed in the world pass is added to it: the order things were drawn in.</summary>
+    public List<Matrix4x4>? WorldTransforms { get; set; }
+
+    public void PushTransform(in Matrix4x4 transform)
+    {
+        _transformDepth++;
+        if (InWorld) WorldTransforms?.Add(transform);
+    }
 
     public void PopTransform()
     {
