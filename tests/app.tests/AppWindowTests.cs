@@ -17,6 +17,12 @@ public sealed class AppWindowTests(XDisplay display) : IClassFixture<XDisplay>
 
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\nstdout:\n{run.Stdout}\nstderr:\n{run.Stderr}");
             Assert.True(File.Exists(shot), $"no screenshot at {shot}\nstdout:\n{run.Stdout}");
+            // Without a sound card the start says so once, in the game's own words; the sound
+            // library's and Raylib's own lines about it are kept off the console.
+            string console = run.Stdout + run.Stderr;
+            Assert.DoesNotContain("ALSA lib", console);
+            Assert.DoesNotContain("WARNING: AUDIO", console);
+            Assert.True(console.Split('\n').Count(l => l.Contains("audio", StringComparison.OrdinalIgnoreCase)) <= 1, console);
             PngImage image = PngImage.Read(shot);
             Assert.Equal((AppWindow.Width, AppWindow.Height), (image.Width, image.Height));
 

@@ -11,9 +11,18 @@ namespace Zelt.App.Commands;
 /// <summary>Plays a stage in the window: a tilted orthographic camera, wheel zoom from 3 to 7, drag to pan.</summary>
 public sealed record WatchCommand(int Stage, int Seed, bool Bot, int Frames, string? ScreenshotPath)
 {
+    public static readonly AppVerb Verb = new("watch", "Play a stage in the window: wheel to zoom, drag to pan.", new AppOption[]
+    {
+        new("stage", "N", "the stage to play, an index from 0 (required; past the last stage the list starts again)"),
+        new("seed", "N", "the random seed (default 1)"),
+        new("bot", null, "let a bot play the player's camp"),
+        new("frames", "N", "stop after N frames (300 with --screenshot)"),
+        new("screenshot", "PATH", "save the last frame as a PNG file"),
+    });
+
     public static WatchCommand FromArguments(AppArguments args)
     {
-        args.RequireOnly("stage", "seed", "bot", "frames", "screenshot");
+        args.RequireOnly(Verb);
         if (!args.Has("stage")) throw new ArgumentException("'watch' needs --stage N (a stage index from 0)");
         string? screenshot = args.GetString("screenshot");
         if (screenshot == "true") throw new ArgumentException("option --screenshot needs a file path");
@@ -39,6 +48,7 @@ public sealed record WatchCommand(int Stage, int Seed, bool Bot, int Frames, str
         BattleRegistries.reset();
         BattleContent.loadFolder(assets);
         BattleRegistries.init();
+        if (StageIndexNote.of(Stage) is { } note) Console.Error.WriteLine(note);
         using (backend)
         using (var engine = new Engine.Engine(backend, new Engine.EngineOptions { RandomSeed = Seed }))
         {

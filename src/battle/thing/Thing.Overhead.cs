@@ -58,12 +58,9 @@ public partial class Thing
 
     private FetchResAni? createFetchResAni(UiBox root)
     {
+        // A scene without UI (a headless run) shows no pop-ups by design: nothing to report.
         UiStage? stage = root.Stage;
-        if (stage == null)
-        {
-            warnOverhead("no UI stage in the scene: resource pop-ups are not shown");
-            return null;
-        }
+        if (stage == null) return null;
         UiBox? made;
         try
         {
