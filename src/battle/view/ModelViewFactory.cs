@@ -12,10 +12,16 @@ public sealed class ModelViewFactory : IThingModelFactory, IThingEffectFactory
 {
     private readonly IModelSource source;
 
+    /// <param name="source">Where models come from (the resource manager's, or a folder's); the battle's model scripts are registered on it.</param>
     public ModelViewFactory(IModelSource source)
     {
         this.source = source ?? throw new ArgumentNullException(nameof(source));
+        BattleModelScripts.register(source.instantiator);
     }
+
+    /// <summary>The factory of the engine's game: views on the resource manager's models; plain shapes where there is no resource manager (headless rule tests).</summary>
+    public static IThingModelFactory of(Engine engine) =>
+        ResourceModelSource.of(engine) is { } models ? new ModelViewFactory(models) : new ShapeModelFactory();
 
     public IThingModel create(SceneObject parent, FightDefine.ObjectType objectType, int career)
     {
