@@ -30,10 +30,14 @@ public sealed class BattleSimulation : IDisposable
         engine = new Engine(new HeadlessBackend(), new EngineOptions { PersistentDataPath = dataPath, RandomSeed = seed });
         ((HeadlessWindow)engine.Backend.Window).FrameLength = GameClock.DefaultFixedDeltaTime;
         EngineBinding.bind(engine);
-        engine.CreateObject("GameEntry").AddScript<FixedTimerDriver>();
+        SceneObject entry = engine.CreateObject("GameEntry");
+        entry.AddScript<FixedTimerDriver>();
+        entry.AddScript<FrameTimerDriver>();
+        // The game's sound path, silent here: there is no sound service headless.
+        SoundManager.getInstance().init();
         // The models bring their own colliders; plain shapes stand in where only the rules matter.
         IThingModelFactory views = models ? new ModelViewFactory(new FolderModelSource(assetsRoot)) : new ShapeModelFactory();
-        runner = new BattleRunner(engine, views, new SilentSounds());
+        runner = new BattleRunner(engine, views);
         this.speed = speed;
         if (bot)
         {
