@@ -84,4 +84,27 @@ public sealed class AppWindowTests(XDisplay display) : IClassFixture<XDisplay>
         Assert.Contains("--frames", run.Stderr);
         Assert.Contains("many", run.Stderr);
     }
+
+    [Fact]
+    public void Watch_plays_a_stage_on_the_games_own_content_path_and_names_a_wrapped_stage()
+    {
+        string dir = Directory.CreateTempSubdirectory("zelt-watch-").FullName;
+        try
+        {
+            string shot = Path.Combine(dir, "watch.png");
+            ChildProcess.Result run = AppProcess.Run(
+                new[] { "watch", "--stage", "51", "--bot", "--frames", "40", "--screenshot", shot },
+                new Dictionary<string, string?> { ["DISPLAY"] = display.Require(), ["WAYLAND_DISPLAY"] = null });
+
+            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\nstdout:\n{run.Stdout}\nstderr:\n{run.Stderr}");
+            Assert.True(File.Exists(shot), run.Stdout);
+            Assert.Contains("stage 51 wraps to stage", run.Stderr);
+            // Models, tables and sounds come through the resource manager: no model or sound fails
+            // to load, and the start prints nothing the player can do nothing about.
+            string console = run.Stdout + run.Stderr;
+            foreach (string noise in new[] { "ALSA lib", "no UI stage", "no procedures", ".zmodel", "Assets/Sounds" })
+                Assert.DoesNotContain(noise, console);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
 }
