@@ -9,10 +9,16 @@ namespace Zelt.App;
 /// </summary>
 public sealed record PlayCommand(string? ScreenshotPath, int Frames)
 {
+    public static readonly AppVerb Verb = new(AppArguments.DefaultVerb, "Open the game's window and play.", new AppOption[]
+    {
+        new("frames", "N", "stop after N frames"),
+        new("screenshot", "PATH", "save the last frame as a PNG file (after 30 frames unless --frames says otherwise)"),
+    });
+
     /// <exception cref="ArgumentException">An option is unknown or has a bad value.</exception>
     public static PlayCommand FromArguments(AppArguments args)
     {
-        args.RequireOnly("screenshot", "frames");
+        args.RequireOnly(Verb);
         string? screenshot = args.GetString("screenshot");
         if (screenshot == "true") throw new ArgumentException("option --screenshot needs a file path");
         int frames = args.GetInt("frames", screenshot != null ? 30 : 0, min: 1);

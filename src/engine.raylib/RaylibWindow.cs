@@ -23,6 +23,8 @@ internal sealed class RaylibWindow : IWindowHost
         RL.SetTargetFPS(options.TargetFps);
         // Escape belongs to the game (back buttons), not to closing the window.
         RL.SetExitKey(KeyboardKey.Null);
+        // Before the first events are handled, so not even the first click is missed.
+        MouseButtonHook.TryInstall();
     }
 
     public string PlatformName =>
@@ -53,6 +55,7 @@ internal sealed class RaylibWindow : IWindowHost
         if (_disposed) return;
         _disposed = true;
         _renderer.UnloadAll();
+        MouseButtonHook.Uninstall();
         RL.CloseWindow();
     }
 }

@@ -69,8 +69,14 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
 
     public Engine engine => _root.Engine;
 
-    /// <summary>Makes every thing's model view; plain collider shapes unless the game sets its own.</summary>
-    public IThingModelFactory modelFactory { get; set; } = new ShapeModelFactory();
+    private IThingModelFactory? _modelFactory;
+
+    /// <summary>What makes things' views; by default the game's models through the resource manager (plain shapes without one).</summary>
+    public IThingModelFactory modelFactory
+    {
+        get => _modelFactory ??= ModelViewFactory.of(engine);
+        set => _modelFactory = value;
+    }
 
     public IBattleSounds sounds { get; set; } = new SoundManagerSounds();
 

@@ -9,6 +9,9 @@ namespace zelt;
 public partial class Thing
 {
     public const string UI_BONE_NAME = "uiGo";
+
+    /// <summary>The attachment point of a model's small attached views (a building's smoke, a farmer's load).</summary>
+    public const string EFFECT_BONE_NAME = "effect";
     public const float FETCH_RES_INTERVAL = 0.2f;
     public const float FETCH_RES_SCALE = 0.6f;
 
@@ -55,12 +58,9 @@ public partial class Thing
 
     private FetchResAni? createFetchResAni(UiBox root)
     {
+        // A scene without UI (a headless run) shows no pop-ups by design: nothing to report.
         UiStage? stage = root.Stage;
-        if (stage == null)
-        {
-            warnOverhead("no UI stage in the scene: resource pop-ups are not shown");
-            return null;
-        }
+        if (stage == null) return null;
         UiBox? made;
         try
         {

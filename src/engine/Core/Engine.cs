@@ -191,6 +191,7 @@ public sealed class Engine : IDisposable
         long mark = profile == null ? 0 : Stopwatch.GetTimestamp();
 
         _inputFrame.KeysDown.Clear();
+        _inputFrame.Edges.Clear();
         _inputFrame.Touches.Clear();
         _inputFrame.Text = "";
         _inputFrame.Wheel = 0;

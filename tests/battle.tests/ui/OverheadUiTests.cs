@@ -189,22 +189,28 @@ public sealed class OverheadUiTests : IDisposable
     [InlineData("no stage")]
     [InlineData("no package")]
     [InlineData("no binding")]
-    public void WithoutThePopUpComponentThingsSkipItWithOneWarningForTheBattle(string missing)
+    public void WithoutThePopUpComponentThingsSkipItWithOneWarningForTheWholeRun(string missing)
     {
         if (missing == "no package") addStage(package: "other");
         else if (missing == "no binding") addStage(bind: false);
-        FightField f = start();
-        Ground a = tileAt(f, 1, 0), b = tileAt(f, 2, 0);
-        for (int i = 0; i < 20; i++)
+        for (int battle = 0; battle < 2; battle++)
         {
-            a.playFetchRes(FightDefine.ResType.GOLD, 2);
-            b.playFetchRes(FightDefine.ResType.WOOD, 1);
-            world.step();
+            world.runner?.Dispose();
+            FightField f = start();
+            Ground a = tileAt(f, 1, 0), b = tileAt(f, 2, 0);
+            for (int i = 0; i < 20; i++)
+            {
+                a.playFetchRes(FightDefine.ResType.GOLD, 2);
+                b.playFetchRes(FightDefine.ResType.WOOD, 1);
+                world.step();
+            }
+            Assert.Empty(a.delayResEffect);
+            Assert.Empty(b.delayResEffect);
+            Assert.Equal(0, a.uiRoot!.ChildCount);
         }
-        string warning = Assert.Single(warnings, w => w.Contains("pop-up", StringComparison.Ordinal));
-        if (missing != "no stage") Assert.Contains(FetchResAni.SKIN_NAME, warning);
-        Assert.Empty(a.delayResEffect);
-        Assert.Empty(b.delayResEffect);
-        Assert.Equal(0, a.uiRoot!.ChildCount);
+        string[] popUps = warnings.Where(w => w.Contains("pop-up", StringComparison.Ordinal)).ToArray();
+        // A scene without any UI (a headless run) has no pop-ups by design, and says nothing about it.
+        if (missing == "no stage") Assert.Empty(popUps);
+        else Assert.Contains(FetchResAni.SKIN_NAME, Assert.Single(popUps));
     }
 }
