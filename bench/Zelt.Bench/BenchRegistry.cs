@@ -13,5 +13,6 @@ public static class BenchRegistry
         new BenchCase("models", ModelDrawBench.Run),
         new BenchCase("battle", BattleBench.Run),
         new BenchCase("language", LanguageXmlBench.Run),
+        new BenchCase("screen", ScreenBench.Run),
     };
 }

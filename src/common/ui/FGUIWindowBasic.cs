@@ -117,7 +117,8 @@ public class FGUIWindowBasic : ObjectScript
         maskState = true;
         maskSprite.Visible = true;
         uiStage.Tweens.KillFor(maskSprite);
-        uiStage.Tweens.Fade(maskSprite, 1, AnimationTime);
+        // Window tweens run on real time: windows open over a paused battle (time scale 0) too.
+        uiStage.Tweens.Fade(maskSprite, 1, AnimationTime).SetIgnoreTimeScale();
         return true;
     }
 
@@ -129,7 +130,7 @@ public class FGUIWindowBasic : ObjectScript
         if (_winState == WindowState.closing) return;
         UiBox mask = maskSprite;
         uiStage.Tweens.KillFor(mask);
-        uiStage.Tweens.Fade(mask, 0.001f, AnimationTime).OnComplete(() => mask.Visible = false);
+        uiStage.Tweens.Fade(mask, 0.001f, AnimationTime).SetIgnoreTimeScale().OnComplete(() => mask.Visible = false);
     }
 
     public virtual void initWindowComponent()
@@ -233,8 +234,8 @@ public class FGUIWindowBasic : ObjectScript
         view.SetPosition(0, -view.Height / 2);
         view.Touchable = false;
         view.Alpha = 0.001f;
-        uiStage.Tweens.Fade(view, 1, AnimationTime);
-        _tweeer = uiStage.Tweens.Move(view, Vector2.Zero, AnimationTime).OnComplete(() =>
+        uiStage.Tweens.Fade(view, 1, AnimationTime).SetIgnoreTimeScale();
+        _tweeer = uiStage.Tweens.Move(view, Vector2.Zero, AnimationTime).SetIgnoreTimeScale().OnComplete(() =>
         {
             view.Touchable = true;
             onOpenAfterAll();
@@ -247,9 +248,9 @@ public class FGUIWindowBasic : ObjectScript
         UiBox view = _mainView!;
         FGUIManager.getInstance().resetWindowMask(Object.Name);
         view.Touchable = false;
-        uiStage.Tweens.Fade(view, 0.001f, AnimationTime);
+        uiStage.Tweens.Fade(view, 0.001f, AnimationTime).SetIgnoreTimeScale();
         hideMaskSp();
-        _tweeer = uiStage.Tweens.Move(view, new Vector2(0, -view.Height / 2), AnimationTime).OnComplete(close);
+        _tweeer = uiStage.Tweens.Move(view, new Vector2(0, -view.Height / 2), AnimationTime).SetIgnoreTimeScale().OnComplete(close);
     }
 
     /// <summary>Forgets the class-wide mask URL (tests).</summary>

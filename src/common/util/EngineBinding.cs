@@ -27,6 +27,7 @@ public static class EngineBinding
     {
         LibRandom.shared = engine.Random;
         ScaledClock.source = () => engine.Clock.Time;
+        UnscaledClock.source = () => engine.Clock.UnscaledTime;
         LanUtil.clipboard = new EngineClipboard(engine);
         LibLog.sink = new EngineLog(engine.Logger);
         BTServices.log = engine.Logger.Info;
@@ -40,6 +41,7 @@ public static class EngineBinding
     {
         LibRandom.reset();
         ScaledClock.reset();
+        UnscaledClock.reset();
         LanUtil.resetClipboard();
         LibLog.reset();
         BTServices.reset();

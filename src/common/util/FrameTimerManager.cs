@@ -19,7 +19,7 @@ public class FrameTimerManager
 
     private readonly Func<float> scaledTime;
 
-    /// <summary>A service stamping new timers with <paramref name="scaledTime"/> (the shared services use <see cref="ScaledClock"/>).</summary>
+    /// <summary>A service stamping new timers with <paramref name="scaledTime"/> (the shared services use <see cref="UnscaledClock"/> and <see cref="ScaledClock"/>).</summary>
     public FrameTimerManager(Func<float> scaledTime)
     {
         ArgumentNullException.ThrowIfNull(scaledTime);
@@ -29,7 +29,9 @@ public class FrameTimerManager
     private static List<FrameTimerManager> instances() =>
         _instances ??= new List<FrameTimerManager>
         {
-            new FrameTimerManager(() => ScaledClock.now),
+            // The per-frame service is ticked with unscaled time, so its timers are stamped with it too:
+            // stamped with scaled time, a delay set after a pause would be over at once.
+            new FrameTimerManager(() => UnscaledClock.now),
             new FrameTimerManager(() => ScaledClock.now),
         };
 

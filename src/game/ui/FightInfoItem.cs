@@ -1,0 +1,66 @@
+using System.Globalization;
+using Zelt.UiRuntime;
+
+namespace zelt;
+
+/// <summary>The player's gold and wood counters and the stage's name; a rise in either plays its effect.</summary>
+public class FightInfoItem : UiBox
+{
+    public const string SKIN_NAME = "ui://common/FightInfoItem";
+
+    public UiLabel? goldTxt;
+    public UiLabel? woodTxt;
+    public UiLabel? stageTxt;
+    public int lastGold;
+    public int lastWood;
+    public UiTimeline? goldStayTranstion;
+    public UiTimeline? woodStayTranstion;
+    public UiTimeline? goldEffectTranstion;
+    public UiTimeline? woodEffectTranstion;
+
+    protected override void OnBuilt()
+    {
+        base.OnBuilt();
+        goldTxt = UiChildren.child<UiLabel>(this, "goldTxt");
+        woodTxt = UiChildren.child<UiLabel>(this, "woodTxt");
+        stageTxt = UiChildren.child<UiLabel>(this, "stageTxt");
+        goldStayTranstion = UiChildren.timeline(this, "gold_stay");
+        woodStayTranstion = UiChildren.timeline(this, "wood_stay");
+        goldEffectTranstion = UiChildren.timeline(this, "gold_effect");
+        woodEffectTranstion = UiChildren.timeline(this, "wood_effect");
+        goldTxt.Text = "0";
+        woodTxt.Text = "0";
+        lastGold = 0;
+        lastWood = 0;
+    }
+
+    public void update(FightField field)
+    {
+        string name = field.stageExcelItem?.name ?? "";
+        if (stageTxt!.Text != name) stageTxt.Text = name;
+        int gold = field.playerGold, wood = field.playerWood;
+        if (lastGold < gold) playEffect(goldStayTranstion!, goldEffectTranstion!);
+        if (lastWood < wood) playEffect(woodStayTranstion!, woodEffectTranstion!);
+        lastGold = gold;
+        lastWood = wood;
+        goldTxt!.Text = gold.ToString(CultureInfo.InvariantCulture);
+        woodTxt!.Text = wood.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Both counters read "0"; the values last shown are kept, so the next rise is measured against them.</summary>
+    public void clear()
+    {
+        goldTxt!.Text = "0";
+        woodTxt!.Text = "0";
+    }
+
+    private static void playEffect(UiTimeline stay, UiTimeline effect)
+    {
+        stay.Stop();
+        effect.Play(() =>
+        {
+            effect.Stop();
+            stay.Play(times: -1);
+        });
+    }
+}
