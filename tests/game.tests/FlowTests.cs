@@ -157,6 +157,19 @@ public sealed class FlowTests : IDisposable
     }
 
     [Fact]
+    public void The_advert_button_shows_the_page_of_the_resource_offered_also_after_a_gold_offer()
+    {
+        FightWindow w = s.openBattle(0);
+        AdResButton b = w.adBtn!;
+        b.setResType(FightDefine.ResType.GOLD, FightDefine.AD_GOLD_NUM);
+        Assert.Equal(0, b.controller!.SelectedIndex);
+        b.setResType(FightDefine.ResType.WOOD, FightDefine.AD_WOOD_NUM);
+        Assert.Equal(1, b.controller.SelectedIndex);
+        b.setResType(FightDefine.ResType.GOLD, FightDefine.AD_GOLD_NUM);
+        Assert.Equal(0, b.controller.SelectedIndex);
+    }
+
+    [Fact]
     public void A_wood_reward_adds_thirty_wood_and_two_failed_adverts_show_the_notice_before_the_third_pays()
     {
         FightWindow w = s.openBattle(0);
