@@ -1,0 +1,98 @@
+namespace Zelt.Bench;
+
+/// <summary>
+/// The stress map at several sizes, on plain shapes and on the game's models: set-up and tear-down
+/// per thing (linear when flat across sizes), battle work against the physics world step, the
+/// real-time factor, and the table of per-thing frame cost against the smallest size.
+/// </summary>
+public static class StressBench
+{
+    public const double BattleToPhysicsTarget = 1.0;
+    public const double RealTimeFloor = 5.0;
+    public const double GrowthTarget = 1.2;
+    private const int DefaultUpdates = 1000;
+    private const int PhysicsOnlySteps = 200;
+    private static readonly int[] DefaultSizes = { 48, 64, 96, 136 };
+
+    public sealed record Result(int Size, bool Models, int Things, Spread SetUp, Spread TearDown, Spread Battle, Spread Physics,
+        Spread Ratio, Spread RealTime, Spread FrameNsPerThing, Spread PhysicsAlone, bool SameEnd);
+
+    public static void Run(BenchOptions options)
+    {
+        string assets = BenchAssets.Find();
+        IReadOnlyList<int> sizes = options.Sizes ?? DefaultSizes;
+        foreach (string kind in options.Kinds ?? BenchOptions.AllKinds)
+        {
+            bool models = kind == "models";
+            var results = sizes.Select(s => RunOne(assets, s, models, options)).ToList();
+            printTable(results);
+        }
+    }
+
+    /// <summary>Warms the JIT on a throwaway battle, then measures <see cref="BenchOptions.Runs"/> fresh ones and prints them.</summary>
+    public static Result RunOne(string assets, int size, bool models, BenchOptions options)
+    {
+        int updates = options.Updates ?? DefaultUpdates;
+        // Warm on a small map: the code paths are the same and a slow set-up is not paid twice.
+        int warmSize = Math.Min(size, 48);
+        int warmed;
+        using (var warm = new StressRun(assets, warmSize, models))
+            warmed = JitSettle.Run(() => { warm.World.RunFrame(); return true; });
+
+        Spread setUp = new(), tearDown = new(), battle = new(), physics = new(), ratio = new(), realTime = new(), perThing = new(), alone = new();
+        Spread sync = new(), contacts = new(), frame = new();
+        string? firstEnd = null;
+        bool sameEnd = true;
+        int things = 0, humans = 0;
+        for (int r = 0; r < options.Runs; r++)
+        {
+            using var run = new StressRun(assets, size, models);
+            things = run.ThingsAtStart;
+            int left = updates;
+            UpdateFigures u = UpdateFigures.Measure(run.World, run.Field, () => left-- > 0);
+            string end = run.AreasLine();
+            humans = run.Field.huamnDic.Count;
+            firstEnd ??= end;
+            sameEnd &= end == firstEnd;
+            alone.Add(run.PhysicsOnlyMilliseconds(PhysicsOnlySteps));
+            run.Dispose();
+            setUp.Add(run.SetUpSeconds);
+            tearDown.Add(run.TearDownSeconds);
+            battle.Add(u.Battle);
+            physics.Add(u.PhysicsStep);
+            ratio.Add(u.Battle / u.PhysicsStep);
+            realTime.Add(u.RealTime);
+            perThing.Add(u.Frame * 1e6 / things);
+            sync.Add(u.PhysicsSync);
+            contacts.Add(u.Contacts);
+            frame.Add(u.Frame);
+        }
+
+        string kind = models ? "the game's models" : "plain shapes";
+        Console.WriteLine($"stress {size}x{size} on {kind}: {4 * StressRun.HumansPerCamp(size)} humans placed, {things} things at the start, {humans} humans after {updates} updates;");
+        Console.WriteLine($"  JIT settled on a {warmSize}x{warmSize} throwaway after {warmed} updates; {options.Runs} fresh runs, min / median / max");
+        Console.WriteLine($"  set-up {setUp.Format("F2")} s = {perThingUs(setUp, things)} µs per thing; tear-down {tearDown.Format("F2")} s = {perThingUs(tearDown, things)} µs per thing");
+        Console.WriteLine($"  battle work {battle.Format("F3")} ms per update against the physics world step {physics.Format("F3")} ms: {ratio.Format("F2")}x (target ≤ {BattleToPhysicsTarget:F1}x)");
+        Console.WriteLine($"  real time {realTime.Format("F1")}x (floor {RealTimeFloor:F0}x); whole frame {frame.Format("F3")} ms = {perThing.Format("F0")} ns per thing");
+        Console.WriteLine($"  engine around the step: physics sync {sync.Format("F3")} ms, contact delivery {contacts.Format("F3")} ms; the same world with the field stopped {alone.Format("F3")} ms per step");
+        Console.WriteLine($"  areas at the end: {firstEnd}{(sameEnd ? "" : "  (RUNS DIFFER)")}");
+        return new Result(size, models, things, setUp, tearDown, battle, physics, ratio, realTime, perThing, alone, sameEnd);
+    }
+
+    private static string perThingUs(Spread seconds, int things) => (seconds.Median * 1e6 / things).ToString("F1");
+
+    private static void printTable(List<Result> results)
+    {
+        if (results.Count == 0) return;
+        Result smallest = results[0];
+        Console.WriteLine($"growth on {(smallest.Models ? "the game's models" : "plain shapes")}: medians, each against the {smallest.Size}x{smallest.Size} map");
+        Console.WriteLine("| size | things | frame ns/thing | × smallest (target ≤ 1.2) | set-up µs/thing | × smallest | tear-down µs/thing | × smallest | battle / physics step (target ≤ 1.0) | real time (floor 5) |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
+        double us(Spread s, int things) => s.Median * 1e6 / things;
+        foreach (Result r in results)
+            Console.WriteLine($"| {r.Size}x{r.Size} | {r.Things} | {r.FrameNsPerThing.Median:F0} | {r.FrameNsPerThing.Median / smallest.FrameNsPerThing.Median:F2} " +
+                $"| {us(r.SetUp, r.Things):F1} | {us(r.SetUp, r.Things) / us(smallest.SetUp, smallest.Things):F2} " +
+                $"| {us(r.TearDown, r.Things):F1} | {us(r.TearDown, r.Things) / us(smallest.TearDown, smallest.Things):F2} " +
+                $"| {r.Ratio.Median:F2} | {r.RealTime.Median:F1} |");
+    }
+}
