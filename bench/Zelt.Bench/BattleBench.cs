@@ -34,10 +34,13 @@ public static class BattleBench
         var map = (MapConfigData)cm.getConfig(all[tied[0]].mapConfig)!;
         Console.WriteLine($"largest stages ({map.width}x{map.height}): {string.Join(", ", tied)}; each played by the bot on the content's models for up to {StageSeconds:F0} s");
 
-        int warmed;
-        using (var warm = new StageRun(assets, tied[0]))
-            warmed = JitSettle.Run(() => { warm.World.RunFrame(); return warm.More; });
-        Console.WriteLine($"  JIT settled on a throwaway battle after {warmed} updates; {options.Runs} fresh runs each, min / median / max");
+        var settle = new JitSettle();
+        while (!settle.Settled)
+        {
+            using var warm = new StageRun(assets, tied[0]);
+            settle.Run(() => { warm.World.RunFrame(); return warm.More; });
+        }
+        Console.WriteLine($"  {settle} on throwaway battles; {options.Runs} fresh runs each, min / median / max");
 
         double heaviest = -1;
         int heaviestStage = -1;

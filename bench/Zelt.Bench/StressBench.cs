@@ -35,9 +35,9 @@ public static class StressBench
         int updates = options.Updates ?? DefaultUpdates;
         // Warm on a small map: the code paths are the same and a slow set-up is not paid twice.
         int warmSize = Math.Min(size, 48);
-        int warmed;
+        var settle = new JitSettle();
         using (var warm = new StressRun(assets, warmSize, models))
-            warmed = JitSettle.Run(() => { warm.World.RunFrame(); return true; });
+            settle.Run(() => { warm.World.RunFrame(); return true; });
 
         Spread setUp = new(), tearDown = new(), battle = new(), physics = new(), ratio = new(), realTime = new(), perThing = new(), alone = new();
         Spread sync = new(), contacts = new(), frame = new();
@@ -70,7 +70,7 @@ public static class StressBench
 
         string kind = models ? "the game's models" : "plain shapes";
         Console.WriteLine($"stress {size}x{size} on {kind}: {4 * StressRun.HumansPerCamp(size)} humans placed, {things} things at the start, {humans} humans after {updates} updates;");
-        Console.WriteLine($"  JIT settled on a {warmSize}x{warmSize} throwaway after {warmed} updates; {options.Runs} fresh runs, min / median / max");
+        Console.WriteLine($"  {settle} on a {warmSize}x{warmSize} throwaway; {options.Runs} fresh runs, min / median / max");
         Console.WriteLine($"  set-up {setUp.Format("F2")} s = {perThingUs(setUp, things)} µs per thing; tear-down {tearDown.Format("F2")} s = {perThingUs(tearDown, things)} µs per thing");
         Console.WriteLine($"  battle work {battle.Format("F3")} ms per update against the physics world step {physics.Format("F3")} ms: {ratio.Format("F2")}x (target ≤ {BattleToPhysicsTarget:F1}x)");
         Console.WriteLine($"  real time {realTime.Format("F1")}x (floor {RealTimeFloor:F0}x); whole frame {frame.Format("F3")} ms = {perThing.Format("F0")} ns per thing");
