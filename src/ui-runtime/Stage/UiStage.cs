@@ -238,7 +238,11 @@ public sealed class UiStage : ObjectScript
 
     // ---- frame ---------------------------------------------------------------------------
 
-    protected override void Awake() => Relayout();
+    protected override void Awake()
+    {
+        UiStageDirectory.Of(Engine).Add(this);
+        Relayout();
+    }
 
     protected override void Update()
     {
@@ -333,6 +337,7 @@ public sealed class UiStage : ObjectScript
 
     protected override void OnDestroy()
     {
+        UiStageDirectory.Of(Engine).Remove(this);
         Tweens.Clear();
         foreach (UiPackage p in _packages.Values) p.UnloadAssets();
         _packages.Clear();

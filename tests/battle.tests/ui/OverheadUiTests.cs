@@ -185,6 +185,28 @@ public sealed class OverheadUiTests : IDisposable
         Assert.Equal(-1, board.lastUpdateFrameCount);
     }
 
+    [Fact]
+    public void ThingsLookForTheUiStageOnceAndAgainOnlyWhenAStageAppears()
+    {
+        FightField f = start();
+        Ground a = tileAt(f, 1, 0);
+        var panels = f.things.Where(t => t.panel != null).Select(t => t.panel!).ToList();
+        Assert.NotEmpty(panels);
+        for (int i = 0; i < 20; i++)
+        {
+            a.playFetchRes(FightDefine.ResType.GOLD, 2);
+            world.step();
+        }
+        // One search each when the panel was made; the misses since were remembered.
+        Assert.All(panels, p => Assert.Equal(1, p.StageSearches));
+
+        addStage();
+        a.playFetchRes(FightDefine.ResType.GOLD, 2);
+        world.step(30);
+        Assert.NotEqual(0, a.uiRoot!.ChildCount);
+        Assert.Equal(2, a.panel!.StageSearches);
+    }
+
     [Theory]
     [InlineData("no stage")]
     [InlineData("no package")]
