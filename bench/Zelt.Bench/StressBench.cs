@@ -40,7 +40,8 @@ public static class StressBench
             settle.Run(() => { warm.World.RunFrame(); return true; });
 
         Spread setUp = new(), tearDown = new(), battle = new(), physics = new(), ratio = new(), realTime = new(), perThing = new(), alone = new();
-        Spread sync = new(), contacts = new(), frame = new();
+        Spread sync = new(), contacts = new(), frame = new(), allocated = new();
+        string collections = "";
         string? firstEnd = null;
         bool sameEnd = true;
         int things = 0, humans = 0;
@@ -66,6 +67,8 @@ public static class StressBench
             sync.Add(u.PhysicsSync);
             contacts.Add(u.Contacts);
             frame.Add(u.Frame);
+            allocated.Add(u.AllocatedKb);
+            collections = $"gen0 {u.Gen0}, gen1 {u.Gen1}, gen2 {u.Gen2}";
         }
 
         string kind = models ? "the game's models" : "plain shapes";
@@ -75,6 +78,7 @@ public static class StressBench
         Console.WriteLine($"  battle work {battle.Format("F3")} ms per update against the physics world step {physics.Format("F3")} ms: {ratio.Format("F2")}x (target ≤ {BattleToPhysicsTarget:F1}x)");
         Console.WriteLine($"  real time {realTime.Format("F1")}x (floor {RealTimeFloor:F0}x); whole frame {frame.Format("F3")} ms = {perThing.Format("F0")} ns per thing");
         Console.WriteLine($"  engine around the step: physics sync {sync.Format("F3")} ms, contact delivery {contacts.Format("F3")} ms; the same world with the field stopped {alone.Format("F3")} ms per step");
+        Console.WriteLine($"  allocated {allocated.Format("F1")} KB per update; collections in the last run {collections}");
         Console.WriteLine($"  areas at the end: {firstEnd}{(sameEnd ? "" : "  (RUNS DIFFER)")}");
         return new Result(size, models, things, setUp, tearDown, battle, physics, ratio, realTime, perThing, alone, sameEnd);
     }
