@@ -98,8 +98,17 @@ public partial class Thing
             uiBillboard.lastUpdateFrameCount = -1;
             uiBillboard.Enabled = false;
         }
-        if (uiRoot != null && uiRoot.ChildCount > 0) uiBillboard.Enabled = true;
+        bool showing = uiRoot != null && uiRoot.ChildCount > 0;
+        // A panel that has shown nothing since its billboard last stopped (or ever) has nothing to turn,
+        // whether or not a camera has come to stamp the billboard: it stops too, and its tile may sleep.
+        if (showing) uiBillboard.Enabled = true;
+        else if (uiBillboard.lastUpdateFrameCount == -1) uiBillboard.Enabled = false;
     }
+
+    /// <summary>Whether <see cref="updateUIBillboard"/> would change nothing: no billboard, or one stopped on an empty panel.</summary>
+    private bool isBillboardIdle =>
+        uiBillboard == null
+        || (!uiBillboard.Enabled && uiBillboard.lastUpdateFrameCount == -1 && (uiRoot == null || uiRoot.ChildCount == 0));
 
     private void disposeUIPanel()
     {

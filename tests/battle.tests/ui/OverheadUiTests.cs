@@ -208,6 +208,29 @@ public sealed class OverheadUiTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ATileWithAnEmptyPanelSleepsWithItsBillboardStoppedAndWakesForAPopUp(bool withCamera)
+    {
+        addStage();
+        FightField f = start();
+        if (!withCamera) camera!.Destroy();
+        Ground tile = tileAt(f, 1, 0);
+        world.step(10);
+        Assert.False(tile.inPass, "an idle tile with an empty panel stays in the passes");
+        Assert.False(tile.uiBillboard!.Enabled);
+
+        tile.playFetchRes(FightDefine.ResType.GOLD, 1);
+        world.step();
+        Assert.True(tile.inPass);
+        Assert.Equal(1, tile.uiRoot!.ChildCount);
+        Assert.True(tile.uiBillboard.Enabled);
+        Assert.True(world.stepUntil(() => !tile.inPass, 400), "the tile never slept again after its pop-up");
+        Assert.Equal(0, tile.uiRoot.ChildCount);
+        Assert.False(tile.uiBillboard.Enabled);
+    }
+
+    [Theory]
     [InlineData("no stage")]
     [InlineData("no package")]
     [InlineData("no binding")]
