@@ -8,7 +8,7 @@ using Engine = Zelt.Engine.Engine;
 /// <summary>
 /// The battle headless: the campaign's largest stages (every stage tied for the largest map)
 /// played by the bot on the content's models, then the 96 × 96 stress map on plain shapes and on
-/// the game's models. Reports battle seconds per wall second and the cost of an update split into
+/// the game's models, without and with a UI stage. Reports battle seconds per wall second and the cost of an update split into
 /// the field's own work, the things' passes, the physics world step and the engine's work around it.
 /// </summary>
 public static class BattleBench
@@ -20,7 +20,7 @@ public static class BattleBench
         string assets = BenchAssets.Find();
         largestStages(assets, options);
         foreach (string kind in options.Kinds ?? BenchOptions.AllKinds)
-            StressBench.RunOne(assets, StressRun.BaseSize, kind == "models", options);
+            StressBench.RunOne(assets, StressRun.BaseSize, kind, options);
     }
 
     private static void largestStages(string assets, BenchOptions options)

@@ -2,11 +2,11 @@ namespace Zelt.Bench;
 
 /// <summary>
 /// Options after the bench names: <c>--runs N</c> (measured runs, each on a fresh battle),
-/// <c>--sizes 48,96</c> (stress map sizes), <c>--kinds plain,models</c>, <c>--updates N</c> (measured updates of a stress run).
+/// <c>--sizes 48,96</c> (stress map sizes), <c>--kinds plain,models,models-ui</c>, <c>--updates N</c> (measured updates of a stress run).
 /// </summary>
 public sealed record BenchOptions(int Runs, IReadOnlyList<int>? Sizes, IReadOnlyList<string>? Kinds, int? Updates)
 {
-    public static readonly string[] AllKinds = { "plain", "models" };
+    public static readonly string[] AllKinds = { "plain", "models", "models-ui" };
 
     /// <exception cref="ArgumentException">An option is unknown or its value is bad.</exception>
     public static (List<string> names, BenchOptions options) Parse(IReadOnlyList<string> args)

@@ -14,7 +14,7 @@ public static class StressBench
     private const int PhysicsOnlySteps = 200;
     private static readonly int[] DefaultSizes = { 48, 64, 96, 136 };
 
-    public sealed record Result(int Size, bool Models, int Things, Spread SetUp, Spread TearDown, Spread Battle, Spread Physics,
+    public sealed record Result(int Size, string Kind, int Things, Spread SetUp, Spread TearDown, Spread Battle, Spread Physics,
         Spread Ratio, Spread RealTime, Spread FrameNsPerThing, Spread PhysicsAlone, bool SameEnd);
 
     public static void Run(BenchOptions options)
@@ -23,20 +23,20 @@ public static class StressBench
         IReadOnlyList<int> sizes = options.Sizes ?? DefaultSizes;
         foreach (string kind in options.Kinds ?? BenchOptions.AllKinds)
         {
-            bool models = kind == "models";
-            var results = sizes.Select(s => RunOne(assets, s, models, options)).ToList();
+            var results = sizes.Select(s => RunOne(assets, s, kind, options)).ToList();
             printTable(results);
         }
     }
 
     /// <summary>Warms the JIT on a throwaway battle, then measures <see cref="BenchOptions.Runs"/> fresh ones and prints them.</summary>
-    public static Result RunOne(string assets, int size, bool models, BenchOptions options)
+    public static Result RunOne(string assets, int size, string kind, BenchOptions options)
     {
+        bool models = kind != "plain", ui = kind == "models-ui";
         int updates = options.Updates ?? DefaultUpdates;
         // Warm on a small map: the code paths are the same and a slow set-up is not paid twice.
         int warmSize = Math.Min(size, 48);
         var settle = new JitSettle();
-        using (var warm = new StressRun(assets, warmSize, models))
+        using (var warm = new StressRun(assets, warmSize, models, ui))
             settle.Run(() => { warm.World.RunFrame(); return true; });
 
         Spread setUp = new(), tearDown = new(), battle = new(), physics = new(), ratio = new(), realTime = new(), perThing = new(), alone = new();
@@ -47,7 +47,7 @@ public static class StressBench
         int things = 0, humans = 0;
         for (int r = 0; r < options.Runs; r++)
         {
-            using var run = new StressRun(assets, size, models);
+            using var run = new StressRun(assets, size, models, ui);
             things = run.ThingsAtStart;
             int left = updates;
             UpdateFigures u = UpdateFigures.Measure(run.World, run.Field, () => left-- > 0);
@@ -71,8 +71,7 @@ public static class StressBench
             collections = $"gen0 {u.Gen0}, gen1 {u.Gen1}, gen2 {u.Gen2}";
         }
 
-        string kind = models ? "the game's models" : "plain shapes";
-        Console.WriteLine($"stress {size}x{size} on {kind}: {4 * StressRun.HumansPerCamp(size)} humans placed, {things} things at the start, {humans} humans after {updates} updates;");
+        Console.WriteLine($"stress {size}x{size} on {describe(kind)}: {4 * StressRun.HumansPerCamp(size)} humans placed, {things} things at the start, {humans} humans after {updates} updates;");
         Console.WriteLine($"  {settle} on a {warmSize}x{warmSize} throwaway; {options.Runs} fresh runs, min / median / max");
         Console.WriteLine($"  set-up {setUp.Format("F2")} s = {perThingUs(setUp, things)} µs per thing; tear-down {tearDown.Format("F2")} s = {perThingUs(tearDown, things)} µs per thing");
         Console.WriteLine($"  battle work {battle.Format("F3")} ms per update against the physics world step {physics.Format("F3")} ms: {ratio.Format("F2")}x (target ≤ {BattleToPhysicsTarget:F1}x)");
@@ -80,8 +79,15 @@ public static class StressBench
         Console.WriteLine($"  engine around the step: physics sync {sync.Format("F3")} ms, contact delivery {contacts.Format("F3")} ms; the same world with the field stopped {alone.Format("F3")} ms per step");
         Console.WriteLine($"  allocated {allocated.Format("F1")} KB per update; collections in the last run {collections}");
         Console.WriteLine($"  areas at the end: {firstEnd}{(sameEnd ? "" : "  (RUNS DIFFER)")}");
-        return new Result(size, models, things, setUp, tearDown, battle, physics, ratio, realTime, perThing, alone, sameEnd);
+        return new Result(size, kind, things, setUp, tearDown, battle, physics, ratio, realTime, perThing, alone, sameEnd);
     }
+
+    private static string describe(string kind) => kind switch
+    {
+        "plain" => "plain shapes",
+        "models" => "the game's models, no UI stage",
+        _ => "the game's models under a UI stage",
+    };
 
     private static string perThingUs(Spread seconds, int things) => (seconds.Median * 1e6 / things).ToString("F1");
 
@@ -89,7 +95,7 @@ public static class StressBench
     {
         if (results.Count == 0) return;
         Result smallest = results[0];
-        Console.WriteLine($"growth on {(smallest.Models ? "the game's models" : "plain shapes")}: medians, each against the {smallest.Size}x{smallest.Size} map");
+        Console.WriteLine($"growth on {describe(smallest.Kind)}: medians, each against the {smallest.Size}x{smallest.Size} map");
         Console.WriteLine("| size | things | frame ns/thing | × smallest (target ≤ 1.2) | set-up µs/thing | × smallest | tear-down µs/thing | × smallest | battle / physics step (target ≤ 1.0) | real time (floor 5) |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
         double us(Spread s, int things) => s.Median * 1e6 / things;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Pelk_Common;
 using Zelt.Engine;
 using Zelt.Engine.Headless;
+using Zelt.UiRuntime;
 using zelt;
 
 namespace Zelt.Bench;
@@ -11,7 +12,8 @@ using Engine = Zelt.Engine.Engine;
 /// <summary>
 /// One stress battle: a square map quartered between four camps, each quarter filled with its
 /// camp's humans at the same density at every size (1,600 on 96 × 96), on plain collider shapes or
-/// on the game's own models (model source, views and overhead panels). Set-up, updates and
+/// on the game's own models (model source, views and overhead panels), those with or without a UI
+/// stage in the scene (the game has one; a headless simulation has none). Set-up, updates and
 /// tear-down are timed apart.
 /// </summary>
 public sealed class StressRun : IDisposable
@@ -27,6 +29,7 @@ public sealed class StressRun : IDisposable
 
     public int Size { get; }
     public bool Models { get; }
+    public bool Ui { get; }
     public FightField Field => _runner.field;
     public Engine World => _engine;
 
@@ -40,10 +43,12 @@ public sealed class StressRun : IDisposable
 
     public static int HumansPerCamp(int size) => (int)Math.Round(BaseHumansPerCamp * (double)size * size / (BaseSize * BaseSize));
 
-    public StressRun(string assets, int size, bool models)
+    /// <param name="ui">A UI stage as the game's start-up makes it, with a stand-in package for the resource pop-ups.</param>
+    public StressRun(string assets, int size, bool models, bool ui = false)
     {
         Size = size;
         Models = models;
+        Ui = ui;
         var clock = Stopwatch.StartNew();
         BattleRegistries.reset();
         ConfigAsset objects = BattleContent.readContainer(Path.Combine(assets, BattleContent.CONFIG_PATH))
@@ -57,6 +62,12 @@ public sealed class StressRun : IDisposable
         BattleContent.loadContainers(new ConfigContainer { name = "Bench", configList = new ConfigAsset[] { objects, stages, map } });
         BattleRegistries.init();
         _engine = makeEngine(1);
+        if (ui)
+        {
+            UiStage stage = _engine.CreateObject("UI Root").AddScript<UiStage>();
+            stage.AddPackage(File.ReadAllBytes(Path.Combine(assets, "tests", "ui", "common_fui.bytes")), "common");
+            stage.BindClass(FetchResAni.SKIN_NAME, () => new FetchResAni());
+        }
         IThingModelFactory views = models ? new ModelViewFactory(new FolderModelSource(assets)) : new ShapeModelFactory();
         _runner = new BattleRunner(_engine, views, new SilentSounds());
         _runner.start(0);

@@ -143,4 +143,23 @@ public class SurfaceTests
         Assert.Same(own, inner.Stage);
         Assert.Same(scene, engine.CreateObject("other").AddScript<UiSurface>().Stage);
     }
+
+    [Fact]
+    public void Surfaces_that_leave_in_any_order_leave_the_others_in_order_of_joining()
+    {
+        using var f = new UiFixture();
+        f.AddDemo();
+        UiSurface[] shown = Enumerable.Range(0, 5).Select(i => f.Show("demo", "DemoWindow", objectName: $"w{i}")).ToArray();
+        shown[1].Object.Destroy();
+        shown[3].Object.Destroy();
+        f.Frames(1);
+        Assert.Equal(new[] { shown[0], shown[2], shown[4] }, f.Stage.Surfaces);
+        UiSurface later = f.Show("demo", "DemoWindow", objectName: "later");
+        shown[0].Object.Destroy();
+        f.Frames(1);
+        Assert.Equal(new[] { shown[2], shown[4], later }, f.Stage.Surfaces);
+        // Equal sort orders: the last to join is on top.
+        UiNode up = later.Content.GetChild("upBtn")!;
+        Assert.Same(later.Container, f.Stage.HitTest(up.LocalToRoot(new Vector2(up.Width / 2, up.Height / 2)))!.Root);
+    }
 }

@@ -39,6 +39,10 @@ public sealed class UiSurface : ObjectScript
     /// <summary>The surface's root, as large as the stage; <see cref="Content"/> is its child.</summary>
     public UiBox Container { get; } = new() { Name = "surface", Opaque = false };
 
+    /// <summary>The stage whose list holds this surface, so that joining it needs no search of the list.</summary>
+    internal UiStage? RegisteredWith { get; set; }
+    internal int StageSlot { get; set; }
+
     /// <summary>Order in which surfaces were made, to stack equal sort orders.</summary>
     internal long Sequence { get; private set; }
 

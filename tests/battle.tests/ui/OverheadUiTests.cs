@@ -210,7 +210,7 @@ public sealed class OverheadUiTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void ATileWithAnEmptyPanelSleepsWithItsBillboardStoppedAndWakesForAPopUp(bool withCamera)
+    public void ATileWithAnEmptyPanelSleepsWithItsBillboardAndPanelStoppedAndWakesForAPopUp(bool withCamera)
     {
         addStage();
         FightField f = start();
@@ -219,15 +219,18 @@ public sealed class OverheadUiTests : IDisposable
         world.step(10);
         Assert.False(tile.inPass, "an idle tile with an empty panel stays in the passes");
         Assert.False(tile.uiBillboard!.Enabled);
+        Assert.False(tile.panel!.Enabled);
 
         tile.playFetchRes(FightDefine.ResType.GOLD, 1);
         world.step();
         Assert.True(tile.inPass);
         Assert.Equal(1, tile.uiRoot!.ChildCount);
         Assert.True(tile.uiBillboard.Enabled);
+        Assert.True(tile.panel.Enabled);
         Assert.True(world.stepUntil(() => !tile.inPass, 400), "the tile never slept again after its pop-up");
         Assert.Equal(0, tile.uiRoot.ChildCount);
         Assert.False(tile.uiBillboard.Enabled);
+        Assert.False(tile.panel.Enabled);
     }
 
     [Theory]
