@@ -95,14 +95,19 @@ public static class StressBench
     {
         if (results.Count == 0) return;
         Result smallest = results[0];
-        Console.WriteLine($"growth on {describe(smallest.Kind)}: medians, each against the {smallest.Size}x{smallest.Size} map");
-        Console.WriteLine("| size | things | frame ns/thing | × smallest (target ≤ 1.2) | set-up µs/thing | × smallest | tear-down µs/thing | × smallest | battle / physics step (target ≤ 1.0) | real time (floor 5) |");
+        // The minimum is the run least disturbed by whatever else the machine was doing, so ratios are given for both.
+        Console.WriteLine($"growth on {describe(smallest.Kind)}: min / median of the runs, each against the {smallest.Size}x{smallest.Size} map");
+        Console.WriteLine("| size | things | frame ns/thing | × smallest (target ≤ 1.2) | set-up µs/thing | × smallest | tear-down µs/thing | × smallest | battle / physics step (target ≤ 1.0) | real time, best / median (floor 5) |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
-        double us(Spread s, int things) => s.Median * 1e6 / things;
+        static string both(Spread s, double per, string f) => $"{(s.Min * per).ToString(f)} / {(s.Median * per).ToString(f)}";
+        static string ratio(Spread s, double per, Spread s0, double per0) => $"{s.Min * per / (s0.Min * per0):F2} / {s.Median * per / (s0.Median * per0):F2}";
         foreach (Result r in results)
-            Console.WriteLine($"| {r.Size}x{r.Size} | {r.Things} | {r.FrameNsPerThing.Median:F0} | {r.FrameNsPerThing.Median / smallest.FrameNsPerThing.Median:F2} " +
-                $"| {us(r.SetUp, r.Things):F1} | {us(r.SetUp, r.Things) / us(smallest.SetUp, smallest.Things):F2} " +
-                $"| {us(r.TearDown, r.Things):F1} | {us(r.TearDown, r.Things) / us(smallest.TearDown, smallest.Things):F2} " +
-                $"| {r.Ratio.Median:F2} | {r.RealTime.Median:F1} |");
+        {
+            double us = 1e6 / r.Things, us0 = 1e6 / smallest.Things;
+            Console.WriteLine($"| {r.Size}x{r.Size} | {r.Things} | {both(r.FrameNsPerThing, 1, "F0")} | {ratio(r.FrameNsPerThing, 1, smallest.FrameNsPerThing, 1)} " +
+                $"| {both(r.SetUp, us, "F1")} | {ratio(r.SetUp, us, smallest.SetUp, us0)} " +
+                $"| {both(r.TearDown, us, "F1")} | {ratio(r.TearDown, us, smallest.TearDown, us0)} " +
+                $"| {r.Ratio.Min:F2} / {r.Ratio.Median:F2} | {r.RealTime.Max:F1} / {r.RealTime.Median:F1} |");
+        }
     }
 }
