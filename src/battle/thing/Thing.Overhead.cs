@@ -98,8 +98,24 @@ public partial class Thing
             uiBillboard.lastUpdateFrameCount = -1;
             uiBillboard.Enabled = false;
         }
-        if (uiRoot != null && uiRoot.ChildCount > 0) uiBillboard.Enabled = true;
+        bool showing = uiRoot != null && uiRoot.ChildCount > 0;
+        // A panel that has shown nothing since its billboard last stopped (or ever) has nothing to turn, draw
+        // or tick, whether or not a camera has come to stamp the billboard: both stop, and its tile may sleep.
+        if (showing) setOverheadRunning(true);
+        else if (uiBillboard.lastUpdateFrameCount == -1) setOverheadRunning(false);
     }
+
+    private void setOverheadRunning(bool on)
+    {
+        uiBillboard!.Enabled = on;
+        if (panel != null) panel.Enabled = on;
+    }
+
+    /// <summary>Whether <see cref="updateUIBillboard"/> would change nothing: no billboard, or one stopped with its empty panel.</summary>
+    private bool isBillboardIdle =>
+        uiBillboard == null
+        || (!uiBillboard.Enabled && uiBillboard.lastUpdateFrameCount == -1 && (panel == null || !panel.Enabled)
+            && (uiRoot == null || uiRoot.ChildCount == 0));
 
     private void disposeUIPanel()
     {

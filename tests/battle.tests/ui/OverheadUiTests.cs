@@ -185,6 +185,54 @@ public sealed class OverheadUiTests : IDisposable
         Assert.Equal(-1, board.lastUpdateFrameCount);
     }
 
+    [Fact]
+    public void ThingsLookForTheUiStageOnceAndAgainOnlyWhenAStageAppears()
+    {
+        FightField f = start();
+        Ground a = tileAt(f, 1, 0);
+        var panels = f.things.Where(t => t.panel != null).Select(t => t.panel!).ToList();
+        Assert.NotEmpty(panels);
+        for (int i = 0; i < 20; i++)
+        {
+            a.playFetchRes(FightDefine.ResType.GOLD, 2);
+            world.step();
+        }
+        // One search each when the panel was made; the misses since were remembered.
+        Assert.All(panels, p => Assert.Equal(1, p.StageSearches));
+
+        addStage();
+        a.playFetchRes(FightDefine.ResType.GOLD, 2);
+        world.step(30);
+        Assert.NotEqual(0, a.uiRoot!.ChildCount);
+        Assert.Equal(2, a.panel!.StageSearches);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ATileWithAnEmptyPanelSleepsWithItsBillboardAndPanelStoppedAndWakesForAPopUp(bool withCamera)
+    {
+        addStage();
+        FightField f = start();
+        if (!withCamera) camera!.Destroy();
+        Ground tile = tileAt(f, 1, 0);
+        world.step(10);
+        Assert.False(tile.inPass, "an idle tile with an empty panel stays in the passes");
+        Assert.False(tile.uiBillboard!.Enabled);
+        Assert.False(tile.panel!.Enabled);
+
+        tile.playFetchRes(FightDefine.ResType.GOLD, 1);
+        world.step();
+        Assert.True(tile.inPass);
+        Assert.Equal(1, tile.uiRoot!.ChildCount);
+        Assert.True(tile.uiBillboard.Enabled);
+        Assert.True(tile.panel.Enabled);
+        Assert.True(world.stepUntil(() => !tile.inPass, 400), "the tile never slept again after its pop-up");
+        Assert.Equal(0, tile.uiRoot.ChildCount);
+        Assert.False(tile.uiBillboard.Enabled);
+        Assert.False(tile.panel.Enabled);
+    }
+
     [Theory]
     [InlineData("no stage")]
     [InlineData("no package")]
