@@ -65,6 +65,8 @@ public sealed class PackIndexTests : IDisposable
         return new TheoryData<byte[], string>
         {
             { Encoding.ASCII.GetBytes("ZPK"), "not a pack file" },
+            { Encoding.ASCII.GetBytes("ZPK1\0\0"), "not a pack file" },
+            { Header("ZPK1", null, [Entry(a, 42, 1)], 0)[..30], "the index ends early" },
             { Header("ZPK2", null, [Entry(a, 42, 1)], 1), "not a pack file" },
             { Header("ZPK1", -1, [], 0), "bad entry count -1" },
             { Header("ZPK1", 1000, [Entry(a, 42, 1)], 1), "bad entry count 1000" },
