@@ -69,7 +69,7 @@ public sealed class PackIndexTests : IDisposable
             { Header("ZPK1", null, [Entry(a, 42, 1)], 0)[..30], "the index ends early" },
             { Header("ZPK2", null, [Entry(a, 42, 1)], 1), "not a pack file" },
             { Header("ZPK1", -1, [], 0), "bad entry count -1" },
-            { Header("ZPK1", 1000, [Entry(a, 42, 1)], 1), "bad entry count 1000" },
+            { Header("ZPK1", 3, [Entry(a, 42, 1)], 1), "bad entry count 3" }, // 43 bytes hold at most 2 entries
             { Header("ZPK1", null, [Entry(a, 42, 1, nameLength: 0)], 1), "bad name length 0" },
             { Header("ZPK1", null, [Entry(a, 42, 1, nameLength: 5000)], 5000), "bad name length 5000" },
             { Header("ZPK1", null, [Entry(a, 42, 1, nameLength: 200)], 1), "bad name length 200" },
@@ -89,6 +89,12 @@ public sealed class PackIndexTests : IDisposable
         var e = Assert.Throws<InvalidDataException>(() => PackFile.ReadIndex(Save(bytes)));
         Assert.Contains("pack 'p.dat'", e.Message);
         Assert.Contains(fault, e.Message);
+    }
+
+    [Fact]
+    public void APackWithoutAssetsReadsAsAnEmptyIndex()
+    {
+        Assert.Empty(PackFile.ReadIndex(Save(PackFile.Write([]))));
     }
 
     [Fact]

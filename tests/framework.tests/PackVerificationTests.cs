@@ -47,6 +47,10 @@ public sealed class PackVerificationTests : IDisposable
         { "another pack", "inflated pack 'gameconfig'" },
         // Every number matches, but the bytes are no pack at all.
         { "not a pack", "not a pack file" },
+        // It inflates to more than the list says: the inflating stops there.
+        { "longer", "inflates to more than the expected" },
+        // The compressed bytes are as announced, but they are no zlib stream.
+        { "not zlib", "not a zlib stream" },
     };
 
     [Theory]
@@ -55,10 +59,19 @@ public sealed class PackVerificationTests : IDisposable
     {
         VersionList list = _layout.ServerList();
         VersionListEntry e = list.Find("gameconfig")!;
-        byte[] content = kind == "another pack"
-            ? Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(ServerPackContent(e)).Replace("config v1", "config v9", StringComparison.Ordinal))
-            : Encoding.UTF8.GetBytes("these bytes are not a pack");
-        byte[] compressed = HttpFetch.Deflate(content);
+        byte[] pack = ServerPackContent(e);
+        byte[] content = kind switch
+        {
+            "another pack" => Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(pack).Replace("config v1", "config v9", StringComparison.Ordinal)),
+            "not a pack" => Encoding.UTF8.GetBytes("these bytes are not a pack"),
+            _ => pack,
+        };
+        byte[] compressed = kind switch
+        {
+            "longer" => HttpFetch.Deflate([.. pack, .. new byte[100_000]]),
+            "not zlib" => Encoding.UTF8.GetBytes("these bytes are not zlib"),
+            _ => HttpFetch.Deflate(content),
+        };
         e.Length = content.Length;
         if (kind == "not a pack") e.Hash = Crc32.Compute(content);
         e.CompressedLength = compressed.Length;
@@ -79,15 +92,16 @@ public sealed class PackVerificationTests : IDisposable
         Assert.Equal("font bytes", AssetLoadProbe.Load(h, AssetFixture.Font).Text);
     }
 
-    public static TheoryData<string, string> BadLists => new()
+    public static TheoryData<string, string, string> BadLists => new()
     {
-        { "InternalResourceVersion\":1", "InternalResourceVersion\":7" },   // as long as the listed one
-        { "\"gameconfig\"", "\"gamecfg\"" },                                  // shorter
+        { "InternalResourceVersion\":1", "InternalResourceVersion\":7", "inflated version list" },   // as long as the listed one
+        { "\"gameconfig\"", "\"gamecfg\"", "inflated version list" },                              // shorter
+        { "}]}", "}]}                                                  ", "inflates to more than" },      // longer
     };
 
     [Theory]
     [MemberData(nameof(BadLists))]
-    public void AVersionListThatInflatesToAnotherListIsRefused(string from, string to)
+    public void AVersionListThatInflatesToAnotherListIsRefused(string from, string to, string error)
     {
         byte[] raw = _layout.ServerList().ToBytes();
         byte[] other = Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(raw).Replace(from, to, StringComparison.Ordinal));
@@ -97,7 +111,7 @@ public sealed class PackVerificationTests : IDisposable
         using var h = UpdateRun.Harness(_device);
         var run = new UpdateRun(h);
         Assert.False(run.UpdateVersionList(Prefix, numbers));
-        Assert.Contains("inflated version list", run.VersionListError);
+        Assert.Contains(error, run.VersionListError);
         Assert.False(File.Exists(Path.Combine(_device, "Resources", "VersionList.dat")));
         Assert.Equal(0, _server.CountRequests(p => p.EndsWith(".dat", StringComparison.Ordinal) && !p.Contains("VersionList", StringComparison.Ordinal)));
     }
