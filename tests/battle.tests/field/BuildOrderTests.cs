@@ -90,6 +90,72 @@ public sealed class BuildOrderTests
         Assert.Equal(0, blue.getBuildingCount(FightDefine.CAREER_BARRACK));
     }
 
+    [Fact]
+    public void ThePlayerMayBuildOnlyOnFreeBlueLandThatIsNotBeingTaken()
+    {
+        using var world = new BattleWorld();
+        FightField f = start(world, 1);
+        foreach (int x in new[] { 2, 3, 4 }) f.getGround(Thing.transIndexToKey(x, 0))!.camp = FightDefine.Camp.BLUE;
+        f.getGround(Thing.transIndexToKey(4, 1))!.camp = FightDefine.Camp.RED;
+        f.playerRes!.addRes(FightDefine.ResType.GOLD, 10);
+        f.addInput(new BuildInput(2, 0, FightDefine.CAREER_FARM, FightDefine.Camp.BLUE));
+        f.addInput(new BuildTempInput(3, 0, FightDefine.CAREER_BARRACK));
+        world.step();
+        Human red = f.createHuman(FightField.getSoldierIdByCamp(FightDefine.Camp.RED), 4.5f, -1.5f, 0, FightDefine.Camp.RED, "stay");
+        world.step();
+        f.getGround(Thing.transIndexToKey(4, 0))!.touched(f, red);
+        Assert.True(f.getGround(Thing.transIndexToKey(4, 0))!.isChanging);
+
+        bool can(int x, int y) => f.checkCanBuild(f.getGround(Thing.transIndexToKey(x, y))!.thingId);
+        Assert.True(can(1, 0));   // free blue land
+        Assert.True(can(3, 0));   // only a preview stands there
+        Assert.False(can(2, 0));  // a farm stands there
+        Assert.False(can(4, 0));  // blue, but being taken
+        Assert.False(can(4, 1));  // red land
+        Assert.False(can(5, 0));  // white land
+        Assert.False(f.checkCanBuild(red.thingId));
+        // The preview stands at the centre of its cell, like the building it shows.
+        Assert.Equal((3.5f, -0.5f), (f.tempBuilding!.posX, f.tempBuilding.posY));
+    }
+
+    public static TheoryData<int, int, int, int, float, float, int> Decisions => new()
+    {
+        // farms, barracks, knight towers, priest towers, gold, wood → the order; the stage's cost rate is 1.5
+        { 2, 1, 0, 0, 14.9f, 0, -1 },
+        { 2, 1, 0, 0, 15f, 0, FightDefine.CAREER_FARM },
+        { 2, 1, 1, 0, 31.5f, 0, FightDefine.CAREER_PRIEST_TOWER },  // 2 + 1 + 1 = 4 buildings, 2 farms: a priest tower next
+        { 4, 4, 0, 1, 31.4f, 0, -1 },                               // 8 buildings and 4 farms for the second tower: saving for it
+        { 4, 4, 0, 1, 31.5f, 0, FightDefine.CAREER_PRIEST_TOWER },
+        { 3, 5, 0, 1, 15f, 0, FightDefine.CAREER_FARM },            // too few farms for the second tower
+        { 4, 3, 0, 1, 15f, 0, FightDefine.CAREER_FARM },            // too few buildings for it
+        { 0, 1, 0, 0, 0, 22.4f, -1 },
+        { 0, 1, 0, 0, 0, 22.5f, FightDefine.CAREER_BARRACK },
+        { 0, 2, 0, 0, 0, 31.4f, -1 },                               // two barracks: saving for the knight tower
+        { 0, 2, 0, 0, 0, 31.5f, FightDefine.CAREER_KNIGHT_TOWER },
+        { 0, 4, 1, 0, 0, 22.5f, FightDefine.CAREER_BARRACK },       // it owns its one knight tower
+    };
+
+    [Theory]
+    [MemberData(nameof(Decisions))]
+    public void AComputerCampOrdersByItsCountsAndItsCostRate(int farms, int barracks, int knights, int priests, float gold, float wood, int wanted)
+    {
+        using var world = new BattleWorld();
+        FightField f = start(world, 1.5f);
+        var red = (CampManager)f.campResDic[FightDefine.Camp.RED];
+        red.clearBuildingCount();
+        for (int i = 0; i < farms; i++) red.updateBuildCount(FightDefine.CAREER_FARM);
+        for (int i = 0; i < barracks; i++) red.updateBuildCount(FightDefine.CAREER_BARRACK);
+        for (int i = 0; i < knights; i++) red.updateBuildCount(FightDefine.CAREER_KNIGHT_TOWER);
+        for (int i = 0; i < priests; i++) red.updateBuildCount(FightDefine.CAREER_PRIEST_TOWER);
+        red.addRes(FightDefine.ResType.GOLD, gold);
+        red.addRes(FightDefine.ResType.WOOD, wood);
+        f.inputs[FightDefine.InputType.BUILD].clear();
+        red.update(f);
+        var orders = f.inputs[FightDefine.InputType.BUILD].list.Cast<BuildInput>().ToList();
+        if (wanted < 0) Assert.Empty(orders);
+        else Assert.Equal((wanted, FightDefine.Camp.RED, 5, 1), (Assert.Single(orders).career, orders[0].camp, orders[0].x, orders[0].y));
+    }
+
     /// <summary>Two blue humans side by side; the pair's contact is reported <paramref name="copies"/> times each way in one update.</summary>
     private static (Vector2 a, Vector2 b) velocitiesAfterContact(int copies)
     {
