@@ -112,6 +112,10 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
 
     public void clear()
     {
+        // A field loaded again must not keep the last battle's things in the scene and the physics world.
+        foreach (Thing t in thingList.ToArray()) t.dispose();
+        foreach (Thing t in delayAddList.ToArray()) t.dispose();
+        tempBuilding = null;
         inputKeys.Clear();
         thingDic.Clear();
         foreach (Thing t in thingList)
@@ -147,7 +151,6 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
 
     public override void dispose()
     {
-        foreach (Thing t in thingList.ToArray()) t.dispose();
         clear();
         base.dispose();
     }
