@@ -51,7 +51,7 @@ public sealed class FrameworkHarness : IDisposable
         var watch = Stopwatch.StartNew();
         while (!done())
         {
-            if (failed?.Invoke() is string failure) Assert.Fail($"{what} failed: {failure}");
+            if (failed?.Invoke() is string failure) throw new InvalidOperationException($"{what} failed: {failure}");
             if (watch.Elapsed > TimeSpan.FromSeconds(30)) throw new TimeoutException($"gave up waiting for {what}");
             Engine.RunFrame();
             Thread.Sleep(1);
