@@ -1,11 +1,12 @@
 #!/usr/bin/env bash
 # Runs every test. On a fresh Debian machine it first installs what the window tests need
-# (a virtual X display and the GL/ALSA runtime libraries), when it may use apt-get.
+# (a virtual X display, xdotool to click in it, and the GL/ALSA runtime libraries), when it may use apt-get.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
 need=()
 command -v Xvfb >/dev/null 2>&1 || need+=(xvfb xauth)
+command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 ldconfig -p 2>/dev/null | grep -q 'libGL.so.1' || need+=(libgl1 libgl1-mesa-dri)
 ldconfig -p 2>/dev/null | grep -q 'libasound.so.2' || need+=(libasound2)
 # The start-up's window test clicks like a player and serves the update from a stock static server.

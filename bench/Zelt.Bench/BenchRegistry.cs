@@ -1,19 +1,20 @@
 namespace Zelt.Bench;
 
-public sealed record BenchCase(string Name, Action Run);
+public sealed record BenchCase(string Name, Action<BenchOptions> Run);
 
 // Every benchmark has one line here; each lives in its own file.
 public static class BenchRegistry
 {
     public static IReadOnlyList<BenchCase> All { get; } = new List<BenchCase>
     {
-        new BenchCase("buff", BuffBench.Run),
-        new BenchCase("physics", PhysicsBench.Run),
-        new BenchCase("formula", FormulaBench.Run),
-        new BenchCase("models", ModelDrawBench.Run),
+        new BenchCase("buff", _ => BuffBench.Run()),
+        new BenchCase("physics", _ => PhysicsBench.Run()),
+        new BenchCase("formula", _ => FormulaBench.Run()),
+        new BenchCase("models", _ => ModelDrawBench.Run()),
         new BenchCase("battle", BattleBench.Run),
-        new BenchCase("language", LanguageXmlBench.Run),
-        new BenchCase("screen", ScreenBench.Run),
-        new BenchCase("startup", StartupBench.Run),
+        new BenchCase("stress", StressBench.Run),
+        new BenchCase("language", _ => LanguageXmlBench.Run()),
+        new BenchCase("screen", _ => ScreenBench.Run()),
+        new BenchCase("startup", _ => StartupBench.Run()),
     };
 }

@@ -10,15 +10,22 @@ public sealed class AppArguments
 {
     private readonly Dictionary<string, string> _options;
 
-    private AppArguments(string verb, Dictionary<string, string> options)
+    private AppArguments(string verb, bool verbGiven, Dictionary<string, string> options)
     {
         Verb = verb;
+        VerbGiven = verbGiven;
         _options = options;
     }
 
     public const string DefaultVerb = "play";
 
     public string Verb { get; }
+
+    /// <summary>Whether the verb was written out, rather than taken as the default.</summary>
+    public bool VerbGiven { get; }
+
+    /// <summary>Whether help was asked for (--help), whatever else the line holds.</summary>
+    public bool WantsHelp => Has(AppVerb.HelpOption.Name);
     public IReadOnlyDictionary<string, string> Options => _options;
 
     /// <exception cref="ArgumentException">The command line is malformed; the message names the argument.</exception>
@@ -27,7 +34,8 @@ public sealed class AppArguments
         string verb = DefaultVerb;
         var options = new Dictionary<string, string>(StringComparer.Ordinal);
         int i = 0;
-        if (args.Count > 0 && !args[0].StartsWith('-')) verb = args[i++];
+        bool verbGiven = args.Count > 0 && !args[0].StartsWith('-');
+        if (verbGiven) verb = args[i++];
         for (; i < args.Count; i++)
         {
             string arg = args[i];
@@ -40,7 +48,7 @@ public sealed class AppArguments
             if (name.Length == 0) throw new ArgumentException($"option '{arg}' has no name");
             if (!options.TryAdd(name, value)) throw new ArgumentException($"option --{name} is given twice");
         }
-        return new AppArguments(verb, options);
+        return new AppArguments(verb, verbGiven, options);
     }
 
     public bool Has(string name) => _options.ContainsKey(name);
@@ -55,11 +63,14 @@ public sealed class AppArguments
         return n;
     }
 
+    /// <summary>Fails on options the verb does not declare, so typos are not silently ignored.</summary>
+    public void RequireOnly(AppVerb verb) => RequireOnly(verb.AllOptions.Select(o => o.Name).ToArray());
+
     /// <summary>Fails on options this verb does not know, so typos are not silently ignored.</summary>
     public void RequireOnly(params string[] known)
     {
         foreach (string name in _options.Keys)
             if (Array.IndexOf(known, name) < 0)
-                throw new ArgumentException($"'{Verb}' does not take the option --{name}");
+                throw new ArgumentException($"'{Verb}' does not take the option --{name} (see 'zelt {Verb} --help')");
     }
 }

@@ -17,10 +17,22 @@ namespace Zelt.App;
 /// </summary>
 public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage, int? Width, int? Height, bool Showcase, StartupScene Startup)
 {
+    public static readonly AppVerb Verb = new(AppArguments.DefaultVerb, "Open the game's window and play: the start-up, then the start window.", new AppOption[]
+    {
+        new("frames", "N", "stop after N frames"),
+        new("screenshot", "PATH", "save the last frame as a PNG file (after 30 frames unless --frames says otherwise)"),
+        new("stage", "N", "open the battle screen on stage N (0-based) instead of the start-up"),
+        new("width", "PIXELS", "the window's width for this run (else as last left)"),
+        new("height", "PIXELS", "the window's height for this run (else as last left)"),
+        new("showcase", null, "with --stage: drag a farm and fly an advert's icons, for screenshots"),
+        new("resources", "MODE", "where the resources come from: package (the program's packs, the default), editor (the loose files of assets/) or updatable (kept up to date from the update server)"),
+        new("update-url", "URL", "with --resources updatable: the update server's address instead of the build's"),
+    });
+
     /// <exception cref="ArgumentException">An option is unknown or has a bad value.</exception>
     public static PlayCommand FromArguments(AppArguments args)
     {
-        args.RequireOnly("screenshot", "frames", "stage", "width", "height", "showcase", "resources", "update-url");
+        args.RequireOnly(Verb);
         string? screenshot = args.GetString("screenshot");
         if (screenshot == "true") throw new ArgumentException("option --screenshot needs a file path");
         int frames = args.GetInt("frames", screenshot != null ? 30 : 0, min: 1);

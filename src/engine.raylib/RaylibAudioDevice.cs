@@ -15,9 +15,12 @@ internal sealed class RaylibAudioDevice : IAudioDevice
     private readonly SilentAudioDevice? _silent;
     private bool _disposed;
 
-    public RaylibAudioDevice()
+    /// <param name="logLevel">Raylib's console level, restored after opening: its own warning that no device opened is left out, as the engine reports that itself.</param>
+    public RaylibAudioDevice(TraceLogLevel logLevel)
     {
-        RL.InitAudioDevice();
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
+        try { AlsaQuiet.While(RL.InitAudioDevice); }
+        finally { RL.SetTraceLogLevel(logLevel); }
         if (!RL.IsAudioDeviceReady()) _silent = new SilentAudioDevice();
     }
 

@@ -18,7 +18,7 @@ public sealed class RaylibBackend : IPlatformBackend
     {
         RaylibRenderer = new RaylibRenderer();
         _window = new RaylibWindow(options, RaylibRenderer);
-        _audio = new RaylibAudioDevice();
+        _audio = new RaylibAudioDevice(options.NativeLogLevel);
         Options = options;
     }
 

@@ -12,6 +12,8 @@ internal sealed class RaylibInput : IInputSource
 {
     private static readonly (KeyboardKey From, Key To)[] KeyMap = BuildKeyMap();
     private readonly StringBuilder _text = new();
+    private static readonly Dictionary<KeyboardKey, Key> KeyOf = KeyMap.ToDictionary(m => m.From, m => m.To);
+    private readonly HashSet<Key> _keysDown = new();
 
     /// <summary>
     /// Raylib's desktop builds report the mouse as touch 0 and never a real finger, so touches
@@ -26,9 +28,24 @@ internal sealed class RaylibInput : IInputSource
         frame.ButtonsDown[(int)PointerButton.Right] = RL.IsMouseButtonDown(MouseButton.Right);
         frame.ButtonsDown[(int)PointerButton.Middle] = RL.IsMouseButtonDown(MouseButton.Middle);
         frame.Wheel = RL.GetMouseWheelMove();
+        MouseButtonHook.Drain(frame.Edges);
 
         foreach ((KeyboardKey from, Key to) in KeyMap)
             if (RL.IsKeyDown(from)) frame.KeysDown.Add(to);
+        // Raylib queues the keys pressed since the last frame but not their releases: a key pressed
+        // again while it was down at the last poll was let go in between, and one pressed but up
+        // now was let go since, so a tap shorter than a frame is a press and a release.
+        for (var k = (KeyboardKey)RL.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)RL.GetKeyPressed())
+        {
+            if (!KeyOf.TryGetValue(k, out Key key)) continue;
+            if (_keysDown.Contains(key)) frame.Edges.Add(InputEdge.OfKey(key, false));
+            frame.Edges.Add(InputEdge.OfKey(key, true));
+            _keysDown.Add(key);
+        }
+        foreach (Key key in _keysDown)
+            if (!frame.KeysDown.Contains(key)) frame.Edges.Add(InputEdge.OfKey(key, false));
+        _keysDown.Clear();
+        _keysDown.UnionWith(frame.KeysDown);
 
         _text.Clear();
         for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())

@@ -25,6 +25,8 @@ internal sealed class RaylibWindow : IWindowHost
         RL.SetExitKey(KeyboardKey.Null);
         _windowed = (options.Width, options.Height);
         if (options.Fullscreen) Fullscreen = true;
+        // Before the first events are handled, so not even the first click is missed.
+        MouseButtonHook.TryInstall();
     }
 
     public string PlatformName =>
@@ -69,6 +71,7 @@ internal sealed class RaylibWindow : IWindowHost
         if (_disposed) return;
         _disposed = true;
         _renderer.UnloadAll();
+        MouseButtonHook.Uninstall();
         RL.CloseWindow();
     }
 }

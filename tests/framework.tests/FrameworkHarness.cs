@@ -41,12 +41,17 @@ public sealed class FrameworkHarness : IDisposable
 
     public void Frames(int n) => Engine.RunFrames(n);
 
-    /// <summary>Runs frames until <paramref name="done"/> holds; background work gets real time between frames.</summary>
-    public void RunUntil(Func<bool> done, string what)
+    /// <summary>
+    /// Runs frames until <paramref name="done"/> holds; background work gets real time between frames.
+    /// A <paramref name="failed"/> that names a failure ends the wait at once, so a failing path is
+    /// reported when it fails rather than when the wait gives up.
+    /// </summary>
+    public void RunUntil(Func<bool> done, string what, Func<string?>? failed = null)
     {
         var watch = Stopwatch.StartNew();
         while (!done())
         {
+            if (failed?.Invoke() is string failure) throw new InvalidOperationException($"{what} failed: {failure}");
             if (watch.Elapsed > TimeSpan.FromSeconds(30)) throw new TimeoutException($"gave up waiting for {what}");
             Engine.RunFrame();
             Thread.Sleep(1);

@@ -26,6 +26,13 @@ public sealed class StartupChainTests : IDisposable
         public readonly List<double> Progress = new();
         public string CheckVersionUrl = "";
         public FrameworkHarness? H;
+
+        // The phases, like the game's, stop where a step fails; the test notes why instead of waiting on.
+        public readonly List<string> Failures = new();
+
+        public string? Failure() =>
+            Failures.Count > 0 ? string.Join("; ", Failures)
+            : H?.Log.Where(m => m.Type == Zelt.Engine.LogType.Error).Select(m => m.Message).FirstOrDefault();
     }
 
     private abstract class Phase(Trace trace) : ProcedureBase
@@ -60,7 +67,8 @@ public sealed class StartupChainTests : IDisposable
         }
 
         private void OnFailure(object? sender, BusEvent e) =>
-            Resource.CheckLocalVersionList(new VersionListCallbacks((_, _) => { _complete = true; _needUpdate = false; }));
+            Resource.CheckLocalVersionList(new VersionListCallbacks((_, _) => { _complete = true; _needUpdate = false; },
+                (_, error) => Trace.Failures.Add("the device's version list: " + error)));
 
         protected internal override void OnUpdate(StateMachine m, float elapsed, float realElapsed)
         {
@@ -83,7 +91,7 @@ public sealed class StartupChainTests : IDisposable
         private bool _complete;
         private VersionListCallbacks? _callbacks;
 
-        protected internal override void OnInit(StateMachine m) => _callbacks = new VersionListCallbacks((_, _) => _complete = true, (_, _) => { });
+        protected internal override void OnInit(StateMachine m) => _callbacks = new VersionListCallbacks((_, _) => _complete = true, (_, error) => Trace.Failures.Add("the version list: " + error));
 
         protected internal override void OnEnter(StateMachine m)
         {
@@ -137,7 +145,11 @@ public sealed class StartupChainTests : IDisposable
             Bus.Subscribe(ResourceUpdateStartEvent.EventId, OnStart);
             Bus.Subscribe(ResourceUpdateChangedEvent.EventId, OnChanged);
             Bus.Subscribe(ResourceUpdateSuccessEvent.EventId, OnSuccess);
-            Resource.UpdateResources(ok => _complete = ok);
+            Resource.UpdateResources(ok =>
+            {
+                _complete = ok;
+                if (!ok) Trace.Failures.Add("the resource update");
+            });
         }
 
         private void Set(string name, int length)
@@ -191,7 +203,7 @@ public sealed class StartupChainTests : IDisposable
         var first = new Trace { CheckVersionUrl = _server.BaseAddress };
         using (var h = Start(device, first))
         {
-            h.RunUntil(() => first.Visited.LastOrDefault() == nameof(DonePhase), "the first start-up");
+            h.RunUntil(() => first.Visited.LastOrDefault() == nameof(DonePhase), "the first start-up", first.Failure);
             Assert.Equal(["CheckVersionPhase", "UpdateVersionPhase", "VerifyPhase", "UpdateResourcesPhase", "DonePhase"], first.Visited);
             Assert.Equal(1.0, first.Progress[^1], 9);
             Assert.Equal(first.Progress.Order(), first.Progress);
@@ -202,7 +214,7 @@ public sealed class StartupChainTests : IDisposable
         var second = new Trace { CheckVersionUrl = _server.BaseAddress };
         using (var h = Start(device, second))
         {
-            h.RunUntil(() => second.Visited.LastOrDefault() == nameof(DonePhase), "the second start-up");
+            h.RunUntil(() => second.Visited.LastOrDefault() == nameof(DonePhase), "the second start-up", second.Failure);
             Assert.Equal(["CheckVersionPhase", "UpdateVersionPhase", "VerifyPhase", "DonePhase"], second.Visited);
         }
 
@@ -210,7 +222,7 @@ public sealed class StartupChainTests : IDisposable
         var offline = new Trace { CheckVersionUrl = _server.BaseAddress };
         using (var h = Start(device, offline))
         {
-            h.RunUntil(() => offline.Visited.LastOrDefault() == nameof(DonePhase), "the offline start-up");
+            h.RunUntil(() => offline.Visited.LastOrDefault() == nameof(DonePhase), "the offline start-up", offline.Failure);
             Assert.Equal(["CheckVersionPhase", "VerifyPhase", "DonePhase"], offline.Visited);
             Assert.Equal("map v1", AssetLoadProbe.Load(h, AssetFixture.Map).Text);
         }

@@ -152,9 +152,11 @@ public sealed class UpdatableModeTests : IDisposable
 
         using var h = UpdateRun.Harness(_device);
         string? failure = null;
+        bool answered = false;
         h.Bus.Subscribe(WebRequestFailureEvent.EventId, (_, e) => failure = ((WebRequestFailureEvent)e).ErrorMessage);
+        h.Bus.Subscribe(WebRequestSuccessEvent.EventId, (_, _) => answered = true);
         h.Get<WebRequestComponent>().AddWebRequest(versionFile, TimeSpan.FromSeconds(5), this);
-        h.RunUntil(() => failure != null, "the failed version request");
+        h.RunUntil(() => failure != null, "the failed version request", () => answered ? "the stopped server answered" : null);
 
         var run = new UpdateRun(h);
         Assert.True(run.LoadLocalVersionList());

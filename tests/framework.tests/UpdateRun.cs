@@ -46,7 +46,10 @@ public sealed class UpdateRun
     {
         Check = null;
         _h.Resource.CheckResources((moved, removed, count, length, compressed) => Check = (moved, removed, count, length, compressed));
-        _h.RunUntil(() => Check != null, "the resource check");
+        // A failed check calls nothing back; it is seen in the log.
+        int logged = _h.Log.Count;
+        _h.RunUntil(() => Check != null, "the resource check",
+            () => _h.Log.Skip(logged).Where(m => m.Type == Zelt.Engine.LogType.Error).Select(m => m.Message).FirstOrDefault());
         return Check!.Value;
     }
 

@@ -91,13 +91,14 @@ public sealed class WebRequestTests : IDisposable
 
         string target = Path.Combine(h.PersistentPath, "big.bin");
         download.AddDownload(target, _server.BaseAddress + "big.bin", 7);
-        h.RunUntil(() => done != null, "the download");
+        h.RunUntil(() => done != null, "the download", () => failed?.ErrorMessage);
         Assert.Equal((300_000L, (object?)7), (done!.CurrentLength, done.UserData));
         Assert.Equal(300_000, new FileInfo(target).Length);
         Assert.True(peak > 0);
 
         download.AddDownload(Path.Combine(h.PersistentPath, "none.bin"), _server.BaseAddress + "none.bin");
-        h.RunUntil(() => failed != null, "the failed download");
+        done = null;
+        h.RunUntil(() => failed != null, "the failed download", () => done != null ? "it succeeded" : null);
         Assert.Contains("404", failed!.ErrorMessage);
         Assert.Equal(["big.bin"], Directory.GetFiles(h.PersistentPath).Select(Path.GetFileName).Where(n => !n!.StartsWith("settings")));
     }

@@ -39,6 +39,27 @@ public sealed class FlowTests : IDisposable
         Assert.Equal("x1", w.speedTxt!.Text);
     }
 
+    private sealed class RecordingSound : Pelk_Common.SoundManager
+    {
+        public readonly List<string> music = new();
+
+        public RecordingSound() : base(null) { }
+
+        public override void playMusicByName(string name) => music.Add(name);
+    }
+
+    [Fact]
+    public void The_battle_music_starts_when_the_screen_has_opened()
+    {
+        var sound = new RecordingSound();
+        Pelk_Common.SoundManager.resetInstance(sound);
+        s.openBattle(0);
+        Assert.Equal(new[] { "fight_bgm" }, sound.music);
+        s.tap(s.window.refreshBtn!);
+        s.runUntil(() => s.window.fightField != null, 30, "the restart");
+        Assert.Single(sound.music); // a new attempt keeps the music playing
+    }
+
     [Fact]
     public void The_speed_button_toggles_between_x1_and_x2_and_the_keys_1_and_2_set_it()
     {
@@ -133,6 +154,19 @@ public sealed class FlowTests : IDisposable
         s.seconds(1.5f);
         Assert.Empty(w.mainView.Children.OfType<FlyItem>());
         Assert.All(icons, i => Assert.True(i.IsDisposed));
+    }
+
+    [Fact]
+    public void The_advert_button_shows_the_page_of_the_resource_offered_also_after_a_gold_offer()
+    {
+        FightWindow w = s.openBattle(0);
+        AdResButton b = w.adBtn!;
+        b.setResType(FightDefine.ResType.GOLD, FightDefine.AD_GOLD_NUM);
+        Assert.Equal(0, b.controller!.SelectedIndex);
+        b.setResType(FightDefine.ResType.WOOD, FightDefine.AD_WOOD_NUM);
+        Assert.Equal(1, b.controller.SelectedIndex);
+        b.setResType(FightDefine.ResType.GOLD, FightDefine.AD_GOLD_NUM);
+        Assert.Equal(0, b.controller.SelectedIndex);
     }
 
     [Fact]

@@ -56,6 +56,34 @@ public sealed class ModelRendererTests : IDisposable
         Assert.True(far.Renderer.RenderOrder < near.Renderer.RenderOrder);
         Assert.True(ModelTicker.GroundOrder < far.Renderer.RenderOrder);
     }
+
+    [Fact]
+    public void Grey_turns_every_colour_to_its_grey_animated_ones_too_and_keeps_alpha()
+    {
+        WithCamera();
+        ModelInstance m = _h.Spawn();
+        m.Skeleton!.SetAnimation("hit", false, false);       // the flag's colour comes from the animation
+        List<Rgba> drawn = _h.Backend.HeadlessRenderer.FillColors = new List<Rgba>();
+        _h.Engine.RunFrames(1);
+        Rgba[] colour = drawn.ToArray();
+        Assert.Contains(colour, c => c.R != c.G || c.G != c.B);
+
+        drawn.Clear();
+        m.Renderer.Gray = 1;
+        _h.Engine.RunFrames(1);
+        Assert.Equal(colour.Length, drawn.Count);
+        for (int i = 0; i < colour.Length; i++)
+        {
+            Assert.True(drawn[i].R == drawn[i].G && drawn[i].G == drawn[i].B, $"fill {i} is {drawn[i]}");
+            Assert.Equal(colour[i].A, drawn[i].A);
+        }
+
+        drawn.Clear();
+        m.Renderer.Gray = 0;
+        _h.Engine.RunFrames(1);
+        Assert.Equal(colour, drawn);
+        Assert.Equal(new Rgba(128, 128, 128, 40), ModelRenderer.Greyed(new Rgba(128, 128, 128, 40), 0.7f));
+    }
 }
 
 public sealed class PartMeshTests

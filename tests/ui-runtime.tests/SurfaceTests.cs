@@ -120,4 +120,46 @@ public class SurfaceTests
         Assert.True(root.IsDisposed);
         Assert.True(pop.IsDisposed);
     }
+
+    [Fact]
+    public void A_surface_prefers_the_stage_above_it_and_after_a_miss_searches_again_only_once_a_stage_appears()
+    {
+        using var engine = new Zelt.Engine.Engine(new Zelt.Engine.Headless.HeadlessBackend(),
+            new Zelt.Engine.EngineOptions { PersistentDataPath = Path.GetTempPath(), RandomSeed = 1 });
+        var lone = engine.CreateObject("lone").AddScript<UiSurface>();
+        var box = new UiBox();
+        lone.SetContent(box);
+        for (int i = 0; i < 10; i++) Assert.Null(box.Stage);
+        Assert.Equal(1, lone.StageSearches);
+
+        UiStage scene = engine.CreateObject("UI Root").AddScript<UiStage>();
+        Assert.Same(scene, box.Stage);
+        Assert.Same(scene, box.Stage);
+        Assert.Equal(2, lone.StageSearches);
+
+        Zelt.Engine.SceneObject holder = engine.CreateObject("holder");
+        UiStage own = holder.AddScript<UiStage>();
+        var inner = engine.CreateObject("inner", holder).AddScript<UiSurface>();
+        Assert.Same(own, inner.Stage);
+        Assert.Same(scene, engine.CreateObject("other").AddScript<UiSurface>().Stage);
+    }
+
+    [Fact]
+    public void Surfaces_that_leave_in_any_order_leave_the_others_in_order_of_joining()
+    {
+        using var f = new UiFixture();
+        f.AddDemo();
+        UiSurface[] shown = Enumerable.Range(0, 5).Select(i => f.Show("demo", "DemoWindow", objectName: $"w{i}")).ToArray();
+        shown[1].Object.Destroy();
+        shown[3].Object.Destroy();
+        f.Frames(1);
+        Assert.Equal(new[] { shown[0], shown[2], shown[4] }, f.Stage.Surfaces);
+        UiSurface later = f.Show("demo", "DemoWindow", objectName: "later");
+        shown[0].Object.Destroy();
+        f.Frames(1);
+        Assert.Equal(new[] { shown[2], shown[4], later }, f.Stage.Surfaces);
+        // Equal sort orders: the last to join is on top.
+        UiNode up = later.Content.GetChild("upBtn")!;
+        Assert.Same(later.Container, f.Stage.HitTest(up.LocalToRoot(new Vector2(up.Width / 2, up.Height / 2)))!.Root);
+    }
 }

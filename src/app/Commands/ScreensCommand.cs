@@ -16,9 +16,16 @@ public sealed record ScreensCommand(string Out, (int Width, int Height) Size, (i
 {
     public const int SETTLE_FRAMES = 45;
 
+    public static readonly AppVerb Verb = new("screens", "Save a screenshot of each of the game's screens into a folder.", new AppOption[]
+    {
+        new("out", "FOLDER", "the folder the screenshots go to"),
+        new("size", "WIDTHxHEIGHT", "the window's size (1334x750 unless given)"),
+        new("list-size", "WIDTHxHEIGHT", "also shoot the stage list at this size"),
+    });
+
     public static ScreensCommand FromArguments(AppArguments args)
     {
-        args.RequireOnly("out", "size", "list-size");
+        args.RequireOnly(Verb);
         string? output = args.GetString("out");
         if (output == null || output == "true") throw new ArgumentException("'screens' needs --out FOLDER");
         (int, int) size = args.Has("size") ? ParseSize(args.GetString("size")) : (AppWindow.Width, AppWindow.Height);

@@ -8,10 +8,20 @@ namespace Zelt.App.Commands;
 /// </summary>
 public sealed record SimulateCommand(int Stage, int Seed, bool Bot, float Speed, float MaxTime, string? Assets)
 {
+    public static readonly AppVerb Verb = new("simulate", "Play a stage headless and print every camp's state once per second of battle time.", new AppOption[]
+    {
+        new("stage", "N", "the stage to play, an index from 0 (required; past the last stage the list starts again)"),
+        new("seed", "N", "the random seed (default 1); the same seed plays the same battle"),
+        new("bot", null, "let a bot play the player's camp (otherwise it idles)"),
+        new("speed", "[N]", "the time scale: alone 2 (the battle's double speed), or 1 to 16"),
+        new("max-time", "SECONDS", $"stop after this much battle time (default {(int)BattleSimulation.DEFAULT_MAX_TIME})"),
+        new("assets", "FOLDER", "the folder holding Assets (default: the game's own)"),
+    });
+
     /// <exception cref="ArgumentException">An option is missing, unknown or has a bad value.</exception>
     public static SimulateCommand FromArguments(AppArguments args)
     {
-        args.RequireOnly("stage", "seed", "bot", "speed", "max-time", "assets");
+        args.RequireOnly(Verb);
         if (!args.Has("stage")) throw new ArgumentException("'simulate' needs --stage N (a stage index from 0)");
         int stage = args.GetInt("stage", 0, min: 0);
         int seed = args.GetInt("seed", 1);
@@ -35,7 +45,7 @@ public sealed record SimulateCommand(int Stage, int Seed, bool Bot, float Speed,
 
     public int Run()
     {
-        try { return Run(Console.Out, Assets ?? AssetsFolder.Find()); }
+        try { return Run(Console.Out, Assets ?? AssetsFolder.Find(), Console.Error); }
         catch (Exception e) when (e is InvalidDataException or IOException)
         {
             Console.Error.WriteLine($"zelt: simulate: {e.Message}");
@@ -43,9 +53,10 @@ public sealed record SimulateCommand(int Stage, int Seed, bool Bot, float Speed,
         }
     }
 
-    public int Run(TextWriter output, string assetsRoot)
+    public int Run(TextWriter output, string assetsRoot, TextWriter? notes = null)
     {
         using var sim = new BattleSimulation(assetsRoot, Seed, Bot, Speed);
+        if (StageIndexNote.of(Stage) is { } note) notes?.WriteLine(note);
         sim.start(Stage);
         StageExcelItem stage = sim.fightField.stageExcelItem!;
         output.WriteLine($"stage {Stage} ({stage.id} {stage.name}) map {stage.mapConfig} seed {Seed}{(Bot ? " bot" : "")}");

@@ -1,18 +1,37 @@
+using System.Diagnostics;
 using System.Numerics;
 using Pelk_Common;
 using Zelt.Engine;
 using Zelt.Engine.Raylib;
 using Zelt.Engine.Render;
+using Zelt.Framework;
 using zelt;
 
 namespace Zelt.App.Commands;
 
-/// <summary>Plays a stage in the window: a tilted orthographic camera, wheel zoom from 3 to 7, drag to pan.</summary>
+/// <summary>
+/// Plays a stage in the window as the game will: models, UI packages and sounds through the
+/// framework's resource manager (loose files of the content folder), the window manager's UI stage
+/// for the things' resource pop-ups, and the battle's sounds through the sound manager. A tilted
+/// orthographic camera, wheel zoom from 3 to 7, drag to pan.
+/// </summary>
 public sealed record WatchCommand(int Stage, int Seed, bool Bot, int Frames, string? ScreenshotPath)
 {
+    public const string UI_FOLDER = "Assets/Uis";
+    public const string FONT_PATH = "Assets/font/simhei.ttf";
+
+    public static readonly AppVerb Verb = new("watch", "Play a stage in the window: wheel to zoom, drag to pan.", new AppOption[]
+    {
+        new("stage", "N", "the stage to play, an index from 0 (required; past the last stage the list starts again)"),
+        new("seed", "N", "the random seed (default 1)"),
+        new("bot", null, "let a bot play the player's camp"),
+        new("frames", "N", "stop after N frames (300 with --screenshot)"),
+        new("screenshot", "PATH", "save the last frame as a PNG file"),
+    });
+
     public static WatchCommand FromArguments(AppArguments args)
     {
-        args.RequireOnly("stage", "seed", "bot", "frames", "screenshot");
+        args.RequireOnly(Verb);
         if (!args.Has("stage")) throw new ArgumentException("'watch' needs --stage N (a stage index from 0)");
         string? screenshot = args.GetString("screenshot");
         if (screenshot == "true") throw new ArgumentException("option --screenshot needs a file path");
@@ -38,15 +57,28 @@ public sealed record WatchCommand(int Stage, int Seed, bool Bot, int Frames, str
         BattleRegistries.reset();
         BattleContent.loadFolder(assets);
         BattleRegistries.init();
+        if (StageIndexNote.of(Stage) is { } note) Console.Error.WriteLine(note);
         using (backend)
-        using (var engine = new Engine.Engine(backend, new Engine.EngineOptions { RandomSeed = Seed }))
+        using (var engine = new Engine.Engine(backend, new EngineOptions { RandomSeed = Seed, DataPath = assets }))
         {
+            // The framework's parts a battle uses; there are no procedures without the game's start-up.
+            SceneObject framework = engine.CreateObject("GameFramework");
+            framework.AddScript<EventBusComponent>();
+            framework.AddScript<BaseComponent>().EditorResourceMode = true;
+            framework.AddScript<ResourceComponent>();
+            framework.AddScript<SoundComponent>();
             EngineBinding.bind(engine);
-            engine.CreateObject("GameEntry").AddScript<FixedTimerDriver>();
-            using var runner = new BattleRunner(engine, new ModelViewFactory(new FolderModelSource(assets)), new SilentSounds());
+            SceneObject entry = engine.CreateObject("GameEntry");
+            entry.AddScript<FixedTimerDriver>();
+            entry.AddScript<FrameTimerDriver>();
+            SoundManager.getInstance().init();
+            loadUi(engine, framework.GetScript<ResourceComponent>()!);
+
+            using var runner = new BattleRunner(engine);
             if (Bot) runner.afterUpdate = new PlayerBot().afterUpdate;
             runner.start(Stage);
             FightField field = runner.field;
+            SoundManager.getInstance().playMusicByName("fight_bgm");
 
             SceneObject cameraObject = engine.CreateObject("Camera");
             cameraObject.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, (90 - FightCameraRig.ELEVATION_DEGREES) * MathF.PI / 180);
@@ -68,8 +100,28 @@ public sealed record WatchCommand(int Stage, int Seed, bool Bot, int Frames, str
             Console.WriteLine(field.fightResultData.result == FightDefine.FightResult.NONE
                 ? $"closed at battle time {field.time:0.00}"
                 : $"result {field.fightResultData.result} time {field.fightResultData.time:0.00}");
+            FGUIManager.resetInstance();
         }
         BattleRegistries.reset();
         return ExitCodes.Ok;
+    }
+
+    /// <summary>
+    /// The window manager with the UI font and the packages of the "UIData" table, as the login
+    /// loads them, and the pop-up class bound; the battle starts once they are in (or have failed).
+    /// </summary>
+    private static void loadUi(Engine.Engine engine, ResourceComponent resources)
+    {
+        FGUIManager ui = FGUIManager.getInstance();
+        ui.stage.BindClass(FetchResAni.SKIN_NAME, () => new FetchResAni());
+        bool font = false, packages = false;
+        ui.updateFont(FONT_PATH, _ => font = true);
+        IUIPackageData[] items = (ConfigManager.getInstance().getConfig(ConfigDefine.UIData) as UIDataExcelData)?.items ?? Array.Empty<UIDataExcelItem>();
+        if (items.Length == 0) packages = true;
+        else ui.setAllUIPackages(UI_FOLDER, items, () => packages = true);
+        // A package that fails to load is logged and never reported: wait a little, not for ever.
+        var waited = Stopwatch.StartNew();
+        while (!(font && packages) && resources.LoadingAssetCount > 0 && waited.Elapsed < TimeSpan.FromSeconds(10))
+            engine.RunFrame();
     }
 }

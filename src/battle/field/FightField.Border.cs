@@ -8,13 +8,17 @@ public partial class FightField
 {
     public const float BORDER_THICKNESS = 1f;
 
+    private SceneObject? _border;
+
     /// <summary>
     /// Walls just outside the map, on the wall layer. Without them a human on the map's edge would
     /// walk off into nothing for good. Their name is not a number, so touching them is only a bounce.
     /// </summary>
     private void buildBorder()
     {
-        SceneObject border = engine.CreateObject("border", _root);
+        // A field loaded again gets the walls of its new map, not a second set.
+        _border?.Destroy();
+        SceneObject border = _border = engine.CreateObject("border", _root);
         border.Layer = FightDefine.COLLIDER_LAYER_EMPTY;
         border.AddScript<Body>().Kind = BodyKind.Static;
         float w = _fieldWidth, h = _fieldHeight, t = BORDER_THICKNESS;

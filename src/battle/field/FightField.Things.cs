@@ -91,6 +91,9 @@ public partial class FightField
 
     // ---- area and camps ---------------------------------------------------------------
 
+    /// <summary>How many things the last strike had to look at; the index exists to keep this small.</summary>
+    internal int lastStrikeCandidates { get; private set; }
+
     /// <summary>Strikes every non-tile thing of another camp inside <paramref name="rect"/>, in order of joining.</summary>
     public void hitGroundArea(FightDefine.Camp fraomCamp, RectF rect)
     {
@@ -98,6 +101,7 @@ public partial class FightField
         if (!_updating || !_indexFiled) index.rebuild(passList, mapWidth, mapHeight);
         _indexFiled = _updating;
         List<Thing> found = index.query(rect);
+        lastStrikeCandidates = found.Count;
         for (int i = 0; i < found.Count; i++)
         {
             Thing t = found[i];

@@ -69,8 +69,14 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
 
     public Engine engine => _root.Engine;
 
-    /// <summary>Makes every thing's model view; plain collider shapes unless the game sets its own.</summary>
-    public IThingModelFactory modelFactory { get; set; } = new ShapeModelFactory();
+    private IThingModelFactory? _modelFactory;
+
+    /// <summary>What makes things' views; by default the game's models through the resource manager (plain shapes without one).</summary>
+    public IThingModelFactory modelFactory
+    {
+        get => _modelFactory ??= ModelViewFactory.of(engine);
+        set => _modelFactory = value;
+    }
 
     public IBattleSounds sounds { get; set; } = new SoundManagerSounds();
 
@@ -106,6 +112,10 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
 
     public void clear()
     {
+        // A field loaded again must not keep the last battle's things in the scene and the physics world.
+        foreach (Thing t in thingList.ToArray()) t.dispose();
+        foreach (Thing t in delayAddList.ToArray()) t.dispose();
+        tempBuilding = null;
         inputKeys.Clear();
         thingDic.Clear();
         foreach (Thing t in thingList)
@@ -141,7 +151,6 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
 
     public override void dispose()
     {
-        foreach (Thing t in thingList.ToArray()) t.dispose();
         clear();
         base.dispose();
     }

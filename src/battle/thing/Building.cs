@@ -76,7 +76,7 @@ public class Building : Thing
         if (_isTemp) return;
         if (fight?.modelFactory is IThingEffectFactory effects)
         {
-            SceneObject anchor = ContainerUtil.findBoneTransform(_root, "effect") ?? _root;
+            SceneObject anchor = ContainerUtil.findBoneTransform(_root, EFFECT_BONE_NAME) ?? _root;
             buildEffect = effects.createBuildEffect(anchor, BUILD_EFFECT_URL);
         }
         buildStartTime = fight?.time ?? 0;

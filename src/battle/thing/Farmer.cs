@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pelk_Common;
 using Zelt.Engine;
 
 namespace zelt;
@@ -23,7 +24,12 @@ public class Farmer : Human
     protected override void onModelLoaded()
     {
         base.onModelLoaded();
-        woodInfoAni = (fight?.modelFactory as IThingEffectFactory)?.createWoodInfo(_root, WOOD_INFO_URL);
+        if (fight?.modelFactory is IThingEffectFactory effects)
+        {
+            // The load rides in the basket, so it follows the farmer's stride and turns with it.
+            SceneObject anchor = (modelLoader != null ? ContainerUtil.findBoneTransform(modelLoader.go, EFFECT_BONE_NAME) : null) ?? _root;
+            woodInfoAni = effects.createWoodInfo(anchor, WOOD_INFO_URL);
+        }
         checkWood();
     }
 

@@ -188,7 +188,7 @@ public class Human : Thing, ISpeedChangeOwner
 
     protected void onResetSpeedEffect()
     {
-        if (speedEffectAni != null) speedEffectAni.go.LocalPosition = new Vector3(0, 0, getSpeedEffectPosY());
+        if (speedEffectAni != null && fight?.modelFactory is IThingEffectFactory effects) effects.placeSpeedEffect(speedEffectAni, getSpeedEffectPosY());
     }
 
     public void hideSpeedEffect()

@@ -9,6 +9,9 @@ namespace zelt;
 public partial class Thing
 {
     public const string UI_BONE_NAME = "uiGo";
+
+    /// <summary>The attachment point of a model's small attached views (a building's smoke, a farmer's load).</summary>
+    public const string EFFECT_BONE_NAME = "effect";
     public const float FETCH_RES_INTERVAL = 0.2f;
     public const float FETCH_RES_SCALE = 0.6f;
 
@@ -55,12 +58,9 @@ public partial class Thing
 
     private FetchResAni? createFetchResAni(UiBox root)
     {
+        // A scene without UI (a headless run) shows no pop-ups by design: nothing to report.
         UiStage? stage = root.Stage;
-        if (stage == null)
-        {
-            warnOverhead("no UI stage in the scene: resource pop-ups are not shown");
-            return null;
-        }
+        if (stage == null) return null;
         UiBox? made;
         try
         {
@@ -98,8 +98,24 @@ public partial class Thing
             uiBillboard.lastUpdateFrameCount = -1;
             uiBillboard.Enabled = false;
         }
-        if (uiRoot != null && uiRoot.ChildCount > 0) uiBillboard.Enabled = true;
+        bool showing = uiRoot != null && uiRoot.ChildCount > 0;
+        // A panel that has shown nothing since its billboard last stopped (or ever) has nothing to turn, draw
+        // or tick, whether or not a camera has come to stamp the billboard: both stop, and its tile may sleep.
+        if (showing) setOverheadRunning(true);
+        else if (uiBillboard.lastUpdateFrameCount == -1) setOverheadRunning(false);
     }
+
+    private void setOverheadRunning(bool on)
+    {
+        uiBillboard!.Enabled = on;
+        if (panel != null) panel.Enabled = on;
+    }
+
+    /// <summary>Whether <see cref="updateUIBillboard"/> would change nothing: no billboard, or one stopped with its empty panel.</summary>
+    private bool isBillboardIdle =>
+        uiBillboard == null
+        || (!uiBillboard.Enabled && uiBillboard.lastUpdateFrameCount == -1 && (panel == null || !panel.Enabled)
+            && (uiRoot == null || uiRoot.ChildCount == 0));
 
     private void disposeUIPanel()
     {

@@ -330,7 +330,7 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
 
     /// <summary>
     /// Runs <see cref="update"/>, or for a plain tile on the always-succeeding "stay" tree with no saved tree
-    /// and no billboard only the tree's stamps, which is all that update would change.
+    /// and no billboard to stop or start only the tree's stamps, which is all that update would change.
     /// </summary>
     public void runUpdate(FightField field, float dt)
     {
@@ -356,10 +356,10 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
     /// </summary>
     internal bool canSleep => isPreUpdateIdle && isUpdateIdle && isEndUpdateIdle && !_viewUnchecked;
 
-    // A plain tile on the always-succeeding "stay" tree with no saved tree and no billboard: its update
-    // would change only the tree's stamps.
+    // A plain tile on the always-succeeding "stay" tree with no saved tree and no billboard to stop or start:
+    // its update would change only the tree's stamps.
     private bool isUpdateIdle =>
-        _plainHooks && uiBillboard == null && (savedTrees == null || savedTrees.Count == 0)
+        _plainHooks && isBillboardIdle && (savedTrees == null || savedTrees.Count == 0)
         && _stayTree != null && ReferenceEquals(bTree, _stayTree) && _blackboard != null;
 
     // Set by a move or a model load, cleared by the next view check: until then the view may be wrong.

@@ -4,7 +4,8 @@ namespace zelt;
 
 /// <summary>
 /// The class-wide registries a battle needs (the tree library with "stay", buffs "10001" and
-/// "10002"), as the game's start-up fills them; for headless tools and tests.
+/// "10002", the sound manager that plays by table name), as the game's start-up fills them; for
+/// headless tools and tests.
 /// </summary>
 public static class BattleRegistries
 {
@@ -15,6 +16,7 @@ public static class BattleRegistries
         BuffContainer.importBuff(FightDefine.BUFF_SPEED_CHANGE, typeof(SpeedChangeBuff));
         GameBTLib.buildInstance();
         BTLib.getInstance().init();
+        SoundManager.managerType = typeof(SoundManagerWithConfig);
     }
 
     /// <summary>Forgets every class-wide battle and library state.</summary>
@@ -26,5 +28,6 @@ public static class BattleRegistries
         BuffContainer.reset();
         BTLib.resetInstance();
         FrameworkBus.reset();
+        SoundManager.managerType = null;
     }
 }

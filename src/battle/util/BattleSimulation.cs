@@ -37,10 +37,14 @@ public sealed class BattleSimulation : IDisposable
             throw;
         }
         BattleRegistries.init();
-        engine.CreateObject("GameEntry").AddScript<FixedTimerDriver>();
+        SceneObject entry = engine.CreateObject("GameEntry");
+        entry.AddScript<FixedTimerDriver>();
+        entry.AddScript<FrameTimerDriver>();
+        // The game's sound path, silent here: there is no sound service headless.
+        SoundManager.getInstance().init();
         // The models bring their own colliders; plain shapes stand in where only the rules matter.
         IThingModelFactory views = models ? new ModelViewFactory(new FolderModelSource(assetsRoot)) : new ShapeModelFactory();
-        runner = new BattleRunner(engine, views, new SilentSounds());
+        runner = new BattleRunner(engine, views);
         this.speed = speed;
         if (bot)
         {

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Pelk_Common;
 using Zelt.Engine;
 using Zelt.Framework;
@@ -8,34 +7,19 @@ namespace zelt;
 
 /// <summary>
 /// Models read straight from the content folder and answered at once, each file parsed once: for
-/// headless runs without the resource manager. It makes the battle's own model scripts too.
+/// headless runs without the resource manager.
 /// </summary>
 public sealed class FolderModelSource : IModelSource
 {
     private readonly string assetsRoot;
     private readonly Dictionary<string, ModelData> cache = new(StringComparer.Ordinal);
-    private readonly ModelInstantiator instantiator = ResourceModelSource.createInstantiator();
+    public ModelInstantiator instantiator { get; } = ResourceModelSource.createInstantiator();
 
     /// <param name="assetsRoot">The folder holding "Assets".</param>
     public FolderModelSource(string assetsRoot)
     {
         this.assetsRoot = assetsRoot ?? throw new ArgumentNullException(nameof(assetsRoot));
-        registerBattleScripts(instantiator);
         instantiator.Warn = LibLog.warning;
-    }
-
-    /// <summary>Lets models name the tile's colour component and the tile state that rests its animator.</summary>
-    public static void registerBattleScripts(ModelInstantiator target)
-    {
-        target.RegisterScript(GroundMaterialChange.SCRIPT_TYPE, (instance, entry) =>
-        {
-            var c = new GroundMaterialChange();
-            if (entry.Settings.ValueKind == JsonValueKind.Object && entry.Settings.TryGetProperty("materials", out JsonElement m)
-                && m.ValueKind == JsonValueKind.Array)
-                c.materials = m.EnumerateArray().Select(e => e.GetString() ?? "").ToArray();
-            instance.Root.AddScript(c);
-        });
-        target.RegisterBehaviour(GroundStatusMachine.NAME, () => new GroundStatusMachine());
     }
 
     public void loadModel(string url, Action<object> success, Action<string> failure)

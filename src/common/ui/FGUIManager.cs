@@ -46,14 +46,20 @@ public class FGUIManager
     /// <summary>The UI runtime on "UI Root".</summary>
     public UiStage stage;
 
-    /// <summary>The sound manager's play-by-name; window sounds are silent without it.</summary>
-    public Action<string>? playSound;
+    /// <summary>Plays window sounds by name: the sound manager's play-by-name (silent without a sound service).</summary>
+    public Action<string>? playSound = name => SoundManager.getInstance().playSoundByName(name);
+
+    /// <summary>The sound every button plays unless it names its own.</summary>
+    public const string CLICK_SOUND = "mouse_click";
+
+    /// <summary>Where the application's built-in text resources are, under its data folder: "name.txt" files.</summary>
+    public const string BUILTIN_TEXT_FOLDER = "Assets/font";
 
     /// <summary>The per-frame timer service that drives the delayed package unload.</summary>
     public IUiFrameTimer? updateTimer = new FrameTimerUiTimer(FrameTimerManager.getUpdateInstance());
 
-    /// <summary>The application's built-in text resources by name (the font's character list).</summary>
-    public Func<string, string?> builtinText = _ => null;
+    /// <summary>The application's built-in text resources by name (the font's character list); null for one it lacks.</summary>
+    public Func<string, string?> builtinText;
 
     /// <summary>Where model loaders get their models: the views' model source on the resource manager, when there is one.</summary>
     public IModelSource? modelSource;
@@ -80,6 +86,10 @@ public class FGUIManager
         uiRoot = _engine.Find(UI_ROOT_NAME) ?? _engine.CreateObject(UI_ROOT_NAME);
         stage = uiRoot.GetScript<UiStage>() ?? uiRoot.AddScript<UiStage>();
         scaledTime = () => _engine.Clock.Time;
+        builtinText = readBuiltinText;
+        // The UI runtime's buttons sound through the same play-by-name as the windows.
+        stage.SoundHook = name => playSound?.Invoke(name);
+        stage.ClickSound = CLICK_SOUND;
 
         stage.ImageLoaderFactory = () => new FGUIGLoader();
         stage.ModelLoaderFactory = () => new FGUIGLoader3D();
@@ -113,6 +123,18 @@ public class FGUIManager
     }
 
     internal void log(string message) => _engine.Logger.Error(message);
+
+    private string? readBuiltinText(string name)
+    {
+        if (name.Length == 0 || name.IndexOfAny(new[] { '/', '\\' }) >= 0 || name.Contains("..", StringComparison.Ordinal)) return null;
+        string file = Path.Combine(_engine.App.DataPath, BUILTIN_TEXT_FOLDER, name + ".txt");
+        try { return File.Exists(file) ? File.ReadAllText(file) : null; }
+        catch (IOException e)
+        {
+            _engine.Logger.Warning($"built-in text '{name}' could not be read: {e.Message}");
+            return null;
+        }
+    }
 
     // ---- windows ---------------------------------------------------------------------------
 

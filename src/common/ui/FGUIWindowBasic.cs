@@ -150,10 +150,18 @@ public class FGUIWindowBasic : ObjectScript
         _tweeer?.Kill();
         _tweeer = null;
         FGUIManager.getInstance().closeUI(windowName);
+        unsubscribeLanguage();
+        _winState = WindowState.closed;
+    }
+
+    // The manager may close a window by name without its close(); a destroyed window must not hear the bus.
+    protected override void OnDestroy() => unsubscribeLanguage();
+
+    private void unsubscribeLanguage()
+    {
         if (_languageSubscribed && eventComponent != null && eventComponent.Check(FGUILanguageChangedEventArgs.EventId, onLanguageChanged))
             eventComponent.Unsubscribe(FGUILanguageChangedEventArgs.EventId, onLanguageChanged);
         _languageSubscribed = false;
-        _winState = WindowState.closed;
     }
 
     public virtual void onLanguageChanged(object? sender, BusEvent e) { }

@@ -83,6 +83,7 @@ public class SpineItem : FGUIGLoader3D, IAnimationItem
     {
         if (meshRenderer == null) return;
         gray = Math.Clamp(value, 0, 1);
+        meshRenderer.Gray = gray;
     }
 
     public override void Dispose()

@@ -1,10 +1,13 @@
 using Zelt.Engine;
+using Zelt.Framework;
 
 namespace Pelk_Common;
 
 /// <summary>
-/// Points the library's seams (random, scaled clock, clipboard, log) at a running engine, so
-/// the game binds once at start-up and plain unit tests can leave them on their defaults.
+/// Points the library's seams (random, scaled clock, clipboard, log, and, where the framework's
+/// components are in the scene, its event bus, resource manager and sound) at a running engine,
+/// so the game binds once at start-up and plain unit tests can leave them on their defaults.
+/// Trees play their sounds through the sound manager, which is silent without a sound service.
 /// </summary>
 public static class EngineBinding
 {
@@ -28,6 +31,10 @@ public static class EngineBinding
         LanUtil.clipboard = new EngineClipboard(engine);
         LibLog.sink = new EngineLog(engine.Logger);
         BTServices.log = engine.Logger.Info;
+        BTServices.playSoundByName = name => SoundManager.getInstance().playSoundByName(name);
+        if (FrameworkLookup.GetComponent<EventBusComponent>(engine) is { } bus) FrameworkBus.current = bus;
+        if (FrameworkLookup.GetComponent<ResourceComponent>(engine) is { } resource) FrameworkResource.current = new ResourceAssetLoader(resource);
+        if (FrameworkLookup.GetComponent<SoundComponent>(engine) is { } sound) FrameworkSound.current = new FrameworkSoundService(sound);
     }
 
     public static void reset()
@@ -38,6 +45,10 @@ public static class EngineBinding
         LanUtil.resetClipboard();
         LibLog.reset();
         BTServices.reset();
+        FrameworkBus.reset();
+        FrameworkResource.reset();
+        FrameworkSound.reset();
+        SoundManager.resetInstance();
         ContainerUtil.clearAll();
     }
 }

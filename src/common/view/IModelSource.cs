@@ -14,4 +14,7 @@ public interface IModelSource
 
     /// <summary>A copy of the model under <paramref name="parent"/>, or null when the asset is not a model.</summary>
     ModelInstance? instantiate(object asset, SceneObject parent);
+
+    /// <summary>What makes the copies; the layers above register the model scripts they own on it.</summary>
+    ModelInstantiator instantiator { get; }
 }

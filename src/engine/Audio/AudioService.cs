@@ -16,7 +16,8 @@ public sealed class AudioService
     internal AudioService(IAudioDevice device, Logger logger)
     {
         _device = device;
-        if (!device.IsReady) logger.Info("no audio device: the game runs silently");
+        // Headless runs are silent by design; only a missing sound card is worth a line.
+        if (!device.IsReady && device is not Headless.SilentAudioDevice) logger.Info("no audio device: the game runs silently");
     }
 
     public bool IsDeviceReady => _device.IsReady;

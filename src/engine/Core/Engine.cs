@@ -131,8 +131,11 @@ public sealed class Engine : IDisposable
     internal void AddRoot(SceneObject obj) => _roots.Add(obj);
     internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
 
+    private long _scriptSequence;
+
     internal void RegisterScript(ObjectScript s)
     {
+        s.Sequence = ++_scriptSequence;
         ScriptHooks h = s.Hooks;
         if ((h & ScriptHooks.FixedStep) != 0) _fixed.Add(s);
         if ((h & ScriptHooks.Update) != 0) _update.Add(s);
@@ -141,6 +144,45 @@ public sealed class Engine : IDisposable
         if ((h & ScriptHooks.RenderWorld) != 0) _renderWorld.Add(s);
         if ((h & ScriptHooks.RenderScreen) != 0) _renderScreen.Add(s);
         if ((h & ScriptHooks.DebugGui) != 0) _debugGui.Add(s);
+    }
+
+    /// <summary>A script was disabled: it leaves the hook lists at the next compaction, unless enabled before.</summary>
+    internal void ParkScript(ObjectScript s)
+    {
+        if (s.Parked || (s.Hooks & ListedHooks) == 0) return;
+        s.Parked = true;
+        ForEachList(s, unpark: false);
+    }
+
+    /// <summary>A disabled script is enabled again: back in its lists, where it was.</summary>
+    internal void UnparkScript(ObjectScript s)
+    {
+        if (!s.Parked) return;
+        s.Parked = false;
+        if (!s.Unlisted) return;
+        s.Unlisted = false;
+        ForEachList(s, unpark: true);
+    }
+
+    private const ScriptHooks ListedHooks = ScriptHooks.FixedStep | ScriptHooks.Update | ScriptHooks.LateUpdate | ScriptHooks.Focus
+        | ScriptHooks.RenderWorld | ScriptHooks.RenderScreen | ScriptHooks.DebugGui;
+
+    private void ForEachList(ObjectScript s, bool unpark)
+    {
+        ScriptHooks h = s.Hooks;
+        if ((h & ScriptHooks.FixedStep) != 0) ParkIn(_fixed, s, unpark);
+        if ((h & ScriptHooks.Update) != 0) ParkIn(_update, s, unpark);
+        if ((h & ScriptHooks.LateUpdate) != 0) ParkIn(_late, s, unpark);
+        if ((h & ScriptHooks.Focus) != 0) ParkIn(_focus, s, unpark);
+        if ((h & ScriptHooks.RenderWorld) != 0) ParkIn(_renderWorld, s, unpark);
+        if ((h & ScriptHooks.RenderScreen) != 0) ParkIn(_renderScreen, s, unpark);
+        if ((h & ScriptHooks.DebugGui) != 0) ParkIn(_debugGui, s, unpark);
+    }
+
+    private static void ParkIn(ScriptList list, ObjectScript s, bool unpark)
+    {
+        if (unpark) list.Return(s);
+        else list.NoteRemoved();
     }
 
     internal void UnregisterScript(ObjectScript s)
@@ -191,6 +233,7 @@ public sealed class Engine : IDisposable
         long mark = profile == null ? 0 : Stopwatch.GetTimestamp();
 
         _inputFrame.KeysDown.Clear();
+        _inputFrame.Edges.Clear();
         _inputFrame.Touches.Clear();
         _inputFrame.Text = "";
         _inputFrame.Wheel = 0;

@@ -9,6 +9,7 @@ namespace Zelt.Engine;
 public sealed class Logger
 {
     private readonly object _gate = new();
+    private readonly HashSet<string> _warnedOnce = new(StringComparer.Ordinal);
 
     public LogType MinimumLevel { get; set; } = LogType.Info;
 
@@ -21,6 +22,14 @@ public sealed class Logger
     public void Info(string message) => Write(LogType.Info, message, null);
     public void Warning(string message) => Write(LogType.Warning, message, null);
     public void Error(string message) => Write(LogType.Error, message, null);
+
+    /// <summary>A warning written the first time only: for faults met again and again (every thing, every battle).</summary>
+    public void WarningOnce(string message)
+    {
+        bool first;
+        lock (_gate) first = _warnedOnce.Add(message);
+        if (first) Warning(message);
+    }
 
     public void Exception(Exception exception, string? context = null)
     {

@@ -24,7 +24,14 @@ public sealed class HeadlessRenderer : IRenderer
 
     public void BeginWorld(in CameraView view) => InWorld = true;
     public void EndWorld() => InWorld = false;
-    public void PushTransform(in Matrix4x4 transform) => _transformDepth++;
+    /// <summary>When set, every transform pushed in the world pass is added to it: the order things were drawn in.</summary>
+    public List<Matrix4x4>? WorldTransforms { get; set; }
+
+    public void PushTransform(in Matrix4x4 transform)
+    {
+        _transformDepth++;
+        if (InWorld) WorldTransforms?.Add(transform);
+    }
 
     public void PopTransform()
     {
@@ -40,7 +47,14 @@ public sealed class HeadlessRenderer : IRenderer
     public void FillCircle(Vector2 center, float radius, Rgba color) => ShapesDrawn++;
     public void StrokeCircle(Vector2 center, float radius, float thickness, Rgba color) => ShapesDrawn++;
     public void FillEllipse(Vector2 center, Vector2 radii, Rgba color) => ShapesDrawn++;
-    public void FillConvex(ReadOnlySpan<Vector2> points, Rgba color) => ShapesDrawn++;
+    /// <summary>When set, the colour of every convex fill is added to it, in drawing order.</summary>
+    public List<Rgba>? FillColors { get; set; }
+
+    public void FillConvex(ReadOnlySpan<Vector2> points, Rgba color)
+    {
+        ShapesDrawn++;
+        FillColors?.Add(color);
+    }
     public void FillTriangles(ReadOnlySpan<Vector2> points, Rgba color) => ShapesDrawn++;
     public void StrokePolyline(ReadOnlySpan<Vector2> points, bool closed, float thickness, Rgba color) => ShapesDrawn++;
     public void Line(Vector2 from, Vector2 to, float thickness, Rgba color) => ShapesDrawn++;

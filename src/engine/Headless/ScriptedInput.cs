@@ -12,6 +12,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly Dictionary<int, Vector2> _touches = new();
     private float _wheel;
     private string _text = "";
+    private readonly List<InputEdge> _edges = new();
 
     public Vector2 Pointer { get; set; }
     public bool TouchScreen { get; set; }
@@ -23,6 +24,20 @@ public sealed class ScriptedInput : IInputSource
     public void SetTouch(int id, Vector2 position) { TouchScreen = true; _touches[id] = position; }
     public void ReleaseTouch(int id) => _touches.Remove(id);
 
+    /// <summary>A press and release of a button between two frames, as a quick click; the held state is unchanged.</summary>
+    public void Click(PointerButton button, Vector2 at)
+    {
+        _edges.Add(InputEdge.OfButton(button, true, at));
+        _edges.Add(InputEdge.OfButton(button, false, at));
+    }
+
+    /// <summary>A press and release of a key between two frames.</summary>
+    public void Tap(Key key)
+    {
+        _edges.Add(InputEdge.OfKey(key, true));
+        _edges.Add(InputEdge.OfKey(key, false));
+    }
+
     public void Poll(InputFrame frame)
     {
         frame.PointerPosition = Pointer;
@@ -32,7 +47,9 @@ public sealed class ScriptedInput : IInputSource
         frame.Text = _text;
         frame.HasTouchScreen = TouchScreen;
         foreach ((int id, Vector2 p) in _touches) frame.Touches[id] = p;
+        frame.Edges.AddRange(_edges);
         _wheel = 0;
         _text = "";
+        _edges.Clear();
     }
 }

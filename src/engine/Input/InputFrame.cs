@@ -11,6 +11,9 @@ public sealed class InputFrame
     public HashSet<Key> KeysDown { get; } = new();
     public string Text { get; set; } = "";
 
+    /// <summary>The presses and releases since the previous frame, in order; empty where the backend sees only levels.</summary>
+    public List<InputEdge> Edges { get; } = new();
+
     /// <summary>Real touches by id; empty when the platform has none (the mouse then stands in).</summary>
     public Dictionary<int, Vector2> Touches { get; } = new();
     public bool HasTouchScreen { get; set; }

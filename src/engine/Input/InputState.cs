@@ -14,6 +14,8 @@ public sealed class InputState
     private readonly HashSet<Key> _prevKeys = new();
     private readonly List<TouchPoint> _touches = new();
     private readonly Dictionary<int, Vector2> _prevTouches = new();
+    private readonly List<InputEdge> _pending = new();
+    private readonly List<InputEdge> _applied = new();
     private bool _first = true;
 
     public Vector2 PointerPosition { get; private set; }
@@ -46,8 +48,6 @@ public sealed class InputState
     {
         Vector2 previous = PointerPosition;
         PointerPosition = frame.PointerPosition;
-        PointerDelta = _first ? Vector2.Zero : PointerPosition - previous;
-        _first = false;
         Array.Copy(_down, _wasDown, 3);
         Array.Copy(frame.ButtonsDown, _down, 3);
         WheelDelta = frame.Wheel;
@@ -56,6 +56,9 @@ public sealed class InputState
         _keys.Clear();
         _keys.UnionWith(frame.KeysDown);
         TextInput = frame.Text;
+        applyEdges(frame.Edges);
+        PointerDelta = _first ? Vector2.Zero : PointerPosition - previous;
+        _first = false;
 
         var now = new Dictionary<int, Vector2>(frame.Touches);
         // Without a touch screen the left mouse button is touch 0.
@@ -74,5 +77,53 @@ public sealed class InputState
         _touches.Sort((a, b) => a.Id.CompareTo(b.Id));
         _prevTouches.Clear();
         foreach ((int id, Vector2 pos) in now) _prevTouches[id] = pos;
+    }
+
+    // A control with an edge taken this frame, or one still waiting, shows the queue's state;
+    // every other control follows the level the backend reports, which also mends a lost edge.
+    private void applyEdges(List<InputEdge> edges)
+    {
+        _pending.AddRange(edges);
+        if (_pending.Count == 0) return;
+        _applied.Clear();
+        int taken = 0;
+        for (; taken < _pending.Count; taken++)
+        {
+            InputEdge e = _pending[taken];
+            bool again = false;
+            foreach (InputEdge a in _applied) again |= a.SameControl(e);
+            if (again) break;   // its second change waits for the next frame, and so does everything after it
+            _applied.Add(e);
+        }
+        _pending.RemoveRange(0, taken);
+
+        for (int b = 0; b < 3; b++)
+        {
+            bool? queued = queuedState(button: (PointerButton)b, key: default, was: _wasDown[b]);
+            if (queued is { } q) _down[b] = q;
+        }
+        foreach (InputEdge e in _applied) if (e.Button != null) PointerPosition = e.Position;
+        foreach (Key key in queuedKeys())
+        {
+            bool? queued = queuedState(button: null, key, was: _prevKeys.Contains(key));
+            if (queued == true) _keys.Add(key);
+            else if (queued == false) _keys.Remove(key);
+        }
+    }
+
+    private bool? queuedState(PointerButton? button, Key key, bool was)
+    {
+        var probe = new InputEdge(button, key, false, default);
+        bool? state = null;
+        foreach (InputEdge a in _applied) if (a.SameControl(probe)) state = a.Down;
+        if (state != null) return state;
+        foreach (InputEdge p in _pending) if (p.SameControl(probe)) return was;
+        return null;
+    }
+
+    private IEnumerable<Key> queuedKeys()
+    {
+        foreach (InputEdge a in _applied) if (a.Button == null) yield return a.Key;
+        foreach (InputEdge p in _pending) if (p.Button == null) yield return p.Key;
     }
 }

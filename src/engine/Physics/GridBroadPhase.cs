@@ -34,11 +34,18 @@ internal sealed class GridBroadPhase : IBroadPhase
     private readonly Stack<int> _freeIds = new();
     private int _proxyCount;
 
-    // The grid: cells kept in a dictionary by their column and row, each a list of proxy ids.
-    private readonly Dictionary<long, List<int>> _cells = new();
-    // Cells left empty are taken out of the grid (a body crossing open space would otherwise leave a trail of
-    // them behind for good) and their lists kept for the next cell to be filled.
-    private readonly Stack<List<int>> _spareCells = new();
+    // The grid: an open-addressed table (linear probing) from a cell's column and row to the cell's place in
+    // the store below; a probe touches a few adjacent array slots instead of a dictionary entry and a list.
+    private long[] _keys = new long[256];
+    private int[] _slots = new int[256]; // the cell's place + 1; 0 where the table is empty
+    private int _filledCells;
+    // The store: each cell's proxy ids, in the order filed with gaps closed by the last one. Cells left empty
+    // are taken out of the grid (a body crossing open space would otherwise leave a trail of them behind for
+    // good) and their places kept for the next cell to be filled.
+    private int[][] _cellIds = new int[64][];
+    private int[] _cellCounts = new int[64];
+    private int _cellsMade;
+    private readonly Stack<int> _spareCells = new();
     private readonly List<int> _large = new();
     private int _queryStamp;
 
@@ -59,7 +66,7 @@ internal sealed class GridBroadPhase : IBroadPhase
     public int ProxyCount => _proxyCount;
 
     /// <summary>Cells holding at least one proxy.</summary>
-    internal int FilledCellCount => _cells.Count;
+    internal int FilledCellCount => _filledCells;
 
     // ---- proxies ----------------------------------------------------------------------------
 
@@ -196,12 +203,14 @@ internal sealed class GridBroadPhase : IBroadPhase
 
     public void ShiftOrigin(AetherVector2 newOrigin)
     {
-        foreach (List<int> cell in _cells.Values)
+        for (int i = 0; i < _slots.Length; i++)
         {
-            cell.Clear();
-            _spareCells.Push(cell);
+            if (_slots[i] == 0) continue;
+            _cellCounts[_slots[i] - 1] = 0;
+            _spareCells.Push(_slots[i] - 1);
+            _slots[i] = 0;
         }
-        _cells.Clear();
+        _filledCells = 0;
         _large.Clear();
         for (int id = 0; id < _idCount; id++)
         {
@@ -240,11 +249,19 @@ internal sealed class GridBroadPhase : IBroadPhase
         for (int y = span.Y0; y <= span.Y1; y++)
             for (int x = span.X0; x <= span.X1; x++)
             {
-                long key = Key(x, y);
-                if (!_cells.TryGetValue(key, out List<int>? cell))
-                    _cells[key] = cell = _spareCells.Count > 0 ? _spareCells.Pop() : new List<int>(8);
-                cell.Add(id);
+                int cell = CellOrNew(Key(x, y));
+                int n = _cellCounts[cell];
+                int[] ids = _cellIds[cell];
+                if (n == ids.Length) _cellIds[cell] = ids = Grown(ids);
+                ids[n] = id;
+                _cellCounts[cell] = n + 1;
             }
+    }
+
+    private static int[] Grown(int[] ids)
+    {
+        Array.Resize(ref ids, ids.Length * 2);
+        return ids;
     }
 
     private void Unfile(int id)
@@ -258,17 +275,96 @@ internal sealed class GridBroadPhase : IBroadPhase
         for (int y = span.Y0; y <= span.Y1; y++)
             for (int x = span.X0; x <= span.X1; x++)
             {
-                long key = Key(x, y);
-                if (!_cells.TryGetValue(key, out List<int>? cell)) continue;
+                int slot = SlotOf(Key(x, y));
+                if (slot < 0) continue;
+                int cell = _slots[slot] - 1;
+                int[] ids = _cellIds[cell];
+                int n = _cellCounts[cell];
                 // Order within a cell carries no meaning: close the gap with the last one.
-                int at = cell.IndexOf(id);
+                int at = Array.IndexOf(ids, id, 0, n);
                 if (at < 0) continue;
-                cell[at] = cell[^1];
-                cell.RemoveAt(cell.Count - 1);
-                if (cell.Count > 0) continue;
-                _cells.Remove(key);
+                ids[at] = ids[n - 1];
+                _cellCounts[cell] = --n;
+                if (n > 0) continue;
+                RemoveSlot(slot);
                 _spareCells.Push(cell);
             }
+    }
+
+    // ---- the cell table ---------------------------------------------------------------------
+
+    private int Home(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 32) & (_slots.Length - 1);
+
+    /// <summary>The table slot of a filled cell, or -1.</summary>
+    private int SlotOf(long key)
+    {
+        int mask = _slots.Length - 1;
+        for (int i = Home(key); ; i = (i + 1) & mask)
+        {
+            if (_slots[i] == 0) return -1;
+            if (_keys[i] == key) return i;
+        }
+    }
+
+    /// <summary>The store place of a cell, made (empty) if the cell holds nothing yet.</summary>
+    private int CellOrNew(long key)
+    {
+        int mask = _slots.Length - 1;
+        int i = Home(key);
+        for (; _slots[i] != 0; i = (i + 1) & mask)
+            if (_keys[i] == key) return _slots[i] - 1;
+        int cell;
+        if (_spareCells.Count > 0) cell = _spareCells.Pop();
+        else
+        {
+            cell = _cellsMade++;
+            if (cell == _cellIds.Length)
+            {
+                Array.Resize(ref _cellIds, cell * 2);
+                Array.Resize(ref _cellCounts, cell * 2);
+            }
+            _cellIds[cell] = new int[8];
+        }
+        _keys[i] = key;
+        _slots[i] = cell + 1;
+        // Kept at most half full, so probes stay short.
+        if (++_filledCells * 2 > _slots.Length) GrowTable();
+        return cell;
+    }
+
+    private void GrowTable()
+    {
+        long[] keys = _keys;
+        int[] slots = _slots;
+        _keys = new long[keys.Length * 2];
+        _slots = new int[slots.Length * 2];
+        int mask = _slots.Length - 1;
+        for (int j = 0; j < slots.Length; j++)
+        {
+            if (slots[j] == 0) continue;
+            int i = Home(keys[j]);
+            while (_slots[i] != 0) i = (i + 1) & mask;
+            _keys[i] = keys[j];
+            _slots[i] = slots[j];
+        }
+    }
+
+    /// <summary>Empties a slot, shifting back the entries after it that probed past it, so no search stops short.</summary>
+    private void RemoveSlot(int hole)
+    {
+        int mask = _slots.Length - 1;
+        for (int j = (hole + 1) & mask; _slots[j] != 0; j = (j + 1) & mask)
+        {
+            int home = Home(_keys[j]);
+            // An entry whose home lies cyclically in (hole, j] is still reachable where it is.
+            bool reachable = hole <= j ? hole < home && home <= j : hole < home || home <= j;
+            if (reachable) continue;
+            _keys[hole] = _keys[j];
+            _slots[hole] = _slots[j];
+            hole = j;
+        }
+        _slots[hole] = 0;
+        _filledCells--;
     }
 
     /// <summary>Fills <see cref="_found"/> with every proxy whose fat box overlaps <paramref name="box"/>, each once.</summary>
@@ -292,8 +388,11 @@ internal sealed class GridBroadPhase : IBroadPhase
         for (int y = span.Y0; y <= span.Y1; y++)
             for (int x = span.X0; x <= span.X1; x++)
             {
-                if (!_cells.TryGetValue(Key(x, y), out List<int>? cell)) continue;
-                for (int i = 0; i < cell.Count; i++) Consider(cell[i], ref box, stamp);
+                int slot = SlotOf(Key(x, y));
+                if (slot < 0) continue;
+                int cell = _slots[slot] - 1;
+                int[] ids = _cellIds[cell];
+                for (int i = 0, n = _cellCounts[cell]; i < n; i++) Consider(ids[i], ref box, stamp);
             }
         for (int i = 0; i < _large.Count; i++) Consider(_large[i], ref box, stamp);
     }

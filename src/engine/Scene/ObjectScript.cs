@@ -25,6 +25,11 @@ public abstract class ObjectScript
     internal bool Removed { get; private set; }
     internal ScriptHooks Hooks { get; private set; }
 
+    // Order of adding, and whether the hook lists have let the script go while it is disabled (see ScriptList).
+    internal long Sequence { get; set; }
+    internal bool Parked { get; set; }
+    internal bool Unlisted { get; set; }
+
     public bool IsDestroying { get; private set; }
 
     public bool Enabled
@@ -109,6 +114,7 @@ public abstract class ObjectScript
     private void CallEnable()
     {
         EnabledCalled = true;
+        Engine.UnparkScript(this);
         Guard(OnEnable, nameof(OnEnable));
         if (!Started) Engine.QueueStart(this);
     }
@@ -116,6 +122,7 @@ public abstract class ObjectScript
     private void CallDisable()
     {
         EnabledCalled = false;
+        Engine.ParkScript(this);
         Guard(OnDisable, nameof(OnDisable));
     }
 

@@ -2,24 +2,49 @@ namespace Zelt.Engine;
 
 /// <summary>
 /// Scripts with one hook, in the order they were added. Scripts added while the list is being
-/// walked wait for the next walk; removed ones are skipped and compacted away later.
+/// walked wait for the next walk; removed ones are skipped and compacted away later. Disabled
+/// scripts are compacted away too and put back in their place when enabled again, so thousands of
+/// idle scripts cost the walks nothing; one put back during a walk is reached in it if its place
+/// is still ahead, as it would have been had it stayed.
 /// </summary>
 internal sealed class ScriptList
 {
     private readonly List<ObjectScript> _items = new();
+    private int _at = -1;   // the walk's position; -1 between walks
+    private int _end;       // where the walk stops: scripts added during it are not reached
 
     public void Add(ObjectScript s) => _items.Add(s);
 
+    /// <summary>Puts a script compacted away while disabled back at its place in the order of adding.</summary>
+    public void Return(ObjectScript s)
+    {
+        int lo = 0, hi = _items.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_items[mid].Sequence < s.Sequence) lo = mid + 1;
+            else hi = mid;
+        }
+        _items.Insert(lo, s);
+        if (_at < 0) return;
+        if (lo < _end) _end++;
+        if (lo <= _at) _at++;
+    }
+
     public void ForEachActive(Action<ObjectScript> call, string hook)
     {
-        int count = _items.Count;
-        for (int i = 0; i < count; i++)
+        _end = _items.Count;
+        try
         {
-            ObjectScript s = _items[i];
-            if (!s.Started || !s.IsActiveAndEnabled) continue;
-            try { call(s); }
-            catch (Exception e) { s.Engine.Logger.Exception(e, $"{s.GetType().Name}.{hook} on '{s.Object.Path}'"); }
+            for (_at = 0; _at < _end; _at++)
+            {
+                ObjectScript s = _items[_at];
+                if (!s.Started || !s.IsActiveAndEnabled) continue;
+                try { call(s); }
+                catch (Exception e) { s.Engine.Logger.Exception(e, $"{s.GetType().Name}.{hook} on '{s.Object.Path}'"); }
+            }
         }
+        finally { _at = -1; }
     }
 
     public void CollectActive(List<ObjectScript> into)
@@ -30,13 +55,19 @@ internal sealed class ScriptList
 
     private bool _removals;
 
-    /// <summary>One of the scripts was removed: the next compaction has work to do.</summary>
+    /// <summary>One of the scripts was removed or disabled: the next compaction has work to do.</summary>
     public void NoteRemoved() => _removals = true;
 
     public void Compact()
     {
         if (!_removals) return;
         _removals = false;
-        _items.RemoveAll(s => s.Removed);
+        _items.RemoveAll(static s =>
+        {
+            if (s.Removed) return true;
+            if (!s.Parked) return false;
+            s.Unlisted = true;
+            return true;
+        });
     }
 }

@@ -103,18 +103,20 @@ internal static class HttpFetch
     {
         byte[] buffer = new byte[81920];
         long total = 0;
-        int read;
-        try
+        while (true)
         {
-            while ((read = z.Read(buffer, 0, buffer.Length)) > 0)
+            int read;
+            // Only what the inflater reports is about the stream; a failing write is the device's fault.
+            try { read = z.Read(buffer, 0, buffer.Length); }
+            catch (Exception e) when (e is InvalidDataException or IOException)
             {
-                total += read;
-                if (total > expectedLength) throw new InvalidDataException($"{what}: inflates to more than the expected {expectedLength} bytes");
-                output.Write(buffer, 0, read);
+                throw new InvalidDataException($"{what}: not a zlib stream: {e.Message}", e);
             }
+            if (read <= 0) return;
+            total += read;
+            if (total > expectedLength) throw new InvalidDataException($"{what}: inflates to more than the expected {expectedLength} bytes");
+            output.Write(buffer, 0, read);
         }
-        catch (InvalidDataException) { throw; }
-        catch (IOException e) { throw new InvalidDataException($"{what}: not a zlib stream: {e.Message}", e); }
     }
 
     public static byte[] Deflate(ReadOnlySpan<byte> data)

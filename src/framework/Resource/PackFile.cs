@@ -52,17 +52,25 @@ public static class PackFile
         int count = r.ReadInt32();
         if (count < 0 || count > f.Length / 20) throw new InvalidDataException($"{source}: bad entry count {count}");
         var index = new Dictionary<string, (long, long)>(count, StringComparer.Ordinal);
-        for (int i = 0; i < count; i++)
+        try
         {
-            int nameLength = r.ReadInt32();
-            if (nameLength <= 0 || nameLength > 4096 || f.Position + nameLength > f.Length)
-                throw new InvalidDataException($"{source}: entry {i} has a bad name length {nameLength}");
-            string name = Encoding.UTF8.GetString(r.ReadBytes(nameLength));
-            ResourceNames.CheckAssetPath(name, source);
-            long offset = r.ReadInt64(), length = r.ReadInt64();
-            if (offset < 0 || length < 0 || offset > f.Length - length)
-                throw new InvalidDataException($"{source}: asset '{name}' lies outside the file");
-            if (!index.TryAdd(name, (offset, length))) throw new InvalidDataException($"{source}: asset '{name}' is listed twice");
+            for (int i = 0; i < count; i++)
+            {
+                int nameLength = r.ReadInt32();
+                if (nameLength <= 0 || nameLength > 4096 || f.Position + nameLength > f.Length)
+                    throw new InvalidDataException($"{source}: entry {i} has a bad name length {nameLength}");
+                string name = Encoding.UTF8.GetString(r.ReadBytes(nameLength));
+                ResourceNames.CheckAssetPath(name, source);
+                long offset = r.ReadInt64(), length = r.ReadInt64();
+                if (offset < 0 || length < 0 || offset > f.Length - length)
+                    throw new InvalidDataException($"{source}: asset '{name}' lies outside the file");
+                if (!index.TryAdd(name, (offset, length))) throw new InvalidDataException($"{source}: asset '{name}' is listed twice");
+            }
+        }
+        catch (EndOfStreamException e)
+        {
+            // A cut-off index is a damaged pack like any other, not a failure of the disk.
+            throw new InvalidDataException($"{source}: the index ends early", e);
         }
         return index;
     }

@@ -11,6 +11,8 @@ public sealed class VersionList
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = false };
 
     public int InternalResourceVersion { get; set; }
+    // Required: a list that lost its packs must be refused, not read as "no packs", which deletes every pack on the device.
+    [System.Text.Json.Serialization.JsonRequired]
     public List<VersionListEntry> Resources { get; set; } = new();
 
     /// <summary>The version list's file name on the update server, from the hash of its uncompressed bytes.</summary>

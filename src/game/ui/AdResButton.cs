@@ -21,14 +21,17 @@ public class AdResButton : UiButton
     protected override void OnBuilt()
     {
         base.OnBuilt();
-        controller = UiChildren.controller(this, "c1", 1);
+        controller = UiChildren.controller(this, "c1", 2);
     }
 
     public void setResType(FightDefine.ResType type, float value)
     {
         _resType = type;
         _value = value;
+        // Wood selects its own page too: left on the gold page, a wood offer after a gold one would
+        // show gold and its amount.
         if (type == FightDefine.ResType.GOLD) controller!.SelectedIndex = 0;
+        else if (type == FightDefine.ResType.WOOD) controller!.SelectedIndex = 1;
     }
 
     public void setAdInfo()

@@ -7,13 +7,14 @@ namespace Zelt.Skeleton;
 /// <summary>
 /// Draws a model's pose in the world pass with the colours of its current material. Parts are
 /// vector shapes, so they stay sharp at every zoom. The renderer can be switched off (nothing is
-/// drawn) and its material swapped among the model's materials.
+/// drawn), its material swapped among the model's materials, and its colours turned to grey.
 /// </summary>
 public sealed class ModelRenderer : ObjectScript
 {
     private Rgba[] _fills = Array.Empty<Rgba>(), _strokes = Array.Empty<Rgba>();
     private bool[] _inMaterial = Array.Empty<bool>();
     private int _material = -1;
+    private float _gray;
 
     public ModelRenderer(ModelPose pose)
     {
@@ -39,6 +40,28 @@ public sealed class ModelRenderer : ObjectScript
 
     public ModelMaterial Material => Materials[_material];
 
+    /// <summary>How far every colour is turned to its grey (0: as drawn, 1: fully grey), as for a model shown disabled.</summary>
+    public float Gray
+    {
+        get => _gray;
+        set
+        {
+            float v = Math.Clamp(value, 0, 1);
+            if (v == _gray) return;
+            _gray = v;
+            Resolve();
+        }
+    }
+
+    /// <summary>A colour moved toward the grey of the same brightness by <paramref name="amount"/>; alpha is kept.</summary>
+    public static Rgba Greyed(Rgba c, float amount)
+    {
+        if (amount <= 0) return c;
+        float luma = 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
+        byte mix(byte channel) => (byte)Math.Clamp(MathF.Round(channel + (luma - channel) * amount), 0, 255);
+        return new Rgba(mix(c.R), mix(c.G), mix(c.B), c.A);
+    }
+
     /// <summary>Shapes drawn by the last world pass (for tests and benchmarks).</summary>
     public int LastShapeCount { get; private set; }
 
@@ -55,7 +78,7 @@ public sealed class ModelRenderer : ObjectScript
             _strokes[i] = Of(parts[i].Stroke);
             _inMaterial[i] = parts[i].OnlyIn is not { } only || only.Contains(Material.Name);
         }
-        Rgba Of(ColorRef? c) => c is not { } v ? default : v.Slot == null ? v.Value : colors[v.Slot];
+        Rgba Of(ColorRef? c) => Greyed(c is not { } v ? default : v.Slot == null ? v.Value : colors[v.Slot], _gray);
     }
 
     protected override void OnRenderWorld(IRenderer r)
@@ -82,7 +105,8 @@ public sealed class ModelRenderer : ObjectScript
                     lastBone = part.Bone;
                     lastGround = onGround;
                 }
-                shapes += Draw(r, data.Meshes[i], Pose.FillOverride(i) ?? _fills[i], _strokes[i]);
+                Rgba fill = Pose.FillOverride(i) is { } animated ? Greyed(animated, _gray) : _fills[i];
+                shapes += Draw(r, data.Meshes[i], fill, _strokes[i]);
             }
         }
         finally

@@ -21,7 +21,12 @@ public sealed class UiStage : ObjectScript
     private readonly Dictionary<string, FontHandle> _fonts = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<UiBox>> _bindings = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
-    private readonly List<UiSurface> _surfaces = new();
+    // Surfaces in order of joining. One that leaves is cleared from its slot and the gaps are closed when
+    // the list is next looked at: thousands of overhead panels leaving at the end of a battle cost no shuffling.
+    private readonly List<UiSurface?> _surfaceSlots = new();
+    private bool _surfaceGaps;
+    private readonly List<UiSurface> _touchable = new();
+    private UiSurface[] _tickBuffer = Array.Empty<UiSurface>();
     private readonly Dictionary<int, TouchTrack> _touches = new();
     private UiBuilder? _builder;
     private long _sequence;
@@ -220,19 +225,47 @@ public sealed class UiStage : ObjectScript
 
     internal long Register(UiSurface s)
     {
-        if (!_surfaces.Contains(s)) _surfaces.Add(s);
+        if (s.RegisteredWith != this)
+        {
+            s.RegisteredWith = this;
+            s.StageSlot = _surfaceSlots.Count;
+            _surfaceSlots.Add(s);
+        }
         return ++_sequence;
     }
 
     internal void Unregister(UiSurface s)
     {
-        _surfaces.Remove(s);
+        if (s.RegisteredWith == this)
+        {
+            s.RegisteredWith = null;
+            _surfaceSlots[s.StageSlot] = null;
+            _surfaceGaps = true;
+        }
         foreach (TouchTrack t in _touches.Values)
             if (t.Target?.Root == s.Container) t.Target = null;
         if (_focus?.Root == s.Container) _focus = null;
     }
 
-    public IReadOnlyList<UiSurface> Surfaces => _surfaces;
+    public IReadOnlyList<UiSurface> Surfaces => LiveSurfaces();
+
+    private List<UiSurface> LiveSurfaces()
+    {
+        if (_surfaceGaps)
+        {
+            _surfaceGaps = false;
+            int kept = 0;
+            for (int i = 0; i < _surfaceSlots.Count; i++)
+            {
+                if (_surfaceSlots[i] is not { } s) continue;
+                s.StageSlot = kept;
+                _surfaceSlots[kept++] = s;
+            }
+            _surfaceSlots.RemoveRange(kept, _surfaceSlots.Count - kept);
+        }
+        // No gaps are left, so the slots are the surfaces.
+        return _surfaceSlots!;
+    }
 
     /// <summary>Where a touch is now, in design units; null when it is not down.</summary>
     public Vector2? GetTouchPosition(int id) => _touches.TryGetValue(id, out TouchTrack? t) ? t.Position : null;
@@ -242,21 +275,34 @@ public sealed class UiStage : ObjectScript
     /// <summary>The topmost object under a point of the stage, across every surface.</summary>
     public UiNode? HitTest(Vector2 point)
     {
-        foreach (UiSurface s in SurfacesTopDown())
+        foreach (UiSurface s in TouchableTopDown())
         {
-            if (!s.IsActiveAndEnabled || !s.HasContent || s.WorldSpace) continue;
             UiNode? hit = s.Container.Pick(point);
             if (hit != null) return hit;
         }
         return null;
     }
 
-    private IEnumerable<UiSurface> SurfacesTopDown() =>
-        _surfaces.OrderByDescending(s => s.SortOrder).ThenByDescending(s => s.Sequence).ToArray();
+    // The surfaces that can take a touch, topmost first. Only those are sorted: the world-space panels of
+    // thousands of things never take one, and sorting them on every look cost more than the rest of the frame.
+    private List<UiSurface> TouchableTopDown()
+    {
+        List<UiSurface> found = _touchable;
+        found.Clear();
+        foreach (UiSurface s in LiveSurfaces())
+            if (s.IsActiveAndEnabled && s.HasContent && !s.WorldSpace) found.Add(s);
+        // Sequences are unique, so this order is total and the same as a stable sort would give.
+        found.Sort(static (a, b) => a.SortOrder != b.SortOrder ? b.SortOrder.CompareTo(a.SortOrder) : b.Sequence.CompareTo(a.Sequence));
+        return found;
+    }
 
     // ---- frame ---------------------------------------------------------------------------
 
-    protected override void Awake() => Relayout();
+    protected override void Awake()
+    {
+        UiStageDirectory.Of(Engine).Add(this);
+        Relayout();
+    }
 
     protected override void Update()
     {
@@ -265,8 +311,17 @@ public sealed class UiStage : ObjectScript
         RouteWheelAndHover(Engine.Input);
         _focus?.TakeInput(Engine.Input);
         float dt = Clock.DeltaTime, udt = Clock.UnscaledDeltaTime;
-        foreach (UiSurface s in _surfaces.ToArray())
+        // From a copy, as a tick may add or remove surfaces; the copy is kept for the next frame.
+        List<UiSurface> live = LiveSurfaces();
+        int n = live.Count;
+        if (_tickBuffer.Length < n) _tickBuffer = new UiSurface[Math.Max(n, _tickBuffer.Length * 2)];
+        live.CopyTo(_tickBuffer);
+        for (int i = 0; i < n; i++)
+        {
+            UiSurface s = _tickBuffer[i];
+            _tickBuffer[i] = null!;
             if (s.IsActiveAndEnabled && s.HasContent) s.Container.Tick(this, dt, udt);
+        }
         Tweens.Advance(dt, udt);
     }
 
@@ -277,7 +332,7 @@ public sealed class UiStage : ObjectScript
         float w = sw / scale, h = sh / scale;
         if (scale == Scale && w == Width && h == Height) return;
         Scale = scale; Width = w; Height = h;
-        foreach (UiSurface s in _surfaces) s.Fit();
+        foreach (UiSurface s in LiveSurfaces()) s.Fit();
     }
 
     private void RouteTouches(InputState input)
@@ -351,6 +406,7 @@ public sealed class UiStage : ObjectScript
 
     protected override void OnDestroy()
     {
+        UiStageDirectory.Of(Engine).Remove(this);
         Tweens.Clear();
         foreach (UiPackage p in _packages.Values) p.UnloadAssets();
         _packages.Clear();

@@ -16,6 +16,8 @@ public sealed class UiSurface : ObjectScript
 
     private UiBox? _content;
     private UiStage? _stage;
+    // The directory's generation when the last search found no stage: no search again until a stage joins.
+    private long _missedAt = -1;
     private int _sortOrder;
     private UiFitMode _fit = UiFitMode.FitSize;
 
@@ -37,6 +39,10 @@ public sealed class UiSurface : ObjectScript
     /// <summary>The surface's root, as large as the stage; <see cref="Content"/> is its child.</summary>
     public UiBox Container { get; } = new() { Name = "surface", Opaque = false };
 
+    /// <summary>The stage whose list holds this surface, so that joining it needs no search of the list.</summary>
+    internal UiStage? RegisteredWith { get; set; }
+    internal int StageSlot { get; set; }
+
     /// <summary>Order in which surfaces were made, to stack equal sort orders.</summary>
     internal long Sequence { get; private set; }
 
@@ -46,7 +52,22 @@ public sealed class UiSurface : ObjectScript
         RenderOrder = RenderOrderBase;
     }
 
-    internal UiStage? StageOrNull => _stage ??= FindStage();
+    internal UiStage? StageOrNull
+    {
+        get
+        {
+            if (_stage != null) return _stage;
+            UiStageDirectory stages = UiStageDirectory.Of(Engine);
+            if (_missedAt == stages.Generation) return null;
+            StageSearches++;
+            _stage = Object.GetScriptInParents<UiStage>() ?? stages.First;
+            if (_stage == null) _missedAt = stages.Generation;
+            return _stage;
+        }
+    }
+
+    /// <summary>How often this surface has looked for its stage.</summary>
+    internal int StageSearches { get; private set; }
 
     /// <summary>The stage above this object (or anywhere in the scene); an error when there is none.</summary>
     public UiStage Stage => StageOrNull ?? throw new InvalidOperationException($"no UI stage above '{Object.Path}' or in the scene");
@@ -131,14 +152,5 @@ public sealed class UiSurface : ObjectScript
         _stage?.Unregister(this);
         Container.Dispose();
         _content = null;
-    }
-
-    private UiStage? FindStage()
-    {
-        UiStage? s = Object.GetScriptInParents<UiStage>();
-        if (s != null) return s;
-        foreach (SceneObject root in Engine.Roots)
-            if (root.GetScriptInChildren<UiStage>() is UiStage found) return found;
-        return null;
     }
 }

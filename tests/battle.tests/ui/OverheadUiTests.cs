@@ -185,26 +185,80 @@ public sealed class OverheadUiTests : IDisposable
         Assert.Equal(-1, board.lastUpdateFrameCount);
     }
 
+    [Fact]
+    public void ThingsLookForTheUiStageOnceAndAgainOnlyWhenAStageAppears()
+    {
+        FightField f = start();
+        Ground a = tileAt(f, 1, 0);
+        var panels = f.things.Where(t => t.panel != null).Select(t => t.panel!).ToList();
+        Assert.NotEmpty(panels);
+        for (int i = 0; i < 20; i++)
+        {
+            a.playFetchRes(FightDefine.ResType.GOLD, 2);
+            world.step();
+        }
+        // One search each when the panel was made; the misses since were remembered.
+        Assert.All(panels, p => Assert.Equal(1, p.StageSearches));
+
+        addStage();
+        a.playFetchRes(FightDefine.ResType.GOLD, 2);
+        world.step(30);
+        Assert.NotEqual(0, a.uiRoot!.ChildCount);
+        Assert.Equal(2, a.panel!.StageSearches);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ATileWithAnEmptyPanelSleepsWithItsBillboardAndPanelStoppedAndWakesForAPopUp(bool withCamera)
+    {
+        addStage();
+        FightField f = start();
+        if (!withCamera) camera!.Destroy();
+        Ground tile = tileAt(f, 1, 0);
+        world.step(10);
+        Assert.False(tile.inPass, "an idle tile with an empty panel stays in the passes");
+        Assert.False(tile.uiBillboard!.Enabled);
+        Assert.False(tile.panel!.Enabled);
+
+        tile.playFetchRes(FightDefine.ResType.GOLD, 1);
+        world.step();
+        Assert.True(tile.inPass);
+        Assert.Equal(1, tile.uiRoot!.ChildCount);
+        Assert.True(tile.uiBillboard.Enabled);
+        Assert.True(tile.panel.Enabled);
+        Assert.True(world.stepUntil(() => !tile.inPass, 400), "the tile never slept again after its pop-up");
+        Assert.Equal(0, tile.uiRoot.ChildCount);
+        Assert.False(tile.uiBillboard.Enabled);
+        Assert.False(tile.panel.Enabled);
+    }
+
     [Theory]
     [InlineData("no stage")]
     [InlineData("no package")]
     [InlineData("no binding")]
-    public void WithoutThePopUpComponentThingsSkipItWithOneWarningForTheBattle(string missing)
+    public void WithoutThePopUpComponentThingsSkipItWithOneWarningForTheWholeRun(string missing)
     {
         if (missing == "no package") addStage(package: "other");
         else if (missing == "no binding") addStage(bind: false);
-        FightField f = start();
-        Ground a = tileAt(f, 1, 0), b = tileAt(f, 2, 0);
-        for (int i = 0; i < 20; i++)
+        for (int battle = 0; battle < 2; battle++)
         {
-            a.playFetchRes(FightDefine.ResType.GOLD, 2);
-            b.playFetchRes(FightDefine.ResType.WOOD, 1);
-            world.step();
+            world.runner?.Dispose();
+            FightField f = start();
+            Ground a = tileAt(f, 1, 0), b = tileAt(f, 2, 0);
+            for (int i = 0; i < 20; i++)
+            {
+                a.playFetchRes(FightDefine.ResType.GOLD, 2);
+                b.playFetchRes(FightDefine.ResType.WOOD, 1);
+                world.step();
+            }
+            Assert.Empty(a.delayResEffect);
+            Assert.Empty(b.delayResEffect);
+            Assert.Equal(0, a.uiRoot!.ChildCount);
         }
-        string warning = Assert.Single(warnings, w => w.Contains("pop-up", StringComparison.Ordinal));
-        if (missing != "no stage") Assert.Contains(FetchResAni.SKIN_NAME, warning);
-        Assert.Empty(a.delayResEffect);
-        Assert.Empty(b.delayResEffect);
-        Assert.Equal(0, a.uiRoot!.ChildCount);
+        string[] popUps = warnings.Where(w => w.Contains("pop-up", StringComparison.Ordinal)).ToArray();
+        // A scene without any UI (a headless run) has no pop-ups by design, and says nothing about it.
+        if (missing == "no stage") Assert.Empty(popUps);
+        else Assert.Contains(FetchResAni.SKIN_NAME, Assert.Single(popUps));
     }
 }

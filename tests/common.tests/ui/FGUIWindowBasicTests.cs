@@ -32,7 +32,8 @@ public class FGUIWindowBasicTests
         f.seconds(0.4f);
         Assert.False(f.mgr.isShowing("T1"));
         Assert.Equal(WindowState.closed, t.winState);
-        Assert.Equal(new[] { "win_open", "win_close" }, f.sounds);
+        // The close button clicks once (the first tap came while the window was not yet touchable).
+        Assert.Equal(new[] { "win_open", FGUIManager.CLICK_SOUND, "win_close" }, f.sounds);
     }
 
     [Fact]

@@ -95,8 +95,8 @@ public class SpineItemTests
         item.setUrl(ViewHarness.UnitUrl, null);
         source.Deliver();
         item.setGray(3);
-        Assert.Equal(1, item.gray);
+        Assert.Equal((1f, 1f), (item.gray, item.meshRenderer!.Gray));
         item.setGray(-1);
-        Assert.Equal(0, item.gray);
+        Assert.Equal((0f, 0f), (item.gray, item.meshRenderer.Gray));
     }
 }

@@ -39,4 +39,6 @@ internal sealed class FakeModelSource : IModelSource
 
     public ModelInstance? instantiate(object asset, SceneObject parent) =>
         InstantiateNothing ? null : Instantiator.Instantiate((ModelData)asset, parent);
+
+    public ModelInstantiator instantiator => Instantiator;
 }

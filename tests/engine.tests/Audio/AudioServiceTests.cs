@@ -19,7 +19,7 @@ public class AudioServiceTests
     }
 
     [Fact]
-    public void Without_a_sound_device_the_game_logs_one_line_and_sounds_still_start_and_end()
+    public void Without_a_sound_device_sounds_still_start_and_end_and_a_missing_card_is_told_once()
     {
         using var f = new HeadlessFixture();
         Assert.False(f.Engine.Audio.IsDeviceReady);
@@ -33,11 +33,25 @@ public class AudioServiceTests
         Assert.False(v.IsPlaying);
         Assert.Empty(f.Engine.Audio.Voices);
 
+        // A machine without a sound card is told once; a headless run is silent by design and says nothing.
         var quiet = new Logger { Sink = null };
         var lines = new List<string>();
         quiet.MessageLogged += m => lines.Add(m.Message);
         _ = new AudioService(new SilentAudioDevice(), quiet);
-        Assert.Single(lines);
+        Assert.Empty(lines);
+        _ = new AudioService(new NoSoundCard(), quiet);
+        Assert.Contains("no audio device", Assert.Single(lines));
+    }
+
+    /// <summary>A window's sound output on a machine without a sound card.</summary>
+    private sealed class NoSoundCard : Platform.IAudioDevice
+    {
+        private readonly SilentAudioDevice _silent = new();
+        public bool IsReady => false;
+        public Platform.IAudioClipData LoadClip(byte[] file, string extension) => _silent.LoadClip(file, extension);
+        public Platform.IAudioVoice CreateVoice(Platform.IAudioClipData clip) => _silent.CreateVoice(clip);
+        public void Update() => _silent.Update();
+        public void Dispose() => _silent.Dispose();
     }
 
     [Fact]

@@ -103,6 +103,44 @@ public sealed class GridBroadPhaseTests
     }
 
     [Fact]
+    public void Cells_made_and_emptied_in_any_order_across_a_wide_area_keep_answering_like_a_full_scan()
+    {
+        // Enough scattered cells for the cell table to grow several times and to empty in clusters.
+        var grid = new GridBroadPhase(2f);
+        var random = new SharedRandom(3);
+        var boxes = new Dictionary<int, AABB>();
+        for (int i = 0; i < 3000; i++)
+        {
+            AABB b = box(random.Range(-400f, 400f), random.Range(-400f, 400f), random.Range(0.1f, 3f), random.Range(0.1f, 3f));
+            boxes[grid.AddProxy(ref b)] = b;
+        }
+        void compare(AABB area)
+        {
+            var found = new List<int>();
+            grid.Query(id => { found.Add(id); return true; }, ref area);
+            // A proxy's fat box is its box with the margin on every side.
+            var expected = new List<int>();
+            foreach ((int id, AABB b) in boxes)
+            {
+                var fat = new AABB(b.LowerBound - new AetherVector2(0.1f), b.UpperBound + new AetherVector2(0.1f));
+                if (AABB.TestOverlap(ref area, ref fat)) expected.Add(id);
+            }
+            expected.Sort();
+            Assert.Equal(expected, found);
+        }
+        List<int> order = boxes.Keys.OrderBy(_ => random.Range(0, 1 << 30)).ToList();
+        for (int k = 0; k < order.Count; k++)
+        {
+            grid.RemoveProxy(order[k]);
+            boxes.Remove(order[k]);
+            if (k % 150 != 0) continue;
+            compare(box(-410, -410, 820, 820));
+            for (int q = 0; q < 20; q++) compare(box(random.Range(-400f, 400f), random.Range(-400f, 400f), random.Range(0.5f, 30f), random.Range(0.5f, 30f)));
+        }
+        Assert.Equal(0, grid.FilledCellCount);
+    }
+
+    [Fact]
     public void A_body_crossing_open_space_leaves_no_cells_behind()
     {
         var grid = new GridBroadPhase(2f);

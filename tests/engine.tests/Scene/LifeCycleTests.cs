@@ -169,4 +169,56 @@ public class LifeCycleTests
         protected internal override void OnFocusChanged(bool focused) => Seen.Add(focused);
         protected internal override void OnContactBegan(ContactReport contact) { }
     }
+
+    private sealed class Ordered(List<string> log, string name) : ObjectScript
+    {
+        public Action? OnUpdate { get; set; }
+        protected internal override void Update()
+        {
+            log.Add(name);
+            OnUpdate?.Invoke();
+        }
+    }
+
+    [Fact]
+    public void Scripts_disabled_for_a_while_update_in_their_old_place_and_one_enabled_during_the_walk_runs_in_it_only_if_still_ahead()
+    {
+        using var f = new HeadlessFixture();
+        var log = new List<string>();
+        var s = new[] { "a", "b", "c", "d" }.Select(n => f.Engine.CreateObject(n).AddScript(new Ordered(log, n))).ToArray();
+        f.Engine.RunFrame();
+        Assert.Equal(new[] { "a", "b", "c", "d" }, log);
+
+        // Off for whole frames (the lists let them go at the end of a frame), then on again.
+        s[1].Enabled = false;
+        s[3].Object.SetActive(false);
+        f.Engine.RunFrames(2);
+        log.Clear();
+        f.Engine.RunFrame();
+        Assert.Equal(new[] { "a", "c" }, log);
+        s[3].Object.SetActive(true);
+        s[1].Enabled = true;
+        log.Clear();
+        f.Engine.RunFrame();
+        Assert.Equal(new[] { "a", "b", "c", "d" }, log);
+
+        // Enabled by an earlier script during the walk: reached in it. By a later one: from the next walk on.
+        s[2].Enabled = false;
+        s[0].Enabled = false;
+        f.Engine.RunFrames(2);
+        s[1].OnUpdate = () => { s[2].Enabled = true; s[0].Enabled = true; };
+        log.Clear();
+        f.Engine.RunFrame();
+        Assert.Equal(new[] { "b", "c", "d" }, log);
+        s[1].OnUpdate = null;
+        log.Clear();
+        f.Engine.RunFrame();
+        Assert.Equal(new[] { "a", "b", "c", "d" }, log);
+
+        // Off and on again within one frame: nothing changes.
+        s[1].OnUpdate = () => { s[2].Enabled = false; s[2].Enabled = true; };
+        log.Clear();
+        f.Engine.RunFrames(2);
+        Assert.Equal(new[] { "a", "b", "c", "d", "a", "b", "c", "d" }, log);
+    }
 }

@@ -2,8 +2,8 @@ namespace Zelt.Tools.ModelBuilder;
 
 /// <summary>
 /// The short effects: construction smoke, the priest's speed bonus, a farmer's wood load and the
-/// death puff. The game hangs the first three 0.63 above the ground and scales them down (0.3,
-/// 0.5, 0.3), so they are drawn large and around their own origin.
+/// death puff. The game hangs the first two 0.63 above their anchor and sets the load in the
+/// farmer's basket, scaled down (0.3, 0.5, 0.3), so they are drawn large and around their own origin.
 /// </summary>
 public static class EffectModels
 {

@@ -4,7 +4,7 @@ namespace Zelt.Tools.ModelBuilder;
 /// The four careers, one model per camp. Each faces left, walks by itself (its basic action is a
 /// looping chain), carries its camp's emblem on the chest or shield, and has a "uiGo" bone above
 /// its head. Silhouettes differ by career: round hat and basket, helmet with spear and shield,
-/// tall hood with a glowing staff, rider on a horse.
+/// tall hood with a glowing staff, rider on a horse. The farmer's "effect" bone holds its wood load.
 /// </summary>
 public static class HumanModels
 {
@@ -63,6 +63,8 @@ public static class HumanModels
         m.Rect("basket", "hip", 19, 18, 17, 24, 4, Paint.Outlined(Palette.Straw, Palette.StrawRim, 2.5f));
         m.Line("weave1", "hip", Palette.StrawRim, 2, new[] { 11f, 14, 27, 14 });
         m.Line("weave2", "hip", Palette.StrawRim, 2, new[] { 11f, 22, 27, 22 });
+        // Where the wood load sits: its logs pile up out of the basket.
+        m.Bone("effect", "hip", 19, 32, attach: true);
         Torso(m, camp);
         Head(m);
         m.Circle("crown", "head", 1, 11, 10, Paint.Outlined(Palette.Straw, Palette.StrawRim, 2.5f));

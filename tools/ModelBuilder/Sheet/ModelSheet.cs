@@ -13,7 +13,7 @@ public static class ModelSheet
 {
     public const float ColumnPitch = 1.8f, RowPitch = 3.6f, ElevationDegrees = 30;
 
-    /// <summary>How high the game hangs effects and the wood load over their anchor.</summary>
+    /// <summary>How high the game hangs construction smoke and the speed effect over their anchor.</summary>
     public const float OverlayHeight = 0.63f;
 
     /// <summary>The battle's farthest zoom (orthographic size), at which pieces must still read apart.</summary>
@@ -51,11 +51,12 @@ public static class ModelSheet
                 if (cell.Tile != null) Hold(instantiator.Instantiate(Load(ModelCatalog.Tile), holder), cell.Tile, null, 0);
                 ModelInstance main = instantiator.Instantiate(Load(cell.Model), holder);
                 Hold(main, cell.Look, cell.Action, cell.At);
+                if (cell.Mirrored) main.Figure.LocalScale = new Vector3(-1, 1, 1);
                 if (cell.Overlay != null)
                 {
                     SceneObject anchor = cell.OverlayBone != null ? main.Figure.FindChild(cell.OverlayBone)! : holder;
                     SceneObject hang = engine.CreateObject("overlay", anchor);
-                    hang.LocalPosition = new Vector3(0, 0, OverlayHeight);
+                    hang.LocalPosition = new Vector3(0, 0, cell.OverlayHeight);
                     hang.LocalScale = new Vector3(cell.OverlayScale);
                     Hold(instantiator.Instantiate(Load(cell.Overlay), hang), null, cell.OverlayAction, cell.At);
                 }

@@ -50,8 +50,23 @@ public static class SheetLayout
             new(ModelCatalog.DeathPuff, "dead_01 (4002)", At: 0.15f),
         };
         foreach (int n in new[] { 1, 2, 3, 4, 5, 6 })
-            effects.Add(new SheetCell(ModelCatalog.Human("farmer", Palette.Blue), "wood" + n, At: 0.1f * n, Tile: "blue", Overlay: ModelCatalog.WoodInfo, OverlayAction: "wood" + n, OverlayScale: 0.3f));
+            effects.Add(wood(Palette.Blue, "wood" + n, n, 0.1f * n, false));
         rows.Add(effects);
+
+        // The attached views as a battle shows them on the move.
+        rows.Add(new List<SheetCell>
+        {
+            new(ModelCatalog.Farm, "farm being built", "yellow", "show_farm", 0.12f, "yellow", ModelCatalog.BuildSmoke, null, 0.3f, "effect"),
+            new(ModelCatalog.Human("knight", Palette.Blue), "knight at speed", At: 0.2f, Tile: "blue", Overlay: ModelCatalog.SpeedEffect, OverlayScale: 0.5f),
+            new(ModelCatalog.Human("knight", Palette.Green), "speed, right", At: 0.35f, Tile: "green", Overlay: ModelCatalog.SpeedEffect, OverlayScale: 0.5f, Mirrored: true),
+            wood(Palette.Red, "six logs", 6, 0.2f, false),
+            wood(Palette.Yellow, "six logs, right", 6, 0.33f, true),
+        });
         return rows;
     }
+
+    // The load sits on the farmer's "effect" bone, in its basket, as the game puts it.
+    private static SheetCell wood(CampLook camp, string label, int logs, float at, bool mirrored) =>
+        new(ModelCatalog.Human("farmer", camp), label, At: at, Tile: camp.Name, Overlay: ModelCatalog.WoodInfo, OverlayAction: "wood" + logs,
+            OverlayScale: 0.3f, OverlayBone: "effect", OverlayHeight: 0, Mirrored: mirrored);
 }

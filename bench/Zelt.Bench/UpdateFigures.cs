@@ -1,0 +1,40 @@
+using System.Diagnostics;
+using Zelt.Engine;
+using zelt;
+
+namespace Zelt.Bench;
+
+using Engine = Zelt.Engine.Engine;
+
+/// <summary>Where the updates of one measured span went, per update, in milliseconds.</summary>
+public sealed record UpdateFigures(int Updates, double BattleSeconds, double WallSeconds,
+    double Field, double Things, double PhysicsStep, double PhysicsSync, double Contacts, double Frame,
+    double AllocatedKb, int Gen0, int Gen1, int Gen2)
+{
+    public double Battle => Field + Things;
+    public double RealTime => BattleSeconds / WallSeconds;
+
+    /// <summary>Runs frames while <paramref name="more"/> holds and times them.</summary>
+    public static UpdateFigures Measure(Engine engine, FightField field, Func<bool> more)
+    {
+        var timer = new FieldStageTimer();
+        field.stageTimer = timer;
+        var profile = new FrameProfile();
+        engine.Profile = profile;
+        float t0 = field.time;
+        int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        var wall = Stopwatch.StartNew();
+        while (more()) engine.RunFrame();
+        wall.Stop();
+        field.stageTimer = null;
+        engine.Profile = null;
+        int n = Math.Max(1, timer.updates);
+        double ms(long ticks) => FrameProfile.Milliseconds(ticks) / n;
+        return new UpdateFigures(timer.updates, field.time - t0, wall.Elapsed.TotalSeconds,
+            FieldStageTimer.toMilliseconds(timer.fieldTicks) / n, FieldStageTimer.toMilliseconds(timer.thingTicks) / n,
+            ms(profile.PhysicsSolve), ms(profile.PhysicsSync), ms(profile.ContactDelivery), wall.Elapsed.TotalMilliseconds / n,
+            (GC.GetAllocatedBytesForCurrentThread() - allocated) / 1024.0 / n,
+            GC.CollectionCount(0) - gc0, GC.CollectionCount(1) - gc1, GC.CollectionCount(2) - gc2);
+    }
+}
