@@ -12,5 +12,6 @@ public static class BenchRegistry
         new BenchCase("formula", FormulaBench.Run),
         new BenchCase("models", ModelDrawBench.Run),
         new BenchCase("battle", BattleBench.Run),
+        new BenchCase("screen", ScreenBench.Run),
     };
 }

@@ -77,19 +77,21 @@ public static class ModelDrawBench
             string? line = output.Split('\n').FirstOrDefault(l => l.StartsWith("model draw", StringComparison.Ordinal));
             return (line ?? "model draw, Raylib: no result:\n" + output) + (xvfb != null ? " (Xvfb, software GL)" : $" (DISPLAY {display})");
         }
-        finally
-        {
-            // Terminated (not killed), Xvfb removes its lock file and socket.
-            if (xvfb is { HasExited: false })
-            {
-                using (Process.Start("kill", new[] { "-TERM", xvfb.Id.ToString() })) { }
-                if (!xvfb.WaitForExit(TimeSpan.FromSeconds(10))) { xvfb.Kill(); xvfb.WaitForExit(); }
-            }
-            xvfb?.Dispose();
-        }
+        finally { StopXvfb(xvfb); }
     }
 
-    private static (Process?, string?) StartXvfb()
+    internal static void StopXvfb(Process? xvfb)
+    {
+        // Terminated (not killed), Xvfb removes its lock file and socket.
+        if (xvfb is { HasExited: false })
+        {
+            using (Process.Start("kill", new[] { "-TERM", xvfb.Id.ToString() })) { }
+            if (!xvfb.WaitForExit(TimeSpan.FromSeconds(10))) { xvfb.Kill(); xvfb.WaitForExit(); }
+        }
+        xvfb?.Dispose();
+    }
+
+    internal static (Process?, string?) StartXvfb()
     {
         string? exe = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, "Xvfb")).FirstOrDefault(File.Exists);
         if (exe == null) return (null, null);

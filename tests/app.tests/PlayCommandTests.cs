@@ -1,0 +1,26 @@
+namespace Zelt.App.Tests;
+
+public sealed class PlayCommandTests
+{
+    [Fact]
+    public void The_play_verb_takes_a_stage_a_window_size_and_keeps_its_frames_and_screenshot()
+    {
+        PlayCommand p = PlayCommand.FromArguments(AppArguments.Parse(new[] { "play", "--stage", "4", "--width", "1920", "--height", "1080", "--screenshot", "a.png" }));
+        Assert.Equal(new PlayCommand("a.png", 30, 4, 1920, 1080, false), p);
+        // Without a size the window opens as the player last left it.
+        Assert.Equal(new PlayCommand(null, 0, null, null, null, false), PlayCommand.FromArguments(AppArguments.Parse(System.Array.Empty<string>())));
+    }
+
+    [Theory]
+    [InlineData(new[] { "play", "--stage", "-1" }, "--stage")]
+    [InlineData(new[] { "play", "--stage", "two" }, "two")]
+    [InlineData(new[] { "play", "--showcase", "--screenshot", "a.png" }, "--showcase needs --stage")]
+    [InlineData(new[] { "play", "--stage", "1", "--showcase" }, "--showcase needs --stage and --screenshot")]
+    [InlineData(new[] { "play", "--width", "10" }, "--width")]
+    [InlineData(new[] { "play", "--level", "3" }, "--level")]
+    public void Bad_play_options_are_refused_naming_them(string[] args, string named)
+    {
+        var e = Assert.Throws<ArgumentException>(() => PlayCommand.FromArguments(AppArguments.Parse(args)));
+        Assert.Contains(named, e.Message);
+    }
+}
