@@ -62,7 +62,7 @@ public sealed class DesktopControlTests : IDisposable
     }
 
     [Fact]
-    public void Plus_and_minus_zoom_in_half_steps_and_R_restarts()
+    public void Plus_and_minus_zoom_in_half_steps_and_R_restarts_unless_a_dialog_covers_the_screen()
     {
         FightWindow w = s.openBattle(0);
         s.press(Key.Equal);
@@ -72,6 +72,18 @@ public sealed class DesktopControlTests : IDisposable
         Assert.Equal(6.5f, w.cameraSize);
         for (int i = 0; i < 4; i++) s.press(Key.Minus);
         Assert.Equal(FightDefine.MAX_CAM_SIZE, w.cameraSize);
+
+        // Under a dialog the keys wait: its mask covers the buttons they stand for.
+        FightField paused = s.field;
+        s.press(Key.Space);
+        s.press(Key.Equal);
+        s.press(Key.R);
+        Assert.Equal(FightDefine.MAX_CAM_SIZE, w.cameraSize);
+        Assert.True(s.isOpen(PauseWindow.WindowName));
+        s.frames(20);
+        Assert.Same(paused, s.field);
+        s.press(Key.Space);
+        Assert.False(s.isOpen(PauseWindow.WindowName));
 
         FightField first = s.field;
         s.press(Key.R);

@@ -39,6 +39,27 @@ public sealed class FlowTests : IDisposable
         Assert.Equal("x1", w.speedTxt!.Text);
     }
 
+    private sealed class RecordingSound : Pelk_Common.SoundManager
+    {
+        public readonly List<string> music = new();
+
+        public RecordingSound() : base(null) { }
+
+        public override void playMusicByName(string name) => music.Add(name);
+    }
+
+    [Fact]
+    public void The_battle_music_starts_when_the_screen_has_opened()
+    {
+        var sound = new RecordingSound();
+        Pelk_Common.SoundManager.resetInstance(sound);
+        s.openBattle(0);
+        Assert.Equal(new[] { "fight_bgm" }, sound.music);
+        s.tap(s.window.refreshBtn!);
+        s.runUntil(() => s.window.fightField != null, 30, "the restart");
+        Assert.Single(sound.music); // a new attempt keeps the music playing
+    }
+
     [Fact]
     public void The_speed_button_toggles_between_x1_and_x2_and_the_keys_1_and_2_set_it()
     {

@@ -24,28 +24,41 @@ public sealed class FightDesktopControls
         FightWindow w = _window;
         InputState input = w.Engine.Input;
         if (w.fightField is not FightField field) return;
+        FGUIManager manager = FGUIManager.getInstance();
         // A text field elsewhere takes the keys.
-        bool typing = FGUIManager.getInstance().stage.Focus != null;
-        if (!typing)
+        if (manager.stage.Focus != null) return;
+        bool covered = isCovered(manager);
+        if (input.WasKeyPressed(Key.Space))
         {
-            if (input.WasKeyPressed(Key.Space))
-            {
-                if (FGUIManager.getInstance().isShowing(PauseWindow.WindowName)) FGUIManager.getInstance().closeUI(PauseWindow.WindowName);
-                else w.openPause();
-            }
-            if (input.WasKeyPressed(Key.Equal) || input.WasKeyPressed(Key.Plus)) w.onSmallClick();
-            if (input.WasKeyPressed(Key.Minus)) w.onBigClick();
-            if (input.WasKeyPressed(Key.Digit1) && field.runningSpeed != 1) w.onSpeedChangeClick();
-            if (input.WasKeyPressed(Key.Digit2) && field.runningSpeed != 2) w.onSpeedChangeClick();
-            if (input.WasKeyPressed(Key.R))
-            {
-                w.onRefreshClick();
-                return;
-            }
+            if (manager.isShowing(PauseWindow.WindowName)) manager.closeUI(PauseWindow.WindowName);
+            else if (!covered) w.openPause();
         }
-        if (input.WheelDelta != 0 && FGUIManager.getInstance().stage.HitTest(input.PointerPosition / FGUIManager.getInstance().stage.Scale) is var hit && w.isOnBattleView(hit))
+        // A dialog over the screen (pause, help, loading) covers its buttons, and so their keys and the pan.
+        if (covered)
+        {
+            _panMouse = null;
+            return;
+        }
+        if (input.WasKeyPressed(Key.Equal) || input.WasKeyPressed(Key.Plus)) w.onSmallClick();
+        if (input.WasKeyPressed(Key.Minus)) w.onBigClick();
+        if (input.WasKeyPressed(Key.Digit1) && field.runningSpeed != 1) w.onSpeedChangeClick();
+        if (input.WasKeyPressed(Key.Digit2) && field.runningSpeed != 2) w.onSpeedChangeClick();
+        if (input.WasKeyPressed(Key.R))
+        {
+            w.onRefreshClick();
+            return;
+        }
+        if (input.WheelDelta != 0 && w.isOnBattleView(manager.stage.HitTest(input.PointerPosition / manager.stage.Scale)))
             w.zoomAbout(input.PointerPosition, w.cameraSize - input.WheelDelta * WHEEL_STEP);
         pan(input);
+    }
+
+    /// <summary>Whether a window with a modal mask stands over the battle screen.</summary>
+    private bool isCovered(FGUIManager manager)
+    {
+        foreach (FGUIWindowMarkData r in manager.windowDic.Values)
+            if (r.window is { showMask: true } other && other != _window) return true;
+        return false;
     }
 
     private void pan(InputState input)
