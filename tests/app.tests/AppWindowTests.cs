@@ -36,7 +36,7 @@ public sealed class AppWindowTests(XDisplay display) : IClassFixture<XDisplay>
             // Rows 0 and 1 cleared and row 2 open show the light tile; rows 3 and 4 are locked and grey.
             for (int i = 0; i < 5; i++)
             {
-                uint rgb = image.RgbAt(700, 146 + i * 114 + 70);
+                uint rgb = image.RgbAt(700, 140 + i * 114 + 70);
                 bool light = rgb == 0xFBF7EF;
                 Assert.True(light == i < 3, $"row {i} shows #{rgb:X6}, {(i < 3 ? "not the open tile" : "not the locked tile")}");
             }
