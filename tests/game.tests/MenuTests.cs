@@ -211,4 +211,29 @@ public sealed class MenuTests : IDisposable
         Assert.Contains(s.logged, l => l.Contains(AccountData.NAME) && l.Contains("negative"));
         Assert.Equal(0, s.account.stageIndex);
     }
+
+    [Fact]
+    public void The_fullscreen_switch_sets_the_window_and_is_kept_for_the_next_run()
+    {
+        var w = open<SettingWindow>(SettingWindow.WindowName);
+        Assert.Equal(1, w.fullscreenController!.SelectedIndex);
+        s.tap(w.fullscreenBtn!);
+        Assert.True(s.backend.HeadlessWindow.Fullscreen);
+        Assert.Equal(0, w.fullscreenController.SelectedIndex);
+        Assert.True(WindowSettings.fullscreen(s.engine.Settings));
+        s.tap(w.fullscreenBtn!);
+        Assert.False(s.backend.HeadlessWindow.Fullscreen || WindowSettings.fullscreen(s.engine.Settings));
+    }
+
+    [Theory]
+    [InlineData("1600x900", 1600, 900)]
+    [InlineData("100x100", 0, 0)]
+    [InlineData("1600 x 900", 0, 0)]
+    [InlineData("99999x900", 0, 0)]
+    [InlineData("", 0, 0)]
+    public void A_stored_window_size_is_used_only_when_it_is_a_sane_size(string stored, int width, int height)
+    {
+        s.engine.Settings.SetString(WindowSettings.SIZE_KEY, stored);
+        Assert.Equal(width == 0 ? null : (width, height), WindowSettings.size(s.engine.Settings));
+    }
 }

@@ -118,4 +118,29 @@ public sealed class ResultAndPauseTests : IDisposable
         Assert.Equal(1, s.engine.Clock.TimeScale);
         Assert.Null(w.fightField);
     }
+
+    [Fact]
+    public void A_rolling_number_rises_in_whole_numbers_to_its_target_in_its_time_and_holds_while_the_game_is_paused()
+    {
+        s.mgr.stage.BindClass(ChangingNumberTxt.SKIN_NAME[0], () => new ChangingNumberTxt());
+        var n = (ChangingNumberTxt)s.mgr.stage.CreateObject(ChangingNumberTxt.SKIN_NAME[0]);
+        n.setValue(0f);
+        n.setNum(100, 1);
+        var shown = new List<int>();
+        for (int i = 0; i < 30; i++)
+        {
+            s.frames(1);
+            shown.Add(int.Parse(n.numTxt!.Text, System.Globalization.CultureInfo.InvariantCulture));
+        }
+        Assert.Equal(shown.Order(), shown);
+        Assert.InRange(shown[^1], 40, 60);
+
+        s.engine.Clock.TimeScale = 0;
+        s.seconds(2);
+        Assert.Equal(shown[^1].ToString(System.Globalization.CultureInfo.InvariantCulture), n.numTxt!.Text);
+        s.engine.Clock.TimeScale = 1;
+        s.seconds(0.6f);
+        Assert.Equal(("100", false), (n.numTxt.Text, n.isRunning));
+        n.Dispose();
+    }
 }

@@ -15,6 +15,7 @@ namespace Zelt.App.Commands;
 public sealed record ScreensCommand(string Out, (int Width, int Height) Size, (int Width, int Height)? ListSize)
 {
     public const int SETTLE_FRAMES = 45;
+    public const int BATTLE_STAGE = 21;
 
     public static readonly AppVerb Verb = new("screens", "Save a screenshot of each of the game's screens into a folder.", new AppOption[]
     {
@@ -88,7 +89,7 @@ public sealed record ScreensCommand(string Out, (int Width, int Height) Size, (i
             void shot(string name)
             {
                 engine.RunFrames(SETTLE_FRAMES);
-                string file = Path.Combine(Out, $"{name}-{suffix}.png");
+                string file = Path.Combine(Out, $"screen-{name}-{suffix}.png");
                 backend.Renderer.SaveScreenshot(file);
                 Console.WriteLine($"saved {file}");
             }
@@ -119,13 +120,14 @@ public sealed record ScreensCommand(string Out, (int Width, int Height) Size, (i
             NoticeWindow.showNotice("这一关的地图无法载入，暂时不能进入");
             engine.RunFrames(1);
             engine.RunFrames(SETTLE_FRAMES / 3);
-            string noticeFile = Path.Combine(Out, $"notices-{suffix}.png");
+            string noticeFile = Path.Combine(Out, $"screen-notices-{suffix}.png");
             backend.Renderer.SaveScreenshot(noticeFile);
             Console.WriteLine($"saved {noticeFile}");
             ui.closeUI(NoticeWindow.WindowName);
 
             ui.closeUI(StageWindow.WindowName);
-            ui.openUI(FightWindow.WindowName, -1, 0);
+            // A wide map, so the board shows around the dialogs.
+            ui.openUI(FightWindow.WindowName, -1, BATTLE_STAGE);
             for (int i = 0; i < 600 && !(ui.windowDic.GetValueOrDefault(FightWindow.WindowName)?.window is FightWindow { loadState: LoadState.WAIT } w && !ui.isShowing(LoadingWindow.WindowName)); i++) engine.RunFrame();
             engine.RunFrames(120);
             var fight = (FightWindow)ui.windowDic[FightWindow.WindowName].window!;

@@ -18,6 +18,8 @@ public class FightResultWindow : FGUIWindowBasic
     public FightDefine.FightResult fightResult = FightDefine.FightResult.NONE;
     public FightResultItem? fightResultItem;
     public UiController? controller;
+    public UiLabel? stageTxt;
+    public readonly List<StarItem> stars = new();
 
     public static WindowDefineData getWindowDefine() => new(typeof(FightResultWindow), FightWindow.RefPackage, UiDefine.UI_LAYER_MENU, WindowName);
 
@@ -32,6 +34,8 @@ public class FightResultWindow : FGUIWindowBasic
         nextBtn = UiChildren.child<UiButton>(view, "nextBtn");
         resetBtn = UiChildren.child<UiButton>(view, "resetBtn");
         backBtn = UiChildren.child<UiButton>(view, "backBtn");
+        stageTxt = UiChildren.child<UiLabel>(view, "stageTxt");
+        for (int i = 0; i < StageItem.STAR_COUNT; i++) stars.Add(UiChildren.child<StarItem>(view, "s" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         nextBtn.Clicked += _ => onNextClick();
         resetBtn.Clicked += _ => onNextClick();
         backBtn.Clicked += _ => onBackClick();
@@ -44,6 +48,10 @@ public class FightResultWindow : FGUIWindowBasic
         if (userData is not FightDefine.FightResult r) return;
         fightResult = r;
         fightResultItem!.setFightResult(r);
+        if (r == FightDefine.FightResult.NONE) return;
+        FightField? field = (FGUIManager.getInstance().windowDic.GetValueOrDefault(FightWindow.WindowName)?.window as FightWindow)?.fightField;
+        stageTxt!.Text = field?.stageExcelItem?.name ?? "";
+        foreach (StarItem star in stars) star.setState(r == FightDefine.FightResult.SUCCESS);
         if (r == FightDefine.FightResult.FAIL)
         {
             controller!.SelectedIndex = 1;
