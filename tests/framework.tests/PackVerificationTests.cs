@@ -88,8 +88,9 @@ public sealed class PackVerificationTests : IDisposable
         Assert.Equal(["failure gameconfig 1/3", "failure gameconfig 2/3", "failure gameconfig 3/3"], run.Events.Where(x => x.StartsWith("failure", StringComparison.Ordinal)));
         Assert.Contains(error, run.LastError);
         Assert.False(File.Exists(DevicePack("gameconfig")));
+        // An update is all or nothing: the packs that did verify are not put to use without the one that failed.
         Assert.Equal(AssetLoadStatus.NotReady, AssetLoadProbe.Load(h, AssetFixture.Config).Status);
-        Assert.Equal("font bytes", AssetLoadProbe.Load(h, AssetFixture.Font).Text);
+        Assert.Equal(AssetLoadStatus.NotReady, AssetLoadProbe.Load(h, AssetFixture.Font).Status);
     }
 
     public static TheoryData<string, string, string> BadLists => new()
