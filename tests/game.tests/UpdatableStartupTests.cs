@@ -128,12 +128,14 @@ public sealed class UpdatableStartupTests : IDisposable
         { "forced update", StartupProblem.FORCE_UPDATE },
         { "version list tampered", StartupProblem.LIST_FAILED },
         { "version list truncated", StartupProblem.LIST_FAILED },
+        { "version list too large", StartupProblem.LIST_FAILED },
         { "pack tampered", StartupProblem.DOWNLOAD_FAILED },
         { "pack truncated", StartupProblem.DOWNLOAD_FAILED },
         { "pack too large", StartupProblem.DOWNLOAD_FAILED },
         { "pack answered with 500", StartupProblem.DOWNLOAD_FAILED },
         { "pack answered with 404", StartupProblem.DOWNLOAD_FAILED },
         { "pack that hangs", StartupProblem.DOWNLOAD_FAILED },
+        { "pack whose connection drops midway", StartupProblem.DOWNLOAD_FAILED },
     };
 
     [Theory]
@@ -147,7 +149,7 @@ public sealed class UpdatableStartupTests : IDisposable
         byte[] installedList = File.ReadAllBytes(deviceList);
         layout.publishChangedConfig(2);
         string pack = Path.Combine(layout.PlatformFolder, layout.serverPacks().Single(p => p.StartsWith("gameconfig.", StringComparison.Ordinal)));
-        string listFile = Directory.GetFiles(layout.PlatformFolder, "VersionList.*").Single(f => !File.ReadAllBytes(f).SequenceEqual(Array.Empty<byte>()) && f != pack && isNewList(f));
+        string listFile = Directory.GetFiles(layout.PlatformFolder, "VersionList.*").Single(isNewList);
         string version = File.ReadAllText(layout.VersionFile);
         switch (fault)
         {
@@ -157,12 +159,14 @@ public sealed class UpdatableStartupTests : IDisposable
             case "forced update": File.WriteAllText(layout.VersionFile, version.Replace("\"ForceUpdateGame\": false", "\"ForceUpdateGame\": true")); break;
             case "version list tampered": server.Corrupt(Path.GetFileName(listFile), 100); break;
             case "version list truncated": truncate(listFile); break;
+            case "version list too large": server.MakeEndless(Path.GetFileName(listFile)); break;
             case "pack tampered": server.Corrupt(Path.GetFileName(pack), 100); break;
             case "pack truncated": truncate(pack); break;
             case "pack too large": server.MakeEndless(Path.GetFileName(pack)); break;
             case "pack answered with 500": server.Break(Path.GetFileName(pack)); break;
             case "pack answered with 404": File.Delete(pack); break;
             case "pack that hangs": server.Hang[Path.GetFileName(pack)] = true; break;
+            case "pack whose connection drops midway": server.DropMidway(Path.GetFileName(pack)); break;
         }
 
         using var run = start();
