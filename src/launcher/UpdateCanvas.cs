@@ -16,6 +16,9 @@ public sealed class UpdateCanvas : ObjectScript
     /// <summary>The folder the launcher's resources lie in; the program's own by default.</summary>
     public string resourceRoot = AppContext.BaseDirectory;
 
+    /// <summary>The launcher's font when the scene has loaded it already; loaded on first use otherwise.</summary>
+    public Zelt.Engine.Render.FontHandle? font;
+
     /// <summary>The canvas of the running scene, found by name on first use.</summary>
     public static UpdateCanvas getInstance()
     {
@@ -36,7 +39,7 @@ public sealed class UpdateCanvas : ObjectScript
         SceneObject window = Engine.CreateObject(System.IO.Path.GetFileName(UPDATE_WINDOW), Object);
         updateWindow = window.AddScript<UpdateWindow>();
         updateWindow.resourceRoot = resourceRoot;
-        updateWindow.font = LauncherFont.load(Engine, resourceRoot);
+        updateWindow.font = font ??= LauncherFont.load(Engine, resourceRoot);
         updateSize();
     }
 

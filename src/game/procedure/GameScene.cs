@@ -26,7 +26,8 @@ public static class GameScene
         UpdateCanvas canvas = engine.CreateObject(UpdateCanvas.OBJECT_NAME).AddScript<UpdateCanvas>();
         canvas.resourceRoot = options.BuiltinRoot;
         UpdateCanvas.resetInstance();
-        engine.DebugGui.Font = LauncherFont.load(engine, options.BuiltinRoot);
+        // One atlas for the launcher and the error log's window, both drawn before the UI font exists.
+        engine.DebugGui.Font = canvas.font = LauncherFont.load(engine, options.BuiltinRoot);
 
         SceneObject root = engine.CreateObject(ROOT_NAME);
         // The entry starts first, so the procedures entered after it find every component filled.
