@@ -27,7 +27,7 @@ public static class GameScene
         canvas.resourceRoot = options.BuiltinRoot;
         UpdateCanvas.resetInstance();
         // One atlas for the launcher and the error log's window, both drawn before the UI font exists.
-        engine.DebugGui.Font = canvas.font = LauncherFont.load(engine, options.BuiltinRoot);
+        engine.DebugGui.Font = canvas.font = LauncherFont.load(engine, options.BuiltinRoot, launcherTexts());
 
         SceneObject root = engine.CreateObject(ROOT_NAME);
         // The entry starts first, so the procedures entered after it find every component filled.
@@ -52,6 +52,15 @@ public static class GameScene
         FightCameraRig.create(engine);
         return root;
     }
+
+    /// <summary>Every line the launcher and the error log's window show besides Latin text.</summary>
+    public static IEnumerable<string> launcherTexts() =>
+    [
+        LanInner.LOADING_START, LanInner.LOADING_CHECK_VERSION_FIEL, LanInner.GOT_VERSION_FIEL, LanInner.UPDATE_FILES_LIST,
+        LanInner.UPDATE_FILES, LanInner.UPDATE_FILES_END, LanInner.LOADING_CONFIG, LanInner.UPDATE_ERROR,
+        StartupProblem.SERVER_UNREACHABLE, StartupProblem.VERSION_FILE_BAD, StartupProblem.FORCE_UPDATE, StartupProblem.LIST_FAILED,
+        StartupProblem.DOWNLOAD_FAILED, StartupProblem.RETRY, StartupProblem.PLAY_INSTALLED, "：…", OutLog.TITLE,
+    ];
 
     /// <summary>Forgets every class-wide state a scene filled (tests, a restarted scene).</summary>
     public static void resetAll()
