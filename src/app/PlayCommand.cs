@@ -78,10 +78,13 @@ public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage,
                     Console.WriteLine($"saved {Path.GetFullPath(ScreenshotPath)}");
                 }
                 Pelk_Common.LocalDataManager.getInstance().saveAll(true);
-                if (!chosen)
+                // Only a player's own session decides how the window opens next time (F11 included);
+                // a sized or scripted run leaves that as it was.
+                if (!chosen && Frames <= 0 && ScreenshotPath == null)
                 {
                     (int w, int h) = backend.Window.WindowedSize;
                     WindowSettings.setSize(engine.Settings, w, h);
+                    WindowSettings.setFullscreen(engine.Settings, backend.Window.Fullscreen);
                 }
             }
         }
