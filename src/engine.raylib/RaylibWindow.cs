@@ -25,6 +25,8 @@ internal sealed class RaylibWindow : IWindowHost
         RL.SetExitKey(KeyboardKey.Null);
         // Before the first events are handled, so not even the first click is missed.
         MouseButtonHook.TryInstall();
+        _windowed = (options.Width, options.Height);
+        if (options.Fullscreen) Fullscreen = true;
     }
 
     public string PlatformName =>
@@ -41,9 +43,23 @@ internal sealed class RaylibWindow : IWindowHost
         {
             // A borderless window over the whole monitor: no mode switch, so it toggles fast
             // and the desktop resolution stays as the player set it.
-            RL.ToggleBorderlessWindowed();
+            Fullscreen = !Fullscreen;
         }
+        if (!Fullscreen) _windowed = (RL.GetScreenWidth(), RL.GetScreenHeight());
         return RL.GetFrameTime();
+    }
+
+    private (int Width, int Height) _windowed;
+
+    public (int Width, int Height) WindowedSize => _windowed;
+
+    public bool Fullscreen
+    {
+        get => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set
+        {
+            if (value != Fullscreen) RL.ToggleBorderlessWindowed();
+        }
     }
 
     public void BeginDraw() => _renderer.BeginFrame();

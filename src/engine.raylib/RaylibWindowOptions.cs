@@ -8,6 +8,9 @@ public sealed record RaylibWindowOptions
     public int Height { get; init; } = 750;
     public int TargetFps { get; init; } = 60;
 
+    /// <summary>Opens as a borderless window over the whole monitor.</summary>
+    public bool Fullscreen { get; init; }
+
     /// <summary>Multisampled edges; software GL can do it too, at some cost.</summary>
     public bool Antialias { get; init; } = true;
 

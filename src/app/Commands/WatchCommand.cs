@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Pelk_Common;
-using Zelt.App.Demo;
 using Zelt.Engine;
 using Zelt.Engine.Raylib;
 using Zelt.Engine.Render;
@@ -82,7 +81,7 @@ public sealed record WatchCommand(int Stage, int Seed, bool Bot, int Frames, str
             SoundManager.getInstance().playMusicByName("fight_bgm");
 
             SceneObject cameraObject = engine.CreateObject("Camera");
-            cameraObject.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, (90 - DemoScene.ElevationDegrees) * MathF.PI / 180);
+            cameraObject.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, (90 - FightCameraRig.ELEVATION_DEGREES) * MathF.PI / 180);
             ViewCamera camera = cameraObject.AddScript<ViewCamera>();
             camera.OrthographicSize = 6;
             camera.Background = Rgba.FromHex("#A7C4D4");

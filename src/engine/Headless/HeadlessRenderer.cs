@@ -39,7 +39,13 @@ public sealed class HeadlessRenderer : IRenderer
         _transformDepth--;
     }
 
-    public void SetClip(RectF? rect) { }
+    /// <summary>Every clip set, in order (the first 10 000).</summary>
+    public List<RectF?> ClipLog { get; } = new();
+
+    public void SetClip(RectF? rect)
+    {
+        if (ClipLog.Count < 10_000) ClipLog.Add(rect);
+    }
     public void FillRect(RectF rect, Rgba color) => ShapesDrawn++;
     public void StrokeRect(RectF rect, float thickness, Rgba color) => ShapesDrawn++;
     public void FillRoundedRect(RectF rect, float radius, Rgba color) => ShapesDrawn++;
