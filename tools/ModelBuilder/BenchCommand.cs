@@ -8,36 +8,20 @@ using Zelt.Skeleton;
 namespace Zelt.Tools.ModelBuilder;
 
 /// <summary>
-/// Draws a crowd of animated models on the Raylib backend (walking humans of every career and
-/// camp, with buildings among them) and prints the frames per second and the milliseconds per frame.
+/// Draws a crowd of animated models in a window opened as the game opens its own (walking humans
+/// of every career and camp, with buildings among them), and beside it the floor: the triangles
+/// of one of those frames uploaded once and drawn again, which is what the driver alone costs.
+/// Rounds of the two alternate, so a machine shared with other work weighs on both alike.
 /// </summary>
 public static class BenchCommand
 {
-    /// <summary>The same crowd without a window: what animating and issuing the shapes costs on the CPU alone.</summary>
-    public static int RunHeadless(int models, int frames, string assetsRoot)
-    {
-        var backend = new Zelt.Engine.Headless.HeadlessBackend();
-        backend.HeadlessWindow.FrameLength = 1f / 60;
-        string dir = Directory.CreateTempSubdirectory("zelt-bench-").FullName;
-        try
-        {
-            using var engine = new Engine.Engine(backend, new EngineOptions { PersistentDataPath = dir, RandomSeed = 1 });
-            engine.Logger.Sink = null;
-            int shapes = Populate(engine, models, assetsRoot);
-            engine.RunFrames(30);
-            var watch = Stopwatch.StartNew();
-            engine.RunFrames(frames);
-            watch.Stop();
-            double ms = watch.Elapsed.TotalMilliseconds / frames;
-            Console.WriteLine($"model draw, headless: {models} animated models ({shapes} parts), {frames} frames: {ms:F2} ms per frame");
-        }
-        finally { Directory.Delete(dir, true); }
-        return 0;
-    }
+    private const int Rounds = 5;
+    private const int WarmupWindow = 60;
+    private static readonly TimeSpan MinWarmup = TimeSpan.FromSeconds(4), MaxWarmup = TimeSpan.FromSeconds(30);
 
     public static int Run(int models, int frames, string assetsRoot)
     {
-        var options = new RaylibWindowOptions { Title = "Zelt model bench", Width = 1334, Height = 750, TargetFps = 0, Antialias = false };
+        var options = new RaylibWindowOptions { Title = "Zelt model bench", Width = 1334, Height = 750, TargetFps = 0 };
         if (!RaylibBackend.TryCreate(options, out RaylibBackend? backend, out string reason))
         {
             Console.Error.WriteLine(reason);
@@ -46,18 +30,84 @@ public static class BenchCommand
         using (backend)
         using (var engine = new Engine.Engine(backend))
         {
-            int shapes = Populate(engine, models, assetsRoot);
-            engine.RunFrames(30);
-            var watch = Stopwatch.StartNew();
-            engine.RunFrames(frames);
-            watch.Stop();
-            double ms = watch.Elapsed.TotalMilliseconds / frames;
-            Console.WriteLine($"model draw: {models} animated models ({shapes} shapes per frame), {frames} frames: {1000 / ms:F1} frames/s, {ms:F2} ms per frame");
+            engine.Logger.Sink = null;
+            RaylibRenderer renderer = backend.RaylibRenderer;
+            List<ModelInstance> crowd = Populate(engine, models, assetsRoot);
+            Console.WriteLine($"model draw: {models} animated models ({crowd.Sum(m => m.Data.Parts.Count)} parts), window {renderer.ScreenWidth} x {renderer.ScreenHeight}, " +
+                              $"{(backend.Antialiased ? "4x MSAA" : "no MSAA")} ({backend.AntialiasReason}, as the game opens it), GL: {renderer.GlRenderer}");
+
+            (int warmFrames, double warmSeconds, bool settled) = WarmUp(engine);
+            Console.WriteLine($"  warm-up: {warmFrames} frames in {warmSeconds:F1} s, " +
+                              (settled ? "until two windows of 60 frames agreed within 3 % (the JIT's optimised code is in)" : "stopped at the time limit before frame times settled"));
+            (int vertices, int triangles) = renderer.LastWorldBatch;
+
+            renderer.CaptureWorld();
+            engine.RunFrame();
+            using WorldSnapshot floor = renderer.TakeWorldCapture();
+            SceneObject floorObject = engine.CreateObject("floor");
+            floorObject.AddScript(new SnapshotDrawer(renderer, floor));
+            floorObject.SetActive(false);
+
+            var animated = new List<double>();
+            var floorMs = new List<double>();
+            var update = new List<double>();
+            var render = new List<double>();
+            for (int r = 0; r < Rounds; r++)
+            {
+                var profile = new FrameProfile();
+                engine.Profile = profile;
+                animated.Add(Time(engine, frames));
+                engine.Profile = null;
+                update.Add(FrameProfile.Milliseconds(profile.Update + profile.LateUpdate) / profile.Frames);
+                render.Add(FrameProfile.Milliseconds(profile.Render) / profile.Frames);
+
+                foreach (ModelInstance m in crowd) m.Root.SetActive(false);
+                floorObject.SetActive(true);
+                floorMs.Add(Time(engine, frames));
+                floorObject.SetActive(false);
+                foreach (ModelInstance m in crowd) m.Root.SetActive(true);
+            }
+
+            Console.WriteLine($"  per frame {vertices} vertices, {triangles} triangles; {Rounds} rounds of {frames} frames each, min / median / max:");
+            Console.WriteLine($"  animated: {Figures(animated)} ms per frame = {Figures(animated.Select(ms => 1000 / ms).ToList(), "F1")} frames/s");
+            Console.WriteLine($"    of which animation {Figures(update)} ms, drawing with flush and swap {Figures(render)} ms");
+            Console.WriteLine($"  floor (the same {floor.Triangles} triangles as one static mesh): {Figures(floorMs)} ms per frame = {Figures(floorMs.Select(ms => 1000 / ms).ToList(), "F1")} frames/s");
+            List<double> ratio = animated.Zip(floorMs, (a, f) => a / f).ToList();
+            Console.WriteLine($"  animated / floor, round by round: {Figures(ratio)}");
         }
         return 0;
     }
 
-    internal static int Populate(Engine.Engine engine, int models, string assetsRoot)
+    private static (int Frames, double Seconds, bool Settled) WarmUp(Engine.Engine engine)
+    {
+        var total = Stopwatch.StartNew();
+        int frames = 0;
+        double last = double.NaN;
+        while (true)
+        {
+            double ms = Time(engine, WarmupWindow);
+            frames += WarmupWindow;
+            bool agreed = Math.Abs(ms - last) <= 0.03 * Math.Min(ms, last);
+            if (total.Elapsed >= MinWarmup && agreed) return (frames, total.Elapsed.TotalSeconds, true);
+            if (total.Elapsed >= MaxWarmup) return (frames, total.Elapsed.TotalSeconds, false);
+            last = ms;
+        }
+    }
+
+    private static double Time(Engine.Engine engine, int frames)
+    {
+        var watch = Stopwatch.StartNew();
+        engine.RunFrames(frames);
+        return watch.Elapsed.TotalMilliseconds / frames;
+    }
+
+    private static string Figures(List<double> values, string format = "F2")
+    {
+        var sorted = values.Order().ToList();
+        return $"{sorted[0].ToString(format)} / {sorted[sorted.Count / 2].ToString(format)} / {sorted[^1].ToString(format)}";
+    }
+
+    internal static List<ModelInstance> Populate(Engine.Engine engine, int models, string assetsRoot)
     {
         var instantiator = new ModelInstantiator();
         string[] paths = HumanModels.Careers.SelectMany(c => Palette.Camps.Select(camp => ModelCatalog.Human(c, camp)))
@@ -65,7 +115,7 @@ public static class BenchCommand
             .ToArray();
         ModelData[] data = paths.Select(p => ModelJson.Parse(p, File.ReadAllBytes(Path.Combine(assetsRoot, p + ModelCatalog.Extension)))).ToArray();
         int side = (int)MathF.Ceiling(MathF.Sqrt(models));
-        int shapes = 0;
+        var crowd = new List<ModelInstance>(models);
         for (int i = 0; i < models; i++)
         {
             SceneObject holder = engine.CreateObject("m" + i);
@@ -77,7 +127,7 @@ public static class BenchCommand
                 s.SetAnimation(chain?.Animations[0] ?? l.BasicAction, true, true);
                 s.Advance(i * 0.037f % 0.5f);
             }
-            shapes += m.Data.Parts.Count;
+            crowd.Add(m);
         }
         SceneObject camObject = engine.CreateObject("camera");
         camObject.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 60 * MathF.PI / 180);
@@ -85,6 +135,11 @@ public static class BenchCommand
         cam.OrthographicSize = side * 0.5f * 0.3f + 1;
         var centre = new Vector3(side * 0.25f, side * 0.25f, 0);
         camObject.Position = centre - cam.Forward * 40;
-        return shapes;
+        return crowd;
+    }
+
+    private sealed class SnapshotDrawer(RaylibRenderer renderer, WorldSnapshot snapshot) : ObjectScript
+    {
+        protected override void OnRenderWorld(IRenderer r) => renderer.DrawWorldSnapshot(snapshot);
     }
 }

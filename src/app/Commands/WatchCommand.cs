@@ -8,17 +8,24 @@ using zelt;
 
 namespace Zelt.App.Commands;
 
-/// <summary>Plays a stage in the window: a tilted orthographic camera, wheel zoom from 3 to 7, drag to pan.</summary>
-public sealed record WatchCommand(int Stage, int Seed, bool Bot, int Frames, string? ScreenshotPath)
+/// <summary>
+/// Plays a stage in the window: a tilted orthographic camera, wheel zoom from 3 to 7, drag to pan.
+/// With --measure the frame rate is not capped and the frame times are printed at the end (after
+/// the first <see cref="FrameTimes.WarmupFrames"/> frames); --msaa on|off overrides the GL's choice.
+/// </summary>
+public sealed record WatchCommand(int Stage, int Seed, bool Bot, int Frames, string? ScreenshotPath, bool Measure = false, bool? Antialias = null)
 {
     public static WatchCommand FromArguments(AppArguments args)
     {
-        args.RequireOnly("stage", "seed", "bot", "frames", "screenshot");
+        args.RequireOnly("stage", "seed", "bot", "frames", "screenshot", "measure", "msaa");
         if (!args.Has("stage")) throw new ArgumentException("'watch' needs --stage N (a stage index from 0)");
         string? screenshot = args.GetString("screenshot");
         if (screenshot == "true") throw new ArgumentException("option --screenshot needs a file path");
-        int frames = args.GetInt("frames", screenshot != null ? 300 : 0, min: 0);
-        return new WatchCommand(args.GetInt("stage", 0, min: 0), args.GetInt("seed", 1), args.Has("bot"), frames, screenshot);
+        bool measure = args.Has("measure");
+        int frames = args.GetInt("frames", screenshot != null ? 300 : measure ? 900 : 0, min: 0);
+        if (measure && frames <= FrameTimes.WarmupFrames)
+            throw new ArgumentException($"option --measure needs more than {FrameTimes.WarmupFrames} --frames");
+        return new WatchCommand(args.GetInt("stage", 0, min: 0), args.GetInt("seed", 1), args.Has("bot"), frames, screenshot, measure, AppWindow.Antialias(args));
     }
 
     public int Run()
@@ -29,7 +36,8 @@ public sealed record WatchCommand(int Stage, int Seed, bool Bot, int Frames, str
             Title = AppWindow.Title,
             Width = AppWindow.Width,
             Height = AppWindow.Height,
-            TargetFps = AppWindow.FramesPerSecond,
+            TargetFps = Measure ? 0 : AppWindow.FramesPerSecond,
+            Antialias = Antialias,
         };
         if (!RaylibBackend.TryCreate(options, out RaylibBackend? backend, out string reason))
         {
@@ -59,8 +67,11 @@ public sealed record WatchCommand(int Stage, int Seed, bool Bot, int Frames, str
             cameraObject.AddScript<WheelZoom>();
             cameraObject.AddScript<DragPan>();
 
+            FrameTimes? times = Measure ? cameraObject.AddScript<FrameTimes>() : null;
             if (Frames > 0) engine.RunFrames(Frames);
             else engine.Run();
+            if (times != null)
+                Console.WriteLine($"watch stage {Stage}: {field.thingDic.Count} things, {(backend.Antialiased ? "4x MSAA" : "no MSAA")} ({backend.AntialiasReason}); {times.Report()}");
             if (ScreenshotPath != null)
             {
                 backend.Renderer.SaveScreenshot(ScreenshotPath);
