@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Zelt.Engine.Render;
@@ -37,6 +38,13 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
     /// <summary>What the world batch sent to the driver in the last world pass (for benchmarks).</summary>
     public (int Vertices, int Triangles) LastWorldBatch => (_batch.FrameVertices, _batch.FrameTriangles);
+
+    /// <summary>
+    /// Stopwatch ticks since the window opened spent handing the world batch to the driver (its
+    /// vertex work on software GL included) and ending frames (flush and swap), for benchmarks.
+    /// </summary>
+    public (long Batch, long EndFrame) DriverTicks => (_batch.FlushTicks, _endFrameTicks);
+    private long _endFrameTicks;
 
     /// <summary>Keeps a copy of the world's filled polygons from now on, for <see cref="TakeWorldCapture"/>.</summary>
     public void CaptureWorld() => _batch.StartCapture();
@@ -80,7 +88,9 @@ public sealed unsafe class RaylibRenderer : IRenderer
         if (_inWorld) EndWorld();
         ResetTransforms();
         SetClip(null);
+        long start = Stopwatch.GetTimestamp();
         RL.EndDrawing();
+        _endFrameTicks += Stopwatch.GetTimestamp() - start;
         _inFrame = false;
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -138,6 +139,7 @@ internal sealed unsafe class WorldBatch : IDisposable
     public void Flush()
     {
         if (!Pending) return;
+        long start = Stopwatch.GetTimestamp();
         BeginDraw();
         for (int i = 0; i <= _current && i < _chunks.Count; i++)
         {
@@ -150,7 +152,11 @@ internal sealed unsafe class WorldBatch : IDisposable
         }
         EndDraw();
         _current = 0;
+        FlushTicks += Stopwatch.GetTimestamp() - start;
     }
+
+    /// <summary>Stopwatch ticks spent in <see cref="Flush"/> so far.</summary>
+    public long FlushTicks { get; private set; }
 
     /// <summary>Keeps a copy of everything flushed from now on, for <see cref="TakeCapture"/>.</summary>
     public void StartCapture() => _capture = new List<Chunk>();

@@ -51,15 +51,22 @@ public static class BenchCommand
             var animated = new List<double>();
             var floorMs = new List<double>();
             var update = new List<double>();
-            var render = new List<double>();
+            var submit = new List<double>();
+            var driver = new List<double>();
+            var endFrame = new List<double>();
             for (int r = 0; r < Rounds; r++)
             {
                 var profile = new FrameProfile();
                 engine.Profile = profile;
+                (long batch0, long end0) = renderer.DriverTicks;
                 animated.Add(Time(engine, frames));
                 engine.Profile = null;
-                update.Add(FrameProfile.Milliseconds(profile.Update + profile.LateUpdate) / profile.Frames);
-                render.Add(FrameProfile.Milliseconds(profile.Render) / profile.Frames);
+                (long batch1, long end1) = renderer.DriverTicks;
+                double batchMs = FrameProfile.Milliseconds(batch1 - batch0) / frames, endMs = FrameProfile.Milliseconds(end1 - end0) / frames;
+                update.Add(FrameProfile.Milliseconds(profile.Update + profile.LateUpdate) / frames);
+                submit.Add(FrameProfile.Milliseconds(profile.Render) / frames - batchMs - endMs);
+                driver.Add(batchMs);
+                endFrame.Add(endMs);
 
                 foreach (ModelInstance m in crowd) m.Root.SetActive(false);
                 floorObject.SetActive(true);
@@ -70,7 +77,8 @@ public static class BenchCommand
 
             Console.WriteLine($"  per frame {vertices} vertices, {triangles} triangles; {Rounds} rounds of {frames} frames each, min / median / max:");
             Console.WriteLine($"  animated: {Figures(animated)} ms per frame = {Figures(animated.Select(ms => 1000 / ms).ToList(), "F1")} frames/s");
-            Console.WriteLine($"    of which animation {Figures(update)} ms, drawing with flush and swap {Figures(render)} ms");
+            Console.WriteLine($"    of which animation {Figures(update)} ms, submission (our code) {Figures(submit)} ms,");
+            Console.WriteLine($"    the batch handed to the driver (upload, draw calls, the driver's vertex work) {Figures(driver)} ms, end of frame (flush and swap) {Figures(endFrame)} ms");
             Console.WriteLine($"  floor (the same {floor.Triangles} triangles as one static mesh): {Figures(floorMs)} ms per frame = {Figures(floorMs.Select(ms => 1000 / ms).ToList(), "F1")} frames/s");
             List<double> ratio = animated.Zip(floorMs, (a, f) => a / f).ToList();
             Console.WriteLine($"  animated / floor, round by round: {Figures(ratio)}");
