@@ -68,8 +68,9 @@ public static class ModelDrawBench
             return "watch: the game did not build:\n" + built;
         string dll = Path.Combine(project, "bin", "Release", "net10.0", "Zelt.dll");
         Exec("dotnet", new[] { dll, "watch", "--stage", stage.ToString(), "--bot", "--measure", "--frames", WatchFrames.ToString() }, display, out string output);
-        string? line = output.Split('\n').FirstOrDefault(l => l.StartsWith("watch stage", StringComparison.Ordinal));
-        return line ?? $"watch stage {stage}: no result:\n" + output;
+        string[] lines = output.Split('\n').SkipWhile(l => !l.StartsWith("watch stage", StringComparison.Ordinal))
+            .TakeWhile(l => l.StartsWith("watch stage", StringComparison.Ordinal) || l.StartsWith("  ", StringComparison.Ordinal)).ToArray();
+        return lines.Length > 0 ? string.Join("\n", lines) : $"watch stage {stage}: no result:\n" + output;
     }
 
     /// <summary>Of the stages with the largest map, the one that starts with the most things to draw.</summary>

@@ -66,7 +66,7 @@ internal sealed unsafe class WorldBatch : IDisposable
 
     public bool Pending => _chunks.Count > 0 && _chunks[0].IndexCount > 0;
 
-    /// <summary>Vertices and triangles sent by the last flush, and over the whole frame (for benchmarks).</summary>
+    /// <summary>Vertices and triangles drawn in the current frame (for benchmarks).</summary>
     public int FrameVertices { get; private set; }
     public int FrameTriangles { get; private set; }
 
@@ -75,7 +75,7 @@ internal sealed unsafe class WorldBatch : IDisposable
         FrameVertices = FrameTriangles = 0;
     }
 
-    /// <summary>A convex polygon as a fan, its points taken through <paramref name="transform"/>.</summary>
+    /// <summary>A convex polygon as a fan, its points taken through <paramref name="transform"/>; more than a buffer's worth of points is refused.</summary>
     public void AddFan(ReadOnlySpan<Vector2> points, in Matrix4x4 transform, uint color)
     {
         int n = points.Length;
@@ -94,18 +94,23 @@ internal sealed unsafe class WorldBatch : IDisposable
         c.IndexCount = k;
     }
 
-    /// <summary>Triangles given as consecutive point triples.</summary>
+    /// <summary>Triangles given as consecutive point triples (a long list spreads over buffers).</summary>
     public void AddTriangles(ReadOnlySpan<Vector2> points, in Matrix4x4 transform, uint color)
     {
-        int n = points.Length / 3 * 3;
-        if (n == 0) return;
-        Chunk c = Reserve(n, n);
-        int first = c.VertexCount;
-        Write(c, points[..n], transform, color);
-        ushort[] idx = c.Indices;
-        int k = c.IndexCount;
-        for (int i = 0; i < n; i++) idx[k + i] = (ushort)(first + i);
-        c.IndexCount = k + n;
+        const int most = ChunkVertices / 3 * 3;
+        points = points[..(points.Length / 3 * 3)];
+        while (points.Length > 0)
+        {
+            ReadOnlySpan<Vector2> piece = points[..Math.Min(points.Length, most)];
+            points = points[piece.Length..];
+            Chunk c = Reserve(piece.Length, piece.Length);
+            int first = c.VertexCount;
+            Write(c, piece, transform, color);
+            ushort[] idx = c.Indices;
+            int k = c.IndexCount;
+            for (int i = 0; i < piece.Length; i++) idx[k + i] = (ushort)(first + i);
+            c.IndexCount = k + piece.Length;
+        }
     }
 
     private static void Write(Chunk c, ReadOnlySpan<Vector2> points, in Matrix4x4 m, uint color)

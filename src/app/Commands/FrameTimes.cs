@@ -16,10 +16,17 @@ public sealed class FrameTimes : ObjectScript
     private long _last;
     private int _frames;
 
+    /// <summary>Called once, at the first measured frame.</summary>
+    public Action? WarmedUp { get; set; }
+
+    /// <summary>Frames measured so far.</summary>
+    public int Measured => _ms.Count;
+
     protected override void Update()
     {
         long now = Stopwatch.GetTimestamp();
         if (++_frames > WarmupFrames) _ms.Add(Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds);
+        else if (_frames == WarmupFrames) WarmedUp?.Invoke();
         _last = now;
     }
 

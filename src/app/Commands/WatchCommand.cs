@@ -68,10 +68,18 @@ public sealed record WatchCommand(int Stage, int Seed, bool Bot, int Frames, str
             cameraObject.AddScript<DragPan>();
 
             FrameTimes? times = Measure ? cameraObject.AddScript<FrameTimes>() : null;
+            (long Batch, long EndFrame) driver = default;
+            if (times != null) times.WarmedUp = () => driver = backend.RaylibRenderer.DriverTicks;
             if (Frames > 0) engine.RunFrames(Frames);
             else engine.Run();
             if (times != null)
+            {
+                (long batch, long endFrame) = backend.RaylibRenderer.DriverTicks;
+                (int vertices, int triangles) = backend.RaylibRenderer.LastWorldBatch;
+                double Ms(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / Math.Max(1, times.Measured);
                 Console.WriteLine($"watch stage {Stage}: {field.thingDic.Count} things, {(backend.Antialiased ? "4x MSAA" : "no MSAA")} ({backend.AntialiasReason}); {times.Report()}");
+                Console.WriteLine($"  last frame {vertices} vertices, {triangles} triangles in the world batch; per frame the batch handed to the driver {Ms(batch - driver.Batch):F2} ms, end of frame (flush and swap) {Ms(endFrame - driver.EndFrame):F2} ms");
+            }
             if (ScreenshotPath != null)
             {
                 backend.Renderer.SaveScreenshot(ScreenshotPath);
