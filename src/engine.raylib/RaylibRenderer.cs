@@ -33,6 +33,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
     // Raylib's own batch holds shapes not yet drawn; Raylib's matrix lags behind ours.
     private bool _rlPending, _matrixStale;
     private CameraView _view;
+    private float _aspect = 1;
 
     internal RaylibRenderer() { }
 
@@ -108,6 +109,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
             Projection = CameraProjection.Orthographic,
         };
         _view = view;
+        _aspect = (float)Math.Max(1, ScreenWidth) / Math.Max(1, ScreenHeight);
         RL.BeginMode3D(camera);
         // Call order is draw order, as in the screen pass.
         Rlgl.DisableDepthTest();
@@ -127,7 +129,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
     }
 
     public bool IsVisible(Vector3 center, float radius) =>
-        !_inWorld || _view.Sees(center, radius, (float)Math.Max(1, ScreenWidth) / Math.Max(1, ScreenHeight));
+        !_inWorld || _view.Sees(center, radius, _aspect);
 
     public void PushTransform(in Matrix4x4 transform)
     {

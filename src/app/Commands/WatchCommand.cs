@@ -69,7 +69,13 @@ public sealed record WatchCommand(int Stage, int Seed, bool Bot, int Frames, str
 
             FrameTimes? times = Measure ? cameraObject.AddScript<FrameTimes>() : null;
             (long Batch, long EndFrame) driver = default;
-            if (times != null) times.WarmedUp = () => driver = backend.RaylibRenderer.DriverTicks;
+            var profile = new FrameProfile();
+            if (times != null)
+                times.WarmedUp = () =>
+                {
+                    driver = backend.RaylibRenderer.DriverTicks;
+                    engine.Profile = profile;
+                };
             if (Frames > 0) engine.RunFrames(Frames);
             else engine.Run();
             if (times != null)
@@ -78,7 +84,12 @@ public sealed record WatchCommand(int Stage, int Seed, bool Bot, int Frames, str
                 (int vertices, int triangles) = backend.RaylibRenderer.LastWorldBatch;
                 double Ms(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / Math.Max(1, times.Measured);
                 Console.WriteLine($"watch stage {Stage}: {field.thingDic.Count} things, {(backend.Antialiased ? "4x MSAA" : "no MSAA")} ({backend.AntialiasReason}); {times.Report()}");
-                Console.WriteLine($"  last frame {vertices} vertices, {triangles} triangles in the world batch; per frame the batch handed to the driver {Ms(batch - driver.Batch):F2} ms, end of frame (flush and swap) {Ms(endFrame - driver.EndFrame):F2} ms");
+                engine.Profile = null;
+                double fixedMs = FrameProfile.Milliseconds(profile.FixedScripts + profile.PhysicsSolve + profile.PhysicsSync + profile.ContactDelivery);
+                Console.WriteLine($"  per frame: fixed steps (battle and physics) {fixedMs / Math.Max(1, profile.Frames):F2} ms, " +
+                                  $"updates (animation) {FrameProfile.Milliseconds(profile.Update + profile.LateUpdate) / Math.Max(1, profile.Frames):F2} ms, " +
+                                  $"drawing {FrameProfile.Milliseconds(profile.Render) / Math.Max(1, profile.Frames):F2} ms, of which the batch handed to the driver {Ms(batch - driver.Batch):F2} ms " +
+                                  $"and the end of frame (flush and swap) {Ms(endFrame - driver.EndFrame):F2} ms; last frame {vertices} vertices, {triangles} triangles in the world batch");
             }
             if (ScreenshotPath != null)
             {
