@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime;
 using Zelt.Engine;
 using Zelt.Engine.Raylib;
 using Zelt.Engine.Render;
@@ -38,7 +39,7 @@ public static class BenchCommand
 
             (int warmFrames, double warmSeconds, bool settled) = WarmUp(engine);
             Console.WriteLine($"  warm-up: {warmFrames} frames in {warmSeconds:F1} s, " +
-                              (settled ? "until two windows of 60 frames agreed within 3 % (the JIT's optimised code is in)" : "stopped at the time limit before frame times settled"));
+                              (settled ? "until the JIT compiled nothing for 60 frames" : "stopped at the time limit with the JIT still compiling"));
             (int vertices, int triangles) = renderer.LastWorldBatch;
 
             renderer.CaptureWorld();
@@ -48,6 +49,7 @@ public static class BenchCommand
             floorObject.AddScript(new SnapshotDrawer(renderer, floor));
             floorObject.SetActive(false);
 
+            long jitBefore = JitInfo.GetCompiledMethodCount();
             var animated = new List<double>();
             var floorMs = new List<double>();
             var update = new List<double>();
@@ -75,7 +77,8 @@ public static class BenchCommand
                 foreach (ModelInstance m in crowd) m.Root.SetActive(true);
             }
 
-            Console.WriteLine($"  per frame {vertices} vertices, {triangles} triangles; {Rounds} rounds of {frames} frames each, min / median / max:");
+            Console.WriteLine($"  per frame {vertices} vertices, {triangles} triangles; {Rounds} rounds of {frames} frames each " +
+                              $"({JitInfo.GetCompiledMethodCount() - jitBefore} methods compiled meanwhile), min / median / max:");
             Console.WriteLine($"  animated: {Figures(animated)} ms per frame = {Figures(animated.Select(ms => 1000 / ms).ToList(), "F1")} frames/s");
             Console.WriteLine($"    of which animation {Figures(update)} ms, submission (our code) {Figures(submit)} ms,");
             Console.WriteLine($"    the batch handed to the driver (upload, draw calls, the driver's vertex work) {Figures(driver)} ms, end of frame (flush and swap) {Figures(endFrame)} ms");
@@ -86,19 +89,23 @@ public static class BenchCommand
         return 0;
     }
 
+    /// <summary>
+    /// Runs until the JIT has settled: no method compiled (nor recompiled at a higher tier) during a
+    /// whole window of frames, after a few seconds in which tiering gets going. Frame times are no
+    /// test of that on a machine shared with other work.
+    /// </summary>
     private static (int Frames, double Seconds, bool Settled) WarmUp(Engine.Engine engine)
     {
         var total = Stopwatch.StartNew();
         int frames = 0;
-        double last = double.NaN;
         while (true)
         {
-            double ms = Time(engine, WarmupWindow);
+            long compiled = JitInfo.GetCompiledMethodCount();
+            engine.RunFrames(WarmupWindow);
             frames += WarmupWindow;
-            bool agreed = Math.Abs(ms - last) <= 0.03 * Math.Min(ms, last);
-            if (total.Elapsed >= MinWarmup && agreed) return (frames, total.Elapsed.TotalSeconds, true);
+            bool quiet = JitInfo.GetCompiledMethodCount() == compiled;
+            if (total.Elapsed >= MinWarmup && quiet) return (frames, total.Elapsed.TotalSeconds, true);
             if (total.Elapsed >= MaxWarmup) return (frames, total.Elapsed.TotalSeconds, false);
-            last = ms;
         }
     }
 
