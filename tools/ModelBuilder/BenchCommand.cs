@@ -37,17 +37,24 @@ public static class BenchCommand
             Console.WriteLine($"model draw: {models} animated models ({crowd.Sum(m => m.Data.Parts.Count)} parts), window {renderer.ScreenWidth} x {renderer.ScreenHeight}, " +
                               $"{(backend.Antialiased ? "4x MSAA" : "no MSAA")} ({backend.AntialiasReason}, as the game opens it), GL: {renderer.GlRenderer}");
 
-            (int warmFrames, double warmSeconds, bool settled) = WarmUp(engine);
-            Console.WriteLine($"  warm-up: {warmFrames} frames in {warmSeconds:F1} s, " +
-                              (settled ? "until the JIT compiled nothing for 60 frames" : "stopped at the time limit with the JIT still compiling"));
+            // The floor is one frame of the crowd, taken once the crowd has been drawn a while.
+            engine.RunFrames(WarmupWindow);
             (int vertices, int triangles) = renderer.LastWorldBatch;
-
             renderer.CaptureWorld();
             engine.RunFrame();
             using WorldSnapshot floor = renderer.TakeWorldCapture();
             SceneObject floorObject = engine.CreateObject("floor");
             floorObject.AddScript(new SnapshotDrawer(renderer, floor));
             floorObject.SetActive(false);
+            void ShowFloor(bool on)
+            {
+                foreach (ModelInstance m in crowd) m.Root.SetActive(!on);
+                floorObject.SetActive(on);
+            }
+
+            (int warmFrames, double warmSeconds, bool settled) = WarmUp(engine, ShowFloor);
+            Console.WriteLine($"  warm-up: {warmFrames} frames of the crowd and its floor in turn in {warmSeconds:F1} s, " +
+                              (settled ? "until the JIT compiled nothing for a turn of both" : "stopped at the time limit with the JIT still compiling"));
 
             long jitBefore = JitInfo.GetCompiledMethodCount();
             var animated = new List<double>();
@@ -70,11 +77,9 @@ public static class BenchCommand
                 driver.Add(batchMs);
                 endFrame.Add(endMs);
 
-                foreach (ModelInstance m in crowd) m.Root.SetActive(false);
-                floorObject.SetActive(true);
+                ShowFloor(true);
                 floorMs.Add(Time(engine, frames));
-                floorObject.SetActive(false);
-                foreach (ModelInstance m in crowd) m.Root.SetActive(true);
+                ShowFloor(false);
             }
 
             Console.WriteLine($"  per frame {vertices} vertices, {triangles} triangles; {Rounds} rounds of {frames} frames each " +
@@ -90,19 +95,27 @@ public static class BenchCommand
     }
 
     /// <summary>
-    /// Runs until the JIT has settled: no method compiled (nor recompiled at a higher tier) during a
-    /// whole window of frames, after a few seconds in which tiering gets going. Frame times are no
-    /// test of that on a machine shared with other work.
+    /// Runs the crowd and its floor in turn until the JIT has settled: no method compiled (nor
+    /// recompiled at a higher tier) during a whole turn, after a few seconds in which tiering gets
+    /// going. Frame times are no test of that on a machine shared with other work.
     /// </summary>
-    private static (int Frames, double Seconds, bool Settled) WarmUp(Engine.Engine engine)
+    private static (int Frames, double Seconds, bool Settled) WarmUp(Engine.Engine engine, Action<bool> showFloor)
     {
         var total = Stopwatch.StartNew();
         int frames = 0;
         while (true)
         {
             long compiled = JitInfo.GetCompiledMethodCount();
-            engine.RunFrames(WarmupWindow);
-            frames += WarmupWindow;
+            foreach (bool floor in new[] { false, true })
+            {
+                // As measured: the crowd profiled, the floor not.
+                showFloor(floor);
+                engine.Profile = floor ? null : new FrameProfile();
+                engine.RunFrames(WarmupWindow);
+                engine.Profile = null;
+                frames += WarmupWindow;
+            }
+            showFloor(false);
             bool quiet = JitInfo.GetCompiledMethodCount() == compiled;
             if (total.Elapsed >= MinWarmup && quiet) return (frames, total.Elapsed.TotalSeconds, true);
             if (total.Elapsed >= MaxWarmup) return (frames, total.Elapsed.TotalSeconds, false);
