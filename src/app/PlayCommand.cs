@@ -13,7 +13,7 @@ namespace Zelt.App;
 /// --showcase (with --stage) drags a farm and flies an advert's icons for the shot, which is then
 /// taken as soon as they are under way.
 /// </summary>
-public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage, int? Width, int? Height, bool Showcase)
+public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage, int? Width, int? Height, bool Showcase, bool? Antialias = null)
 {
     public static readonly AppVerb Verb = new(AppArguments.DefaultVerb, "Open the game's window and play.", new AppOption[]
     {
@@ -23,6 +23,7 @@ public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage,
         new("width", "PIXELS", "the window's width"),
         new("height", "PIXELS", "the window's height"),
         new("showcase", null, "with --stage: drag a farm and fly an advert's icons, for screenshots"),
+        AppWindow.MsaaOption,
     });
 
     /// <exception cref="ArgumentException">An option is unknown or has a bad value.</exception>
@@ -38,7 +39,7 @@ public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage,
         if (showcase && args.GetString("showcase") != "true") throw new ArgumentException($"option --showcase takes no value, not '{args.GetString("showcase")}'");
         int? width = args.Has("width") ? args.GetInt("width", AppWindow.Width, min: 320, max: 7680) : null;
         int? height = args.Has("height") ? args.GetInt("height", AppWindow.Height, min: 240, max: 4320) : null;
-        return new PlayCommand(screenshot, showcase && !args.Has("frames") ? 3600 : frames, stage, width, height, showcase);
+        return new PlayCommand(screenshot, showcase && !args.Has("frames") ? 3600 : frames, stage, width, height, showcase, AppWindow.Antialias(args));
     }
 
     public int Run()
@@ -64,6 +65,7 @@ public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage,
             Height = size.Height,
             TargetFps = AppWindow.FramesPerSecond,
             Fullscreen = fullscreen,
+            Antialias = Antialias,
         };
         if (!RaylibBackend.TryCreate(options, out RaylibBackend? raylib, out string reason))
         {
