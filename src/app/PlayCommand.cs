@@ -15,7 +15,7 @@ namespace Zelt.App;
 /// --showcase (with --stage) drags a farm and flies an advert's icons for the shot, which is then
 /// taken as soon as they are under way.
 /// </summary>
-public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage, int? Width, int? Height, bool Showcase, StartupScene Startup)
+public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage, int? Width, int? Height, bool Showcase, StartupScene Startup, bool? Antialias = null)
 {
     public static readonly AppVerb Verb = new(AppArguments.DefaultVerb, "Open the game's window and play: the start-up, then the start window.", new AppOption[]
     {
@@ -27,6 +27,7 @@ public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage,
         new("showcase", null, "with --stage: drag a farm and fly an advert's icons, for screenshots"),
         new("resources", "MODE", "where the resources come from: package (the program's packs, the default), editor (the loose files of assets/) or updatable (kept up to date from the update server)"),
         new("update-url", "URL", "with --resources updatable: the update server's address instead of the build's"),
+        AppWindow.MsaaOption,
     });
 
     /// <exception cref="ArgumentException">An option is unknown or has a bad value.</exception>
@@ -44,7 +45,7 @@ public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage,
         int? height = args.Has("height") ? args.GetInt("height", AppWindow.Height, min: 240, max: 4320) : null;
         StartupScene startup = StartupScene.FromArguments(args);
         if (stage != null && (args.Has("resources") || args.Has("update-url"))) throw new ArgumentException("option --stage opens the battle on loose files; it takes no --resources or --update-url");
-        return new PlayCommand(screenshot, showcase && !args.Has("frames") ? 3600 : frames, stage, width, height, showcase, startup);
+        return new PlayCommand(screenshot, showcase && !args.Has("frames") ? 3600 : frames, stage, width, height, showcase, startup, AppWindow.Antialias(args));
     }
 
     public int Run()
@@ -84,6 +85,7 @@ public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage,
             Height = size.Height,
             TargetFps = AppWindow.FramesPerSecond,
             Fullscreen = fullscreen,
+            Antialias = Antialias,
         };
         if (!RaylibBackend.TryCreate(options, out RaylibBackend? raylib, out string reason))
         {
@@ -108,10 +110,13 @@ public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage,
                     Console.WriteLine($"saved {Path.GetFullPath(ScreenshotPath)}");
                 }
                 Pelk_Common.LocalDataManager.getInstance().saveAll(true);
-                if (!chosen)
+                // Only a player's own session decides how the window opens next time (F11 included);
+                // a sized or scripted run leaves that as it was.
+                if (!chosen && Frames <= 0 && ScreenshotPath == null)
                 {
                     (int w, int h) = backend.Window.WindowedSize;
                     WindowSettings.setSize(engine.Settings, w, h);
+                    WindowSettings.setFullscreen(engine.Settings, backend.Window.Fullscreen);
                 }
             }
         }

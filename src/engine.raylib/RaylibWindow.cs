@@ -14,8 +14,9 @@ internal sealed class RaylibWindow : IWindowHost
     {
         _renderer = renderer;
         RL.SetTraceLogLevel(options.NativeLogLevel);
+        (Antialiased, AntialiasReason) = DecideAntialias(options.Antialias);
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
-        if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
+        if (Antialiased) flags |= ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(flags);
         RL.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no OpenGL 3.3 context?)");
@@ -23,10 +24,21 @@ internal sealed class RaylibWindow : IWindowHost
         RL.SetTargetFPS(options.TargetFps);
         // Escape belongs to the game (back buttons), not to closing the window.
         RL.SetExitKey(KeyboardKey.Null);
-        _windowed = (options.Width, options.Height);
-        if (options.Fullscreen) Fullscreen = true;
         // Before the first events are handled, so not even the first click is missed.
         MouseButtonHook.TryInstall();
+        _windowed = (options.Width, options.Height);
+        if (options.Fullscreen) Fullscreen = true;
+    }
+
+    public bool Antialiased { get; }
+    public string AntialiasReason { get; }
+
+    private static (bool, string) DecideAntialias(bool? asked)
+    {
+        if (asked is { } set) return (set, "as set");
+        string? renderer = GlInfo.ProbeRenderer();
+        if (renderer == null) return (true, "by default");
+        return GlInfo.IsSoftware(renderer) ? (false, $"off by default on software GL ({renderer})") : (true, $"on by default on {renderer}");
     }
 
     public string PlatformName =>

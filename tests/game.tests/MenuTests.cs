@@ -175,6 +175,10 @@ public sealed class MenuTests : IDisposable
         Assert.Equal(9, w.guideIndex);
         s.tap(w.prevBtn);
         Assert.Equal((8, 0, "8 / 9"), (w.guideIndex, w.controller.SelectedIndex, w.pageTxt!.Text));
+        s.press(Key.Left);
+        s.press(Key.Left);
+        s.press(Key.Right);
+        Assert.Equal(7, w.guideIndex);
         s.press(Key.Escape);
         s.frames(1);
         Assert.False(s.isOpen(GuideWindow.WindowName));

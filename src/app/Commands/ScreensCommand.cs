@@ -17,9 +17,9 @@ public sealed record ScreensCommand(string Out, (int Width, int Height) Size, (i
     public const int SETTLE_FRAMES = 45;
     public const int BATTLE_STAGE = 21;
 
-    public static readonly AppVerb Verb = new("screens", "Save a screenshot of each of the game's screens into a folder.", new AppOption[]
+    public static readonly AppVerb Verb = new("screens", "Save a screenshot of every window of the game into a folder.", new AppOption[]
     {
-        new("out", "FOLDER", "the folder the screenshots go to"),
+        new("out", "FOLDER", "where the screenshots go (required)"),
         new("size", "WIDTHxHEIGHT", "the window's size (1334x750 unless given)"),
         new("list-size", "WIDTHxHEIGHT", "also shoot the stage list at this size"),
     });

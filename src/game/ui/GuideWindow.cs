@@ -46,6 +46,15 @@ public class GuideWindow : FGUIWindowBasic
         showPage(1);
     }
 
+    // A desktop reader turns pages with the arrow keys too.
+    protected override void Update()
+    {
+        if (_winState != WindowState.normal) return;
+        var input = Engine.Input;
+        if (input.WasKeyPressed(Zelt.Engine.Input.Key.Right) || input.WasKeyPressed(Zelt.Engine.Input.Key.PageDown)) showPage(guideIndex + 1);
+        else if (input.WasKeyPressed(Zelt.Engine.Input.Key.Left) || input.WasKeyPressed(Zelt.Engine.Input.Key.PageUp)) showPage(guideIndex - 1);
+    }
+
     /// <summary>Shows page n, kept within 1 to 9: the keys past the last page do not exist.</summary>
     public void showPage(int n)
     {
