@@ -191,7 +191,21 @@ public sealed class StartupWindowTests(XDisplay display) : IClassFixture<XDispla
 
     [ThreadStatic] private static string? latest;
 
-    /// <summary>Keeps the last shot in docs/ui under this name.</summary>
-    private static void keep(string shots, string name) =>
-        File.Copy(latest!, Path.Combine(ChildProcess.RepositoryRoot, "docs", "ui", name), overwrite: true);
+    /// <summary>
+    /// Puts the last shot into docs/ui under this name when ZELT_UPDATE_SHOTS is set (the server's
+    /// port in the message differs from run to run, so a plain test run leaves the committed one);
+    /// otherwise checks that the committed shot is there at the same size.
+    /// </summary>
+    private static void keep(string shots, string name)
+    {
+        string committed = Path.Combine(ChildProcess.RepositoryRoot, "docs", "ui", name);
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ZELT_UPDATE_SHOTS")))
+        {
+            File.Copy(latest!, committed, overwrite: true);
+            return;
+        }
+        Assert.True(File.Exists(committed), $"docs/ui/{name} is missing: run this test with ZELT_UPDATE_SHOTS=1");
+        PngImage now = PngImage.Read(latest!), kept = PngImage.Read(committed);
+        Assert.Equal((now.Width, now.Height), (kept.Width, kept.Height));
+    }
 }
