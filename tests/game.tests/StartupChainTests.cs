@@ -47,7 +47,7 @@ public sealed class StartupChainTests : IClassFixture<StartupChainTests.Content>
         // The packs are open before the launcher first shows, so its only line is the login's.
         Assert.Equal((1f, LanInner.LOADING_CONFIG + "(100%)"), run.progress.Single());
         Assert.Null(run.launcher);
-        Assert.True(run.isOpen(GameBgWindow.WindowName));
+        Assert.Equal(LoginProcedure.BG_COLOR, ((GameBgWindow)run.mgr.windowDic[GameBgWindow.WindowName].window!).data);
         Assert.Equal(0.2f, SoundManager.getInstance().musicVolume, 3);
         Assert.Equal(0.1f, SoundManager.getInstance().soundVolume, 3);
         var tip = (VersionTipItem)run.mgr.windowDic[StartWindow.WindowName].window!.mainView!.GetChildByPath("versionTip")!;

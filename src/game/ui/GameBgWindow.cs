@@ -26,7 +26,10 @@ public class GameBgWindow : FGUIWindowBasic
         bus?.Subscribe(GameBgEventArgs.EventId, onBgChange);
     }
 
-    public override void updateUserData(object? userData) => saveUserData.Add(userData);
+    /// <summary>The colour the window was opened with; kept for whoever asks, the picture does not use it.</summary>
+    public object? data;
+
+    public override void updateUserData(object? userData) => data = userData;
 
     private void onBgChange(object? sender, BusEvent e) { }
 
