@@ -54,8 +54,13 @@ public sealed class StartupChainTests : IClassFixture<StartupChainTests.Content>
         Assert.Equal("版本 1.16.0  资源 1", tip.versionText!.Text);
 
         run.tap(StartWindow.WindowName, "loginBtn");
-        run.runUntil(() => run.isOpen(StageWindow.WindowName), "the stage list");
+        run.runUntil(() => run.mgr.windowDic.GetValueOrDefault(StageWindow.WindowName)?.window is StageWindow { isStart: true }, "the stage list");
         Assert.False(run.isOpen(StartWindow.WindowName));
+
+        // The first stage's battle, on the packs' tables, maps and models.
+        run.frame();
+        run.tap(((StageWindow)run.mgr.windowDic[StageWindow.WindowName].window!).stageList!.Children[0]);
+        run.runUntil(() => run.mgr.windowDic.GetValueOrDefault(FightWindow.WindowName)?.window is FightWindow { fightField: { isPaused: false } f } && f.thingDic.Count > 0, "the battle");
     }
 
     [Fact]

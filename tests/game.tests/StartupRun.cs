@@ -116,7 +116,11 @@ public sealed class StartupRun : IDisposable
     public void tap(string window, string path)
     {
         UiBox view = mgr.windowDic[window].window!.mainView ?? throw new InvalidOperationException($"{window} has no view");
-        UiNode node = view.GetChildByPath(path) ?? throw new Xunit.Sdk.XunitException($"{window} has no '{path}'");
+        tap(view.GetChildByPath(path) ?? throw new Xunit.Sdk.XunitException($"{window} has no '{path}'"));
+    }
+
+    public void tap(UiNode node)
+    {
         Vector2 p = node.LocalToRoot(node.Size / 2) * mgr.stage.Scale;
         backend.ScriptedInput.SetTouch(0, p);
         backend.ScriptedInput.Pointer = p;
