@@ -44,6 +44,9 @@ public sealed class StartupChainTests : IClassFixture<StartupChainTests.Content>
         using var run = new StartupRun(StartupRun.package(layout.BuiltInPacks), device, platform);
         run.untilStartWindow();
         Assert.Equal(["MainProcedure", "LoginProcedure"], run.visited);
+        var entry = typeof(GameEntry).GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static);
+        Assert.Equal(21, entry.Length);
+        Assert.All(entry, p => Assert.True(p.GetValue(null) != null, $"GameEntry.{p.Name} is not filled"));
         // The packs are open before the launcher first shows, so its only line is the login's.
         Assert.Equal((1f, LanInner.LOADING_CONFIG + "(100%)"), run.progress.Single());
         Assert.Null(run.launcher);

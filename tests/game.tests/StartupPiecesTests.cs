@@ -72,7 +72,7 @@ public sealed class StartupPiecesTests
         Assert.Equal(text, UpdateResourcesProcedure.GetByteLengthString(bytes));
 
     [Fact]
-    public void EscapeFiresExactlyOneKeyEventPerPressHoweverLongItIsHeld()
+    public void EscapeFiresExactlyOneKeyEventPerPressHoweverLongItIsHeldAndFocusChangesFireTheirs()
     {
         GameScene.resetAll();
         var backend = new HeadlessBackend();
@@ -92,6 +92,14 @@ public sealed class StartupPiecesTests
             engine.RunFrames(2);
         }
         Assert.Equal([Key.Escape, Key.Escape], codes);
+
+        var focus = new List<bool>();
+        bus.Subscribe(ApplicationFocusEventArgs.EventId, (_, e) => focus.Add(((ApplicationFocusEventArgs)e).focus));
+        backend.HeadlessWindow.Focused = false;
+        engine.RunFrames(2);
+        backend.HeadlessWindow.Focused = true;
+        engine.RunFrames(2);
+        Assert.Equal([false, true], focus);
         Assert.Same(bus, GameEntry.Event);
         GameScene.resetAll();
     }
