@@ -59,7 +59,7 @@ public static class GameScene
         LanInner.LOADING_START, LanInner.LOADING_CHECK_VERSION_FIEL, LanInner.GOT_VERSION_FIEL, LanInner.UPDATE_FILES_LIST,
         LanInner.UPDATE_FILES, LanInner.UPDATE_FILES_END, LanInner.LOADING_CONFIG, LanInner.UPDATE_ERROR,
         StartupProblem.SERVER_UNREACHABLE, StartupProblem.VERSION_FILE_BAD, StartupProblem.FORCE_UPDATE, StartupProblem.LIST_FAILED,
-        StartupProblem.DOWNLOAD_FAILED, StartupProblem.RETRY, StartupProblem.PLAY_INSTALLED, "：…", OutLog.TITLE,
+        StartupProblem.DOWNLOAD_FAILED, StartupProblem.CHECK_FAILED, StartupProblem.RETRY, StartupProblem.PLAY_INSTALLED, "：…", OutLog.TITLE,
     ];
 
     /// <summary>Forgets every class-wide state a scene filled (tests, a restarted scene).</summary>

@@ -46,7 +46,7 @@ public abstract class ResourceProcedure : ProcedureBase
             UpdateCanvas.getInstance().updateWindow?.showProblem(text, choices);
         }
         resource.CheckLocalVersionList(new VersionListCallbacks(
-            (_, _) => resource.CheckResources((_, _, count, _, _) => offer(count == 0)),
+            (_, _) => resource.CheckResources((_, _, count, _, _) => offer(count == 0), _ => offer(false)),
             (_, _) => offer(false)));
     }
 

@@ -8,6 +8,7 @@ public static class StartupProblem
     public const string FORCE_UPDATE = "请先更新游戏程序";
     public const string LIST_FAILED = "资源列表更新失败";
     public const string DOWNLOAD_FAILED = "资源下载失败";
+    public const string CHECK_FAILED = "无法检查设备上的资源";
     public const string RETRY = "重试";
     public const string PLAY_INSTALLED = "使用已安装的内容";
 

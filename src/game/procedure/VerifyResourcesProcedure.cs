@@ -17,7 +17,7 @@ public sealed class VerifyResourcesProcedure : ResourceProcedure
         m_NeedUpdateResources = false;
         m_UpdateResourceCount = 0;
         m_UpdateResourceTotalCompressedLength = 0;
-        resource.CheckResources(OnCheckResourcesComplete);
+        resource.CheckResources(OnCheckResourcesComplete, error => fail(StartupProblem.CHECK_FAILED, error));
     }
 
     private void OnCheckResourcesComplete(int movedCount, int removedCount, int updateCount, long updateTotalLength, long updateTotalCompressedLength)
