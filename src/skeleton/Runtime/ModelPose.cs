@@ -16,6 +16,11 @@ public sealed class ModelPose
     private readonly bool[] _visible;
     private readonly List<(int Bone, SceneObject Target)> _attachments = new();
 
+    // What the pose shows now: a held or resting animation is asked for the same frame over and over.
+    private AnimationData? _shownAnimation;
+    private float _shownTime;
+    private bool _shownKnown;
+
     public ModelPose(ModelData data)
     {
         Data = data;
@@ -24,8 +29,7 @@ public sealed class ModelPose
         _world = new Matrix3x2[b];
         _fill = new Rgba?[p];
         _visible = new bool[p];
-        SetToSetup();
-        UpdateWorld();
+        Show(null, 0);
     }
 
     public ModelData Data { get; }
@@ -42,6 +46,7 @@ public sealed class ModelPose
 
     public void SetToSetup()
     {
+        _shownKnown = false;
         for (int i = 0; i < Data.Bones.Count; i++)
         {
             BoneData b = Data.Bones[i];
@@ -54,12 +59,14 @@ public sealed class ModelPose
         }
     }
 
-    /// <summary>Sets the setup pose, applies the animation at <paramref name="time"/> seconds, and recomputes the bones.</summary>
+    /// <summary>Sets the setup pose, applies the animation at <paramref name="time"/> seconds, and recomputes the bones; the pose already shown costs nothing.</summary>
     public void Show(AnimationData? animation, float time)
     {
+        if (_shownKnown && animation == _shownAnimation && time == _shownTime) return;
         SetToSetup();
         if (animation != null) Apply(animation, time);
         UpdateWorld();
+        (_shownAnimation, _shownTime, _shownKnown) = (animation, time, true);
     }
 
     private void Apply(AnimationData a, float t)

@@ -30,6 +30,14 @@ public sealed class SkeletonPlayer : ObjectScript
     /// <summary>Seconds to advance this frame; null to use the engine's frame time.</summary>
     public Func<float>? OuterDeltaTime { get; set; }
 
+    /// <summary>The model's ticker, told when the skeleton has something to play again.</summary>
+    internal ModelTicker? Ticker { get; set; }
+
+    /// <summary>Nothing playing, or a non-looping animation held at its end: advancing changes nothing seen or raised.</summary>
+    public bool IsAtRest => Current is not { } e || (!e.Loop && e.CompletedPasses > 0);
+
+    protected override void OnEnable() => Ticker?.Wake();
+
     /// <summary>Raised at the end of each pass (once for a non-looping animation).</summary>
     public event Action<TrackEntry>? Completed;
 
@@ -42,6 +50,7 @@ public sealed class SkeletonPlayer : ObjectScript
         ArgumentNullException.ThrowIfNull(name);
         bool apply = name != AnimationName || force || (Current != null && Current.Loop != loop);
         if (!apply) return;
+        Ticker?.Wake();
         AnimationName = name;
         if (name.Length == 0)
         {
