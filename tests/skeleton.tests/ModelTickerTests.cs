@@ -87,4 +87,26 @@ public sealed class ModelTickerTests : IDisposable
         Assert.Equal(version, m.Pose.Version);
         Assert.Equal(new[] { "hit" }, ends);
     }
+
+    [Fact]
+    public void Attachments_follow_their_bones_every_frame_and_a_late_look_sees_the_whole_pose_as_shown()
+    {
+        ModelInstance m = _h.Spawn();
+        SkeletonPlayer s = m.Skeleton!;
+        SceneObject uiGo = m.Figure.FindChild("uiGo")!;
+        s.SetAnimation("hit", loop: true, force: true);
+        int uiBone = m.Data.FindBone("uiGo");
+        var fresh = new ModelPose(m.Data);
+        for (int frame = 0; frame < 6; frame++)
+        {
+            _h.Engine.RunFrames(1);
+            float t = s.Current!.AnimationTime;
+            fresh.Show(m.Data.FindAnimation("hit"), t);
+            // Placed on the bone without anyone looking at the pose.
+            Assert.Equal(ModelSpace.ToLocal(m.Data.Stance, fresh.BonePosition(uiBone)), uiGo.LocalPosition);
+            if (frame % 2 == 0) continue;
+            for (int b = 0; b < m.Data.Bones.Count; b++) Assert.Equal(fresh.BoneMatrix(b), m.Pose.BoneMatrix(b));
+            for (int p = 0; p < m.Data.Parts.Count; p++) Assert.Equal(fresh.IsPartVisible(p), m.Pose.IsPartVisible(p));
+        }
+    }
 }

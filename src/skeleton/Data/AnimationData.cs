@@ -9,7 +9,13 @@ public sealed class AnimationData
         Bones = bones;
         Parts = parts;
         Events = events.OrderBy(e => e.Time).ToArray();
+        BoneLines = bones.ToArray();
+        PartLines = parts.ToArray();
     }
+
+    // Plain arrays for the pose's per-frame loops.
+    internal BoneTimeline[] BoneLines { get; }
+    internal PartTimeline[] PartLines { get; }
 
     public string Name { get; }
 
