@@ -76,13 +76,14 @@ public sealed class SkeletonPlayer : ObjectScript
         e.TrackTime = now;
         float d = e.Animation.Duration;
 
-        if (e.Animation.Events.Count > 0)
+        EventKey[] events = e.Animation.EventArray;
+        if (events.Length > 0)
         {
             int lastPass = e.Loop && d > 0 ? (int)MathF.Floor(now / d) : 0;
             int firstPass = e.Loop && d > 0 ? (int)MathF.Floor(prev / d) : 0;
             for (int pass = firstPass; pass <= lastPass; pass++)
             {
-                foreach (EventKey k in e.Animation.Events)
+                foreach (EventKey k in events)
                 {
                     if (!e.Loop && k.Time > d) continue;
                     float at = pass * d + k.Time;
