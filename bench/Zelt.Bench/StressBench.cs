@@ -40,11 +40,12 @@ public static class StressBench
             settle.Run(() => { warm.World.RunFrame(); return true; });
 
         Spread setUp = new(), tearDown = new(), battle = new(), physics = new(), ratio = new(), realTime = new(), perThing = new(), alone = new();
-        Spread sync = new(), contacts = new(), frame = new(), allocated = new();
+        Spread sync = new(), contacts = new(), scripts = new(), frame = new(), allocated = new();
         string collections = "";
         string? firstEnd = null;
         bool sameEnd = true;
         int things = 0, humans = 0;
+        (int Ticking, int All) tickers = (0, 0);
         for (int r = 0; r < options.Runs; r++)
         {
             using var run = new StressRun(assets, size, models, ui);
@@ -52,6 +53,7 @@ public static class StressBench
             int left = updates;
             UpdateFigures u = UpdateFigures.Measure(run.World, run.Field, () => left-- > 0);
             string end = run.AreasLine();
+            tickers = run.ModelTickers();
             humans = run.Field.huamnDic.Count;
             firstEnd ??= end;
             sameEnd &= end == firstEnd;
@@ -66,6 +68,7 @@ public static class StressBench
             perThing.Add(u.Frame * 1e6 / things);
             sync.Add(u.PhysicsSync);
             contacts.Add(u.Contacts);
+            scripts.Add(u.FrameScripts);
             frame.Add(u.Frame);
             allocated.Add(u.AllocatedKb);
             collections = $"gen0 {u.Gen0}, gen1 {u.Gen1}, gen2 {u.Gen2}";
@@ -76,7 +79,8 @@ public static class StressBench
         Console.WriteLine($"  set-up {setUp.Format("F2")} s = {perThingUs(setUp, things)} µs per thing; tear-down {tearDown.Format("F2")} s = {perThingUs(tearDown, things)} µs per thing");
         Console.WriteLine($"  battle work {battle.Format("F3")} ms per update against the physics world step {physics.Format("F3")} ms: {ratio.Format("F2")}x (target ≤ {BattleToPhysicsTarget:F1}x)");
         Console.WriteLine($"  real time {realTime.Format("F1")}x (floor {RealTimeFloor:F0}x); whole frame {frame.Format("F3")} ms = {perThing.Format("F0")} ns per thing");
-        Console.WriteLine($"  engine around the step: physics sync {sync.Format("F3")} ms, contact delivery {contacts.Format("F3")} ms; the same world with the field stopped {alone.Format("F3")} ms per step");
+        Console.WriteLine($"  engine around the step: physics sync {sync.Format("F3")} ms, contact delivery {contacts.Format("F3")} ms, per-frame scripts (model tickers among them) {scripts.Format("F3")} ms; the same world with the field stopped {alone.Format("F3")} ms per step");
+        if (models) Console.WriteLine($"  model tickers in the frame's walk at the end of the last run: {tickers.Ticking} of {tickers.All}");
         Console.WriteLine($"  allocated {allocated.Format("F1")} KB per update; collections in the last run {collections}");
         Console.WriteLine($"  areas at the end: {firstEnd}{(sameEnd ? "" : "  (RUNS DIFFER)")}");
         return new Result(size, kind, things, setUp, tearDown, battle, physics, ratio, realTime, perThing, alone, sameEnd);

@@ -94,6 +94,24 @@ public sealed class StressRun : IDisposable
         ThingsAtStart = f.thingDic.Count;
     }
 
+    /// <summary>Model tickers in the frame's walk now, against all of them: resting models should have left it.</summary>
+    public (int Ticking, int All) ModelTickers()
+    {
+        int ticking = 0, all = 0;
+        var stack = new Stack<SceneObject>(_engine.Roots);
+        while (stack.Count > 0)
+        {
+            SceneObject o = stack.Pop();
+            if (o.GetScript<Zelt.Skeleton.ModelTicker>() is { } t)
+            {
+                all++;
+                if (t.IsActiveAndEnabled) ticking++;
+            }
+            foreach (SceneObject c in o.Children) stack.Push(c);
+        }
+        return (ticking, all);
+    }
+
     public string AreasLine() => string.Join(", ", Camps.Select(c => $"{c} {Field.campResDic[c].areaCount}"));
 
     /// <summary>What the physics world costs alone: the field stopped, the same bodies and contacts stepped.</summary>

@@ -8,7 +8,7 @@ using Engine = Zelt.Engine.Engine;
 
 /// <summary>Where the updates of one measured span went, per update, in milliseconds.</summary>
 public sealed record UpdateFigures(int Updates, double BattleSeconds, double WallSeconds,
-    double Field, double Things, double PhysicsStep, double PhysicsSync, double Contacts, double Frame,
+    double Field, double Things, double PhysicsStep, double PhysicsSync, double Contacts, double FrameScripts, double Frame,
     double AllocatedKb, int Gen0, int Gen1, int Gen2)
 {
     public double Battle => Field + Things;
@@ -33,7 +33,7 @@ public sealed record UpdateFigures(int Updates, double BattleSeconds, double Wal
         double ms(long ticks) => FrameProfile.Milliseconds(ticks) / n;
         return new UpdateFigures(timer.updates, field.time - t0, wall.Elapsed.TotalSeconds,
             FieldStageTimer.toMilliseconds(timer.fieldTicks) / n, FieldStageTimer.toMilliseconds(timer.thingTicks) / n,
-            ms(profile.PhysicsSolve), ms(profile.PhysicsSync), ms(profile.ContactDelivery), wall.Elapsed.TotalMilliseconds / n,
+            ms(profile.PhysicsSolve), ms(profile.PhysicsSync), ms(profile.ContactDelivery), ms(profile.Update + profile.LateUpdate), wall.Elapsed.TotalMilliseconds / n,
             (GC.GetAllocatedBytesForCurrentThread() - allocated) / 1024.0 / n,
             GC.CollectionCount(0) - gc0, GC.CollectionCount(1) - gc1, GC.CollectionCount(2) - gc2);
     }

@@ -80,6 +80,11 @@ public sealed class Engine : IDisposable
     public bool QuitRequested { get; private set; }
     public bool IsFocused => _focused;
     public IReadOnlyList<SceneObject> Roots => _roots;
+
+    // Orders every change of an object's own pose, so an object can tell whether its world matrix is still good.
+    private long _transformClock;
+    internal long TransformClock => _transformClock;
+    internal long NextTransformStamp() => ++_transformClock;
     internal SiblingList RootList => _roots;
 
     public event Action<bool>? FocusChanged;

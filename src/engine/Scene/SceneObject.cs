@@ -16,7 +16,11 @@ public sealed class SceneObject
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
-    private bool _worldDirty = true;
+    // Stamps of the engine's transform clock: when this object's own pose last changed, and when its
+    // world matrix was last worked out. The matrix holds while nothing up the chain changed since, so a
+    // move marks one object, not the whole hierarchy below it.
+    private long _movedAt;
+    private long _worldAt;
     private Matrix4x4 _worldInverse;
     private bool _inverseKnown;
     private bool _activeSelf = true;
@@ -28,6 +32,7 @@ public sealed class SceneObject
         Engine = engine;
         Name = name;
         _parent = parent;
+        _movedAt = engine.NextTransformStamp();
         _activeInHierarchy = parent == null || parent._activeInHierarchy;
         if (parent != null) parent.Kids.Add(this);
     }
@@ -49,13 +54,23 @@ public sealed class SceneObject
     {
         get
         {
-            // Looking settles the world pose up the chain, so the next move reaches this object again.
-            if (_worldDirty && _physicsInTree == 0) UpdateWorld();
-            return _transformVersion;
+            // The latest own move up the chain: any move above or here gives a later stamp.
+            long latest = _movedAt;
+            for (SceneObject? o = _parent; o != null; o = o._parent)
+                if (o._movedAt > latest) latest = o._movedAt;
+            return unchecked((int)latest);
         }
     }
 
-    private int _transformVersion;
+    private bool WorldStale
+    {
+        get
+        {
+            for (SceneObject? o = this; o != null; o = o._parent)
+                if (o._movedAt > _worldAt) return true;
+            return false;
+        }
+    }
 
     // Bodies and colliders on this object and all below it: a subtree with none may skip repeated dirtying.
     private int _physicsInTree;
@@ -287,7 +302,7 @@ public sealed class SceneObject
     {
         get
         {
-            if (_worldDirty) UpdateWorld();
+            if (WorldStale) UpdateWorld();
             return _world;
         }
     }
@@ -302,7 +317,7 @@ public sealed class SceneObject
             // Under a parent that stands at the origin unturned (a field, a scene root) the product is the local pose.
             _world = parent.IsIdentity ? local : local * parent;
         }
-        _worldDirty = false;
+        _worldAt = Engine.TransformClock;
         _inverseKnown = false;
     }
 
@@ -325,7 +340,7 @@ public sealed class SceneObject
     {
         get
         {
-            if (_worldDirty) UpdateWorld();
+            if (WorldStale) UpdateWorld();
             return _world.Translation; // without copying the whole matrix out
         }
         set => LocalPosition = _parent == null ? value : Vector3.Transform(value, _parent.WorldToLocal);
@@ -384,10 +399,15 @@ public sealed class SceneObject
 
     private void MarkDirty(bool tellPhysics = true)
     {
-        _transformVersion++;
-        _worldDirty = true;
-        // A dirty list instead of polling every body's version each step: idle statics then cost nothing.
-        if (tellPhysics && PhysicsScripts > 0 && !PhysicsNoted)
+        _movedAt = Engine.NextTransformStamp();
+        if (tellPhysics && _physicsInTree > 0) NotePhysicsMoved();
+    }
+
+    // A dirty list instead of polling every body's version each step: idle statics then cost nothing.
+    // Only the branches that hold bodies or colliders are walked; the rest see the move when they look.
+    private void NotePhysicsMoved()
+    {
+        if (PhysicsScripts > 0 && !PhysicsNoted)
         {
             PhysicsNoted = true;
             Engine.Physics.NoteMoved(this);
@@ -395,13 +415,7 @@ public sealed class SceneObject
         SiblingList? kids = _children;
         if (kids == null) return;
         for (int i = 0; i < kids.SlotCount; i++)
-        {
-            if (kids.Slot(i) is not { } child) continue;
-            // Already dirty and unseen since (a look would have cleaned it), and nothing below it tells the
-            // physics world: another increment would tell no one anything new.
-            if (child._worldDirty && child._physicsInTree == 0) continue;
-            child.MarkDirty(tellPhysics);
-        }
+            if (kids.Slot(i) is { _physicsInTree: > 0 } child) child.NotePhysicsMoved();
     }
 
     public override string ToString() => $"SceneObject({Path})";

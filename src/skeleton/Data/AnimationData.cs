@@ -8,8 +8,14 @@ public sealed class AnimationData
         Duration = duration;
         Bones = bones;
         Parts = parts;
-        Events = events.OrderBy(e => e.Time).ToArray();
+        EventArray = events.OrderBy(e => e.Time).ToArray();
+        BoneLines = bones.ToArray();
+        PartLines = parts.ToArray();
     }
+
+    // Plain arrays for the pose's per-frame loops.
+    internal BoneTimeline[] BoneLines { get; }
+    internal PartTimeline[] PartLines { get; }
 
     public string Name { get; }
 
@@ -19,12 +25,14 @@ public sealed class AnimationData
     public IReadOnlyList<PartTimeline> Parts { get; }
 
     /// <summary>Sorted by time.</summary>
-    public IReadOnlyList<EventKey> Events { get; }
+    public IReadOnlyList<EventKey> Events => EventArray;
+
+    internal EventKey[] EventArray { get; }
 
     /// <summary>The time of the first event with that name, or −1 when the animation has none.</summary>
     public float EventTime(string name)
     {
-        foreach (EventKey e in Events) if (e.Name == name) return e.Time;
+        foreach (EventKey e in EventArray) if (e.Name == name) return e.Time;
         return -1;
     }
 }

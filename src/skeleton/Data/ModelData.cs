@@ -27,7 +27,13 @@ public sealed class ModelData
         DrawOrder = Enumerable.Range(0, parts.Count).OrderBy(i => parts[i].Order).ToArray();
         Meshes = parts.Select(PartMesh.Of).ToArray();
         _animationsByName = animations.ToDictionary(a => a.Name, StringComparer.Ordinal);
+        BoneArray = bones.ToArray();
+        SetupVisible = parts.Select(p => p.Visible).ToArray();
     }
+
+    // Plain arrays for the pose's per-frame loops, which the read-only list interfaces would slow down.
+    internal BoneData[] BoneArray { get; }
+    internal bool[] SetupVisible { get; }
 
     private readonly Dictionary<string, AnimationData> _animationsByName;
 

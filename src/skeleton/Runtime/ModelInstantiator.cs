@@ -75,7 +75,9 @@ public sealed class ModelInstantiator
         for (int i = 0; i < data.Bones.Count; i++)
             if (data.Bones[i].Attach) pose.Attach(i, engine.CreateObject(data.Bones[i].Name, figure));
 
-        root.AddScript(new ModelTicker(instance));
+        ModelTicker ticker = root.AddScript(new ModelTicker(instance));
+        if (instance.Skeleton != null) instance.Skeleton.Ticker = ticker;
+        if (instance.Animator != null) instance.Animator.Ticker = ticker;
 
         foreach (ScriptSpec entry in data.Scripts)
         {

@@ -16,6 +16,17 @@ public sealed class ModelPose
     private readonly bool[] _visible;
     private readonly List<(int Bone, SceneObject Target)> _attachments = new();
 
+    // What the pose shows: a held or resting animation is asked for the same frame over and over.
+    private AnimationData? _shownAnimation;
+    private float _shownTime;
+    private bool _shownKnown;
+
+    // The bones the attachments hang on and those above them: worked out at once, as objects follow
+    // them. The rest of the pose waits until something looks (a drawer, a query), so a model nobody
+    // draws costs a few bones a frame.
+    private bool[]? _chain;
+    private bool _rest;
+
     public ModelPose(ModelData data)
     {
         Data = data;
@@ -24,8 +35,7 @@ public sealed class ModelPose
         _world = new Matrix3x2[b];
         _fill = new Rgba?[p];
         _visible = new bool[p];
-        SetToSetup();
-        UpdateWorld();
+        Show(null, 0);
     }
 
     public ModelData Data { get; }
@@ -33,46 +43,94 @@ public sealed class ModelPose
     /// <summary>Bumped whenever the pose changes, so followers and drawers can skip unchanged frames.</summary>
     public int Version { get; private set; }
 
-    public Matrix3x2 BoneMatrix(int bone) => _world[bone];
-    public Vector2 BonePosition(int bone) => _world[bone].Translation;
-    public bool IsPartVisible(int part) => _visible[part];
+    public Matrix3x2 BoneMatrix(int bone)
+    {
+        if (_rest) Settle();
+        return _world[bone];
+    }
+
+    public Vector2 BonePosition(int bone) => BoneMatrix(bone).Translation;
+
+    public bool IsPartVisible(int part)
+    {
+        if (_rest) Settle();
+        return _visible[part];
+    }
 
     /// <summary>The fill an animation gives the part, or null to use the part's own.</summary>
-    public Rgba? FillOverride(int part) => _fill[part];
+    public Rgba? FillOverride(int part)
+    {
+        if (_rest) Settle();
+        return _fill[part];
+    }
 
+    /// <summary>Puts the bones and parts back to the setup pose; the bone matrices stay as last shown until the next show.</summary>
     public void SetToSetup()
     {
-        for (int i = 0; i < Data.Bones.Count; i++)
-        {
-            BoneData b = Data.Bones[i];
-            _x[i] = b.X; _y[i] = b.Y; _rot[i] = b.Rotation; _sx[i] = b.ScaleX; _sy[i] = b.ScaleY;
-        }
-        for (int i = 0; i < Data.Parts.Count; i++)
-        {
-            _fill[i] = null;
-            _visible[i] = Data.Parts[i].Visible;
-        }
+        if (_rest) Settle();
+        Reset(null);
+        _shownKnown = false;
     }
 
-    /// <summary>Sets the setup pose, applies the animation at <paramref name="time"/> seconds, and recomputes the bones.</summary>
+    /// <summary>Sets the setup pose, applies the animation at <paramref name="time"/> seconds, and recomputes the bones; the pose already shown costs nothing.</summary>
     public void Show(AnimationData? animation, float time)
     {
-        SetToSetup();
-        if (animation != null) Apply(animation, time);
-        UpdateWorld();
+        if (_shownKnown && animation == _shownAnimation && time == _shownTime) return;
+        (_shownAnimation, _shownTime, _shownKnown) = (animation, time, true);
+        Version++;
+        if (_chain == null)
+        {
+            _rest = true;
+            return;
+        }
+        Work(_chain);
+        _rest = true;
+        foreach ((int bone, SceneObject target) in _attachments)
+            if (target.IsAlive) target.LocalPosition = ModelSpace.ToLocal(Data.Stance, _world[bone].Translation);
     }
 
-    private void Apply(AnimationData a, float t)
+    private void Settle()
     {
-        foreach (BoneTimeline line in a.Bones)
+        _rest = false;
+        Work(null);
+    }
+
+    /// <summary>The shown animation on the setup pose, for the bones in <paramref name="only"/> (and no parts), or for all.</summary>
+    private void Work(bool[]? only)
+    {
+        Reset(only);
+        if (_shownAnimation is { } a) Apply(a, _shownTime, only);
+        UpdateWorld(only);
+    }
+
+    private void Reset(bool[]? only)
+    {
+        BoneData[] bones = Data.BoneArray;
+        for (int i = 0; i < bones.Length; i++)
         {
-            BoneData b = Data.Bones[line.Bone];
+            if (only != null && !only[i]) continue;
+            BoneData b = bones[i];
+            _x[i] = b.X; _y[i] = b.Y; _rot[i] = b.Rotation; _sx[i] = b.ScaleX; _sy[i] = b.ScaleY;
+        }
+        if (only != null) return;
+        Array.Clear(_fill);
+        Array.Copy(Data.SetupVisible, _visible, _visible.Length);
+    }
+
+    private void Apply(AnimationData a, float t, bool[]? only)
+    {
+        BoneData[] bones = Data.BoneArray;
+        foreach (BoneTimeline line in a.BoneLines)
+        {
             int i = line.Bone;
+            if (only != null && !only[i]) continue;
+            BoneData b = bones[i];
             if (line.Translate.Length > 0) { (float dx, float dy) = Sample(line.Translate, t); _x[i] = b.X + dx; _y[i] = b.Y + dy; }
             if (line.Rotate.Length > 0) _rot[i] = b.Rotation + Sample(line.Rotate, t).A;
             if (line.Scale.Length > 0) { (float sx, float sy) = Sample(line.Scale, t); _sx[i] = b.ScaleX * sx; _sy[i] = b.ScaleY * sy; }
         }
-        foreach (PartTimeline line in a.Parts)
+        if (only != null) return;
+        foreach (PartTimeline line in a.PartLines)
         {
             if (line.Color.Length > 0) _fill[line.Part] = SampleColor(line.Color, t);
             if (line.Visible.Length > 0) _visible[line.Part] = SampleVisible(line.Visible, t);
@@ -119,24 +177,25 @@ public sealed class ModelPose
         return v;
     }
 
-    private void UpdateWorld()
+    private void UpdateWorld(bool[]? only)
     {
-        for (int i = 0; i < Data.Bones.Count; i++)
+        BoneData[] bones = Data.BoneArray;
+        for (int i = 0; i < bones.Length; i++)
         {
+            if (only != null && !only[i]) continue;
             float r = _rot[i] * MathF.PI / 180f;
             Matrix3x2 local = Matrix3x2.CreateScale(_sx[i], _sy[i]) * Matrix3x2.CreateRotation(r) * Matrix3x2.CreateTranslation(_x[i], _y[i]);
-            int parent = Data.Bones[i].Parent;
+            int parent = bones[i].Parent;
             _world[i] = parent < 0 ? local : local * _world[parent];
         }
-        Version++;
-        foreach ((int bone, SceneObject target) in _attachments)
-            if (target.IsAlive) target.LocalPosition = ModelSpace.ToLocal(Data.Stance, _world[bone].Translation);
     }
 
     /// <summary>Keeps <paramref name="target"/> (a child of the model's drawing object) on the bone.</summary>
     internal void Attach(int bone, SceneObject target)
     {
+        _chain ??= new bool[Data.Bones.Count];
+        for (int i = bone; i >= 0; i = Data.BoneArray[i].Parent) _chain[i] = true;
         _attachments.Add((bone, target));
-        target.LocalPosition = ModelSpace.ToLocal(Data.Stance, _world[bone].Translation);
+        target.LocalPosition = ModelSpace.ToLocal(Data.Stance, BoneMatrix(bone).Translation);
     }
 }

@@ -30,6 +30,14 @@ public sealed class SkeletonPlayer : ObjectScript
     /// <summary>Seconds to advance this frame; null to use the engine's frame time.</summary>
     public Func<float>? OuterDeltaTime { get; set; }
 
+    /// <summary>The model's ticker, told when the skeleton has something to play again.</summary>
+    internal ModelTicker? Ticker { get; set; }
+
+    /// <summary>Nothing playing, or a non-looping animation held at its end: advancing changes nothing seen or raised.</summary>
+    public bool IsAtRest => Current is not { } e || (!e.Loop && e.CompletedPasses > 0);
+
+    protected override void OnEnable() => Ticker?.Wake();
+
     /// <summary>Raised at the end of each pass (once for a non-looping animation).</summary>
     public event Action<TrackEntry>? Completed;
 
@@ -42,6 +50,7 @@ public sealed class SkeletonPlayer : ObjectScript
         ArgumentNullException.ThrowIfNull(name);
         bool apply = name != AnimationName || force || (Current != null && Current.Loop != loop);
         if (!apply) return;
+        Ticker?.Wake();
         AnimationName = name;
         if (name.Length == 0)
         {
@@ -67,13 +76,14 @@ public sealed class SkeletonPlayer : ObjectScript
         e.TrackTime = now;
         float d = e.Animation.Duration;
 
-        if (e.Animation.Events.Count > 0)
+        EventKey[] events = e.Animation.EventArray;
+        if (events.Length > 0)
         {
             int lastPass = e.Loop && d > 0 ? (int)MathF.Floor(now / d) : 0;
             int firstPass = e.Loop && d > 0 ? (int)MathF.Floor(prev / d) : 0;
             for (int pass = firstPass; pass <= lastPass; pass++)
             {
-                foreach (EventKey k in e.Animation.Events)
+                foreach (EventKey k in events)
                 {
                     if (!e.Loop && k.Time > d) continue;
                     float at = pass * d + k.Time;

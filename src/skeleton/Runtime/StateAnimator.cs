@@ -28,6 +28,26 @@ public sealed class StateAnimator : ObjectScript
     /// <summary>Seconds since the current state was entered.</summary>
     public float StateTime { get; private set; }
 
+    /// <summary>The model's ticker, told when the state machine has something to play again.</summary>
+    internal ModelTicker? Ticker { get; set; }
+
+    /// <summary>
+    /// No state, or one whose pose can no longer change: a loop over nothing, or a last state held
+    /// at its end. A state with a next one is never at rest, even when its animation is empty.
+    /// </summary>
+    public bool IsAtRest
+    {
+        get
+        {
+            if (_state == null) return true;
+            float d = _animation?.Duration ?? 0;
+            if (_state.Loop) return d <= 0;
+            return _state.Next == null && StateTime >= d;
+        }
+    }
+
+    protected override void OnEnable() => Ticker?.Wake();
+
     public IReadOnlyList<StateBehaviour> BehavioursOf(string state) => _behaviours.GetValueOrDefault(state) ?? Array.Empty<StateBehaviour>();
 
     /// <summary>Enters the state from its start; false (and nothing changes) when there is no such state.</summary>
@@ -47,6 +67,7 @@ public sealed class StateAnimator : ObjectScript
 
     private void Enter(StateData state)
     {
+        Ticker?.Wake();
         _state = state;
         _animation = state.Animation.Length > 0 ? Pose.Data.FindAnimation(state.Animation) : null;
         StateTime = 0;

@@ -69,6 +69,43 @@ public class HierarchyTests
     }
 
     [Fact]
+    public void A_pose_looked_at_before_is_worked_out_again_after_any_move_up_its_chain_and_only_then()
+    {
+        using var f = new HeadlessFixture();
+        var root = f.Engine.CreateObject("r");
+        var mid = f.Engine.CreateObject("m", root);
+        var leaf = f.Engine.CreateObject("l", mid);
+        var aside = f.Engine.CreateObject("a", root);
+        var other = f.Engine.CreateObject("o");
+        mid.LocalScale = new Vector3(2, 2, 1);
+        leaf.LocalPosition = new Vector3(1, 0, 0);
+        aside.LocalPosition = new Vector3(0, 1, 0);
+
+        // what moves → where the leaf and the object beside it are then, and whether each one's version changed
+        var moves = new (Action Move, Vector3 Leaf, bool LeafMoved, Vector3 Aside, bool AsideMoved)[]
+        {
+            (() => { }, new(2, 0, 0), false, new(0, 1, 0), false),
+            (() => root.LocalPosition = new Vector3(10, 0, 0), new(12, 0, 0), true, new(10, 1, 0), true),
+            (() => mid.LocalAngle = 90, new(10, 2, 0), true, new(10, 1, 0), false),
+            (() => leaf.LocalPosition = new Vector3(0, 1, 0), new(8, 0, 0), true, new(10, 1, 0), false),
+            (() => mid.SetParent(other), new(-2, 0, 0), true, new(10, 1, 0), false),
+            (() => other.LocalPosition = new Vector3(0, 0, 5), new(-2, 0, 5), true, new(10, 1, 0), false),
+        };
+        foreach ((Action move, Vector3 leafAt, bool leafMoved, Vector3 asideAt, bool asideMoved) in moves)
+        {
+            // Looked at before every move, so each one must undo a worked-out pose, not a dirty flag.
+            AssertNear(leaf.Position, leaf.LocalToWorld.Translation);
+            int leafVersion = leaf.TransformVersion, asideVersion = aside.TransformVersion;
+            move();
+            AssertNear(leafAt, leaf.Position);
+            AssertNear(leafAt, leaf.TransformPoint(Vector3.Zero));
+            AssertNear(asideAt, aside.Position);
+            Assert.Equal(leafMoved, leafVersion != leaf.TransformVersion);
+            Assert.Equal(asideMoved, asideVersion != aside.TransformVersion);
+        }
+    }
+
+    [Fact]
     public void Reparenting_can_keep_the_world_pose_and_refuses_cycles()
     {
         using var f = new HeadlessFixture();
