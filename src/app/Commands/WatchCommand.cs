@@ -16,7 +16,7 @@ namespace Zelt.App.Commands;
 /// for the things' resource pop-ups, and the battle's sounds through the sound manager. A tilted
 /// orthographic camera, wheel zoom from 3 to 7, drag to pan.
 /// </summary>
-public sealed record WatchCommand(int Stage, int Seed, bool Bot, int Frames, string? ScreenshotPath)
+public sealed record WatchCommand(int Stage, int Seed, bool Bot, int Frames, string? ScreenshotPath, Difficulty Difficulty = Difficulty.NORMAL)
 {
     public const string UI_FOLDER = "Assets/Uis";
     public const string FONT_PATH = "Assets/font/simhei.ttf";
@@ -28,6 +28,7 @@ public sealed record WatchCommand(int Stage, int Seed, bool Bot, int Frames, str
         new("bot", null, "let a bot play the player's camp"),
         new("frames", "N", "stop after N frames (300 with --screenshot)"),
         new("screenshot", "PATH", "save the last frame as a PNG file"),
+        DifficultyOption.Option,
     });
 
     public static WatchCommand FromArguments(AppArguments args)
@@ -37,7 +38,7 @@ public sealed record WatchCommand(int Stage, int Seed, bool Bot, int Frames, str
         string? screenshot = args.GetString("screenshot");
         if (screenshot == "true") throw new ArgumentException("option --screenshot needs a file path");
         int frames = args.GetInt("frames", screenshot != null ? 300 : 0, min: 0);
-        return new WatchCommand(args.GetInt("stage", 0, min: 0), args.GetInt("seed", 1), args.Has("bot"), frames, screenshot);
+        return new WatchCommand(args.GetInt("stage", 0, min: 0), args.GetInt("seed", 1), args.Has("bot"), frames, screenshot, DifficultyOption.Get(args));
     }
 
     public int Run()
@@ -77,7 +78,7 @@ public sealed record WatchCommand(int Stage, int Seed, bool Bot, int Frames, str
 
             using var runner = new BattleRunner(engine);
             if (Bot) runner.afterUpdate = new PlayerBot().afterUpdate;
-            runner.start(Stage);
+            runner.start(Stage, Difficulty);
             FightField field = runner.field;
             SoundManager.getInstance().playMusicByName("fight_bgm");
 

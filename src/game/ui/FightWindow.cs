@@ -174,6 +174,7 @@ public partial class FightWindow : FGUIWindowBasic
         if (FGUIManager.getInstance().modelSource is IModelSource models) field.modelFactory = new ModelViewFactory(models);
         if (eventComponent != null) field.eventBus = eventComponent;
         fightField = field;
+        field.difficulty = LocalDataManager.getInstance().getData<SettingData>(SettingData.NAME)?.difficulty ?? Difficulty.NORMAL;
         field.initField(stageIndex);
         CAM_CENTER_Y = field.fieldHeight * -0.25f - 57;
         fightInfoItem!.clear();
