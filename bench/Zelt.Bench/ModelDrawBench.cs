@@ -1,81 +1,41 @@
 using System.Diagnostics;
-using System.Numerics;
+using Pelk_Common;
 using Zelt.Engine;
 using Zelt.Engine.Headless;
-using Zelt.Engine.Render;
-using Zelt.Skeleton;
+using zelt;
 using GameEngine = Zelt.Engine.Engine;
 
 namespace Zelt.Bench;
 
 /// <summary>
-/// 2,000 animated models (walking humans of every career and camp, and buildings) per frame:
-/// first headless (animation and shape submission on the CPU), then on the Raylib backend through
-/// the model builder's bench verb, in a window on $DISPLAY or on an Xvfb started here.
+/// Drawing in a real window, opened as the game opens it (its multisampling choice included), on
+/// $DISPLAY or on an Xvfb started here: 2,000 animated models (walking humans of every career
+/// and camp, and buildings) beside the floor of the same triangles drawn from a static mesh, then
+/// `watch` on the heaviest campaign stage and on stage 10. Nothing here is headless: a figure
+/// without the GL driver's vertex work would leave out most of the cost.
 /// </summary>
 public static class ModelDrawBench
 {
-    private const int Models = 2000, Frames = 300;
+    private const int Models = 2000, Frames = 120, WatchFrames = 900, SecondStage = 10;
 
     public static void Run()
     {
         string root = RepoRoot();
-        Console.WriteLine($"model draw, headless: {Models} models: {Headless(Path.Combine(root, "assets")):F2} ms per frame");
-        Console.WriteLine(OnRaylib(root));
-    }
-
-    private static double Headless(string assets)
-    {
-        string dir = Directory.CreateTempSubdirectory("zelt-bench-").FullName;
-        try
-        {
-            var backend = new HeadlessBackend();
-            backend.HeadlessWindow.FrameLength = 1f / 60;
-            using var engine = new GameEngine(backend, new EngineOptions { PersistentDataPath = dir, RandomSeed = 1 });
-            engine.Logger.Sink = null;
-            string[] careers = { "farmer", "soldier", "priest", "knight" }, camps = { "blue", "red", "green", "yellow" };
-            var paths = careers.SelectMany(c => camps.Select(camp => $"Assets/SpineRes/human/{c}_{camp}"))
-                .Concat(new[] { "castle_01", "farm_01", "barrack_01", "priest_tower_01", "knight_tower_01", "tree_01" }.Select(b => "Assets/SpineRes/building/" + b));
-            ModelData[] data = paths.Select(p => ModelJson.Parse(p, File.ReadAllBytes(Path.Combine(assets, p + ".zmodel")))).ToArray();
-            var instantiator = new ModelInstantiator();
-            int side = (int)MathF.Ceiling(MathF.Sqrt(Models));
-            for (int i = 0; i < Models; i++)
-            {
-                SceneObject holder = engine.CreateObject("m" + i);
-                holder.Position = new Vector3(i % side * 0.5f, i / side * 0.5f, 0);
-                ModelInstance m = instantiator.Instantiate(data[i % data.Length], holder);
-                if (m.Skeleton is { } s && m.Data.Links is { } l)
-                    s.SetAnimation(l.Actions.First(a => a.ActionName == l.BasicAction).Animations[0], true, true);
-            }
-            SceneObject cam = engine.CreateObject("camera");
-            cam.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 3);
-            cam.AddScript<ViewCamera>().OrthographicSize = side * 0.15f + 1;
-            engine.RunFrames(30);
-            var watch = Stopwatch.StartNew();
-            engine.RunFrames(Frames);
-            return watch.Elapsed.TotalMilliseconds / Frames;
-        }
-        finally
-        {
-            try { Directory.Delete(dir, true); } catch (IOException) { }
-        }
-    }
-
-    private static string OnRaylib(string root)
-    {
-        string project = Path.Combine(root, "tools", "ModelBuilder");
-        if (Exec("dotnet", new[] { "build", "-c", "Release", project, "-v", "q", "-nologo" }, null, out string built) != 0)
-            return "model draw, Raylib: the model builder did not build:\n" + built;
-        string dll = Path.Combine(project, "bin", "Release", "net10.0", "ModelBuilder.dll");
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         Process? xvfb = null;
         try
         {
             if (string.IsNullOrEmpty(display)) (xvfb, display) = StartXvfb();
-            if (display == null) return "model draw, Raylib: skipped (no DISPLAY and no Xvfb)";
-            Exec("dotnet", new[] { dll, "bench", Models.ToString(), Frames.ToString(), Path.Combine(root, "assets") }, display, out string output);
-            string? line = output.Split('\n').FirstOrDefault(l => l.StartsWith("model draw", StringComparison.Ordinal));
-            return (line ?? "model draw, Raylib: no result:\n" + output) + (xvfb != null ? " (Xvfb, software GL)" : $" (DISPLAY {display})");
+            if (display == null)
+            {
+                Console.WriteLine("model draw: skipped (no DISPLAY and no Xvfb)");
+                return;
+            }
+            Console.WriteLine(xvfb != null ? $"on an Xvfb started here ({display})" : $"on DISPLAY {display}");
+            Console.WriteLine(Models2000(root, display));
+            (int heaviest, string why) = HeaviestStage(Path.Combine(root, "assets"));
+            Console.WriteLine($"watch: the heaviest stage is {heaviest} ({why})");
+            foreach (int stage in new[] { heaviest, SecondStage }) Console.WriteLine(Watch(root, display, stage));
         }
         finally { StopXvfb(xvfb); }
     }
@@ -91,6 +51,63 @@ public static class ModelDrawBench
         xvfb?.Dispose();
     }
 
+    private static string Models2000(string root, string display)
+    {
+        string project = Path.Combine(root, "tools", "ModelBuilder");
+        if (Exec("dotnet", new[] { "build", "-c", "Release", project, "-v", "q", "-nologo" }, null, out string built) != 0)
+            return "model draw: the model builder did not build:\n" + built;
+        string dll = Path.Combine(project, "bin", "Release", "net10.0", "ModelBuilder.dll");
+        Exec("dotnet", new[] { dll, "bench", Models.ToString(), Frames.ToString(), Path.Combine(root, "assets") }, display, out string output);
+        string[] lines = output.Split('\n').SkipWhile(l => !l.StartsWith("model draw", StringComparison.Ordinal))
+            .TakeWhile(l => l.StartsWith("model draw", StringComparison.Ordinal) || l.StartsWith("  ", StringComparison.Ordinal)).ToArray();
+        return lines.Length > 0 ? string.Join("\n", lines) : "model draw: no result:\n" + output;
+    }
+
+    private static string Watch(string root, string display, int stage)
+    {
+        string project = Path.Combine(root, "src", "app");
+        if (Exec("dotnet", new[] { "build", "-c", "Release", project, "-v", "q", "-nologo" }, null, out string built) != 0)
+            return "watch: the game did not build:\n" + built;
+        string dll = Path.Combine(project, "bin", "Release", "net10.0", "Zelt.dll");
+        Exec("dotnet", new[] { dll, "watch", "--stage", stage.ToString(), "--bot", "--measure", "--frames", WatchFrames.ToString() }, display, out string output);
+        string[] lines = output.Split('\n').SkipWhile(l => !l.StartsWith("watch stage", StringComparison.Ordinal))
+            .TakeWhile(l => l.StartsWith("watch stage", StringComparison.Ordinal) || l.StartsWith("  ", StringComparison.Ordinal)).ToArray();
+        return lines.Length > 0 ? string.Join("\n", lines) : $"watch stage {stage}: no result:\n" + output;
+    }
+
+    /// <summary>Of the stages with the largest map, the one that starts with the most things to draw.</summary>
+    private static (int Stage, string Why) HeaviestStage(string assets)
+    {
+        BattleRegistries.reset();
+        ConfigManager cm = BattleContent.loadFolder(assets);
+        List<StageExcelItem> all = ((StageExcelData)cm.getConfig(ConfigDefine.Stage)!).getAllStages();
+        int Area(int i) { var m = (MapConfigData)cm.getConfig(all[i].mapConfig)!; return m.width * m.height; }
+        int largest = Enumerable.Range(0, all.Count).Max(Area);
+        BattleRegistries.init();
+        var tied = new List<(int Stage, int Things)>();
+        foreach (int i in Enumerable.Range(0, all.Count).Where(i => Area(i) == largest))
+        {
+            string dir = Directory.CreateTempSubdirectory("zelt-bench-").FullName;
+            try
+            {
+                using var engine = new GameEngine(new HeadlessBackend(), new EngineOptions { PersistentDataPath = dir, RandomSeed = 1 });
+                engine.Logger.Sink = null;
+                EngineBinding.bind(engine);
+                using var runner = new BattleRunner(engine, sounds: new SilentSounds());
+                runner.start(i);
+                tied.Add((i, runner.field.groundDic.Count + runner.field.buildingDic.Count + runner.field.huamnDic.Count));
+            }
+            finally
+            {
+                try { Directory.Delete(dir, true); } catch (IOException) { }
+            }
+        }
+        BattleRegistries.reset();
+        (int stage, int things) = tied.MaxBy(t => t.Things);
+        return (stage, $"{tied.Count} stages share the largest map, {largest} cells; things at the start: " +
+                       string.Join(", ", tied.Select(t => $"stage {t.Stage} {t.Things}")));
+    }
+
     internal static (Process?, string?) StartXvfb()
     {
         string? exe = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, "Xvfb")).FirstOrDefault(File.Exists);
@@ -98,7 +115,7 @@ public static class ModelDrawBench
         for (int n = 190; n < 290; n++)
         {
             if (File.Exists($"/tmp/.X{n}-lock")) continue;
-            var p = Process.Start(new ProcessStartInfo(exe, $":{n} -screen 0 1600x900x24 -nolisten tcp") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true })!;
+            var p = Process.Start(new ProcessStartInfo(exe, $":{n} -screen 0 1600x900x24 -nolisten tcp -noreset") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true })!;
             for (int i = 0; i < 100 && !p.HasExited; i++)
             {
                 if (File.Exists($"/tmp/.X11-unix/X{n}")) return (p, $":{n}");

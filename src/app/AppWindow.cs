@@ -7,4 +7,15 @@ public static class AppWindow
     public const int Width = 1334;
     public const int Height = 750;
     public const int FramesPerSecond = 60;
+
+    public static readonly AppOption MsaaOption = new("msaa", "on|off", "multisampled edges (default: on for a GPU, off for software GL)");
+
+    /// <summary>The --msaa option: on, off, or (absent) left to the GL: on for a GPU, off for software GL.</summary>
+    public static bool? Antialias(AppArguments args) => args.GetString("msaa") switch
+    {
+        null => null,
+        "on" => true,
+        "off" => false,
+        string other => throw new ArgumentException($"option --msaa takes on or off, not '{other}'"),
+    };
 }

@@ -1,26 +1,29 @@
 using Zelt.App.Commands;
-using Zelt.App.Demo;
+using Zelt.Engine;
 using Zelt.Engine.Raylib;
+using zelt;
 
 namespace Zelt.App;
 
 /// <summary>
-/// Opens the window and runs the game: with --stage N the battle screen on that stage, otherwise
-/// the engine's demo scene. With --frames it stops after that many frames; with --screenshot PATH
-/// it then saves the last frame there (30 frames unless --frames says otherwise). --width and
-/// --height size the window; --showcase (with --stage) drags a farm and flies an advert's icons
-/// for the shot, which is then taken as soon as they are under way.
+/// Opens the window and runs the game: the stage list, or with --stage N the battle screen on that
+/// stage. With --frames it stops after that many frames; with --screenshot PATH it then saves the
+/// last frame there (30 frames unless --frames says otherwise). --width and --height size the
+/// window for this run; without them it opens as the player last left it (size, fullscreen).
+/// --showcase (with --stage) drags a farm and flies an advert's icons for the shot, which is then
+/// taken as soon as they are under way.
 /// </summary>
-public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage, int Width, int Height, bool Showcase)
+public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage, int? Width, int? Height, bool Showcase, bool? Antialias = null)
 {
     public static readonly AppVerb Verb = new(AppArguments.DefaultVerb, "Open the game's window and play.", new AppOption[]
     {
         new("frames", "N", "stop after N frames"),
         new("screenshot", "PATH", "save the last frame as a PNG file (after 30 frames unless --frames says otherwise)"),
-        new("stage", "N", "open the battle screen on stage N (0-based) instead of the demo scene"),
+        new("stage", "N", "open the battle screen on stage N (0-based) instead of the stage list"),
         new("width", "PIXELS", "the window's width"),
         new("height", "PIXELS", "the window's height"),
         new("showcase", null, "with --stage: drag a farm and fly an advert's icons, for screenshots"),
+        AppWindow.MsaaOption,
     });
 
     /// <exception cref="ArgumentException">An option is unknown or has a bad value.</exception>
@@ -34,25 +37,35 @@ public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage,
         bool showcase = args.Has("showcase");
         if (showcase && (stage == null || screenshot == null)) throw new ArgumentException("option --showcase needs --stage and --screenshot");
         if (showcase && args.GetString("showcase") != "true") throw new ArgumentException($"option --showcase takes no value, not '{args.GetString("showcase")}'");
-        int width = args.GetInt("width", AppWindow.Width, min: 320, max: 7680);
-        int height = args.GetInt("height", AppWindow.Height, min: 240, max: 4320);
-        return new PlayCommand(screenshot, showcase && !args.Has("frames") ? 3600 : frames, stage, width, height, showcase);
+        int? width = args.Has("width") ? args.GetInt("width", AppWindow.Width, min: 320, max: 7680) : null;
+        int? height = args.Has("height") ? args.GetInt("height", AppWindow.Height, min: 240, max: 4320) : null;
+        return new PlayCommand(screenshot, showcase && !args.Has("frames") ? 3600 : frames, stage, width, height, showcase, AppWindow.Antialias(args));
     }
 
     public int Run()
     {
-        string? assets = null;
-        if (Stage != null)
+        string assets = AssetsFolder.Find();
+        BattleScreenScene.loadContent(assets);
+        var engineOptions = new EngineOptions { DataPath = assets };
+        bool chosen = Width != null || Height != null;
+        (int Width, int Height) size = (Width ?? AppWindow.Width, Height ?? AppWindow.Height);
+        bool fullscreen = false;
+        if (!chosen)
         {
-            assets = AssetsFolder.Find();
-            BattleScreenScene.loadContent(assets);
+            // The window opens before the engine, so its stored settings are read on their own first.
+            string dataFolder = engineOptions.PersistentDataPath ?? AppDataPaths.GetUserDataFolder(engineOptions.ApplicationName);
+            using var stored = new StoredSettings(Path.Combine(dataFolder, Engine.Engine.SettingsFileName), Console.Error.WriteLine);
+            size = WindowSettings.size(stored) ?? size;
+            fullscreen = WindowSettings.fullscreen(stored) && ScreenshotPath == null;
         }
         var options = new RaylibWindowOptions
         {
             Title = AppWindow.Title,
-            Width = Width,
-            Height = Height,
+            Width = size.Width,
+            Height = size.Height,
             TargetFps = AppWindow.FramesPerSecond,
+            Fullscreen = fullscreen,
+            Antialias = Antialias,
         };
         if (!RaylibBackend.TryCreate(options, out RaylibBackend? raylib, out string reason))
         {
@@ -60,25 +73,34 @@ public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage,
             return ExitCodes.NoDisplay;
         }
         var backend = new ScriptedPointerBackend(raylib);
-        using (backend)
-        using (var engine = new Engine.Engine(backend, new Engine.EngineOptions { DataPath = assets ?? AppContext.BaseDirectory }))
+        try
         {
-            if (Stage is int stage) BattleScreenScene.build(engine, assets!, stage);
-            else DemoScene.Build(engine);
-            bool shotDue = false;
-            if (Showcase) engine.CreateObject("Showcase").AddScript(new BattleShowcase { backend = backend, onShot = () => shotDue = true });
-            if (Frames <= 0)
+            using (backend)
+            using (var engine = new Engine.Engine(backend, engineOptions))
             {
-                engine.Run();
-                return ExitCodes.Ok;
-            }
-            for (int i = 0; i < Frames && !shotDue && !engine.QuitRequested && !backend.Window.CloseRequested; i++) engine.RunFrame();
-            if (ScreenshotPath != null)
-            {
-                raylib.Renderer.SaveScreenshot(ScreenshotPath);
-                Console.WriteLine($"saved {Path.GetFullPath(ScreenshotPath)}");
+                if (Stage is int stage) BattleScreenScene.build(engine, assets, FightWindow.WindowName, stage);
+                else BattleScreenScene.build(engine, assets, StageWindow.WindowName, null);
+                bool shotDue = false;
+                if (Showcase) engine.CreateObject("Showcase").AddScript(new BattleShowcase { backend = backend, onShot = () => shotDue = true });
+                if (Frames <= 0) engine.Run();
+                else for (int i = 0; i < Frames && !shotDue && !engine.QuitRequested && !backend.Window.CloseRequested; i++) engine.RunFrame();
+                if (ScreenshotPath != null)
+                {
+                    raylib.Renderer.SaveScreenshot(ScreenshotPath);
+                    Console.WriteLine($"saved {Path.GetFullPath(ScreenshotPath)}");
+                }
+                Pelk_Common.LocalDataManager.getInstance().saveAll(true);
+                // Only a player's own session decides how the window opens next time (F11 included);
+                // a sized or scripted run leaves that as it was.
+                if (!chosen && Frames <= 0 && ScreenshotPath == null)
+                {
+                    (int w, int h) = backend.Window.WindowedSize;
+                    WindowSettings.setSize(engine.Settings, w, h);
+                    WindowSettings.setFullscreen(engine.Settings, backend.Window.Fullscreen);
+                }
             }
         }
+        finally { BattleScreenScene.reset(); }
         return ExitCodes.Ok;
     }
 }

@@ -8,6 +8,7 @@ public static class Program
         (PlayCommand.Verb, a => PlayCommand.FromArguments(a).Run),
         (Commands.SimulateCommand.Verb, a => Commands.SimulateCommand.FromArguments(a).Run),
         (Commands.WatchCommand.Verb, a => Commands.WatchCommand.FromArguments(a).Run),
+        (Commands.ScreensCommand.Verb, a => Commands.ScreensCommand.FromArguments(a).Run),
     };
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);

@@ -25,6 +25,10 @@ public sealed class RaylibBackend : IPlatformBackend
     public RaylibWindowOptions Options { get; }
     public RaylibRenderer RaylibRenderer { get; }
 
+    /// <summary>Whether the window has multisampled edges, and why (see <see cref="RaylibWindowOptions.Antialias"/>).</summary>
+    public bool Antialiased => _window.Antialiased;
+    public string AntialiasReason => _window.AntialiasReason;
+
     public IWindowHost Window => _window;
     public IRenderer Renderer => RaylibRenderer;
     public IInputSource Input { get; } = new RaylibInput();

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Zelt.Engine.Render;
@@ -9,7 +10,9 @@ namespace Zelt.Engine.Raylib;
 /// <see cref="IRenderer"/> on Raylib. The screen pass draws in window pixels (y down); the world
 /// pass draws through an orthographic <see cref="Camera3D"/> and puts 2D shapes on the ground
 /// plane z = 0. Both passes draw in call order: depth testing and face culling are off, so
-/// callers that stand figures up draw them far to near.
+/// callers that stand figures up draw them far to near. Filled polygons of the world pass go
+/// into a <see cref="WorldBatch"/>, which is drawn whenever anything else is drawn, so the
+/// order holds across both kinds.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer
 {
@@ -23,11 +26,46 @@ public sealed unsafe class RaylibRenderer : IRenderer
     private readonly Dictionary<int, Font> _fonts = new();
     private readonly Dictionary<int, Texture2D> _textures = new();
     private readonly Stack<Matrix4x4> _stack = new();
+    private readonly WorldBatch _batch = new();
     private Matrix4x4 _current = Matrix4x4.Identity;
     private int _nextId = 1;
     private bool _inFrame, _inWorld, _rlPushed, _clipOn;
+    // Raylib's own batch holds shapes not yet drawn; Raylib's matrix lags behind ours.
+    private bool _rlPending, _matrixStale;
+    private CameraView _view;
+    private float _aspect = 1;
 
     internal RaylibRenderer() { }
+
+    /// <summary>What the world batch sent to the driver in the last world pass (for benchmarks).</summary>
+    public (int Vertices, int Triangles) LastWorldBatch => (_batch.FrameVertices, _batch.FrameTriangles);
+
+    /// <summary>
+    /// Stopwatch ticks since the window opened spent handing the world batch to the driver (its
+    /// vertex work on software GL included) and ending frames (flush and swap), for benchmarks.
+    /// </summary>
+    public (long Batch, long EndFrame) DriverTicks => (_batch.FlushTicks, _endFrameTicks);
+    private long _endFrameTicks;
+
+    /// <summary>Keeps a copy of the world's filled polygons from now on, for <see cref="TakeWorldCapture"/>.</summary>
+    public void CaptureWorld() => _batch.StartCapture();
+
+    /// <summary>What the world passes filled since <see cref="CaptureWorld"/>, uploaded once.</summary>
+    public WorldSnapshot TakeWorldCapture() => _batch.TakeCapture();
+
+    /// <summary>Draws a snapshot in the world pass, in call order, through the current camera.</summary>
+    public void DrawWorldSnapshot(WorldSnapshot snapshot)
+    {
+        ArgumentNullException.ThrowIfNull(snapshot);
+        if (!_inWorld) throw new InvalidOperationException("a world snapshot is drawn in the world pass");
+        Batched();
+        _batch.Flush();
+        _batch.Draw(snapshot);
+    }
+
+    /// <summary>The GL implementation that draws (its renderer string).</summary>
+    public string GlRenderer => _glRenderer ??= GlInfo.CurrentRenderer();
+    private string? _glRenderer;
 
     public int ScreenWidth => RL.GetScreenWidth();
     public int ScreenHeight => RL.GetScreenHeight();
@@ -39,6 +77,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
     {
         RL.BeginDrawing();
         _inFrame = true;
+        _batch.BeginFrame();
         // Shapes of either winding must show, in both passes (and mirrored figures too).
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -50,7 +89,9 @@ public sealed unsafe class RaylibRenderer : IRenderer
         if (_inWorld) EndWorld();
         ResetTransforms();
         SetClip(null);
+        long start = Stopwatch.GetTimestamp();
         RL.EndDrawing();
+        _endFrameTicks += Stopwatch.GetTimestamp() - start;
         _inFrame = false;
     }
 
@@ -67,45 +108,69 @@ public sealed unsafe class RaylibRenderer : IRenderer
             FovY = view.ViewHeight,
             Projection = CameraProjection.Orthographic,
         };
+        _view = view;
+        _aspect = (float)Math.Max(1, ScreenWidth) / Math.Max(1, ScreenHeight);
         RL.BeginMode3D(camera);
         // Call order is draw order, as in the screen pass.
         Rlgl.DisableDepthTest();
         _inWorld = true;
+        _rlPending = true;
         SyncMatrix();
     }
 
     public void EndWorld()
     {
         if (!_inWorld) return;
+        _batch.Flush();
         ResetTransforms();
         _inWorld = false;
         SyncMatrix();
         RL.EndMode3D();
     }
 
+    public bool IsVisible(Vector3 center, float radius) =>
+        !_inWorld || _view.Sees(center, radius, _aspect);
+
     public void PushTransform(in Matrix4x4 transform)
     {
         _stack.Push(_current);
         _current = transform * _current;
-        SyncMatrix();
+        _matrixStale = true;
     }
 
     public void PopTransform()
     {
         if (_stack.Count == 0) throw new InvalidOperationException("PopTransform without PushTransform");
         _current = _stack.Pop();
-        SyncMatrix();
+        _matrixStale = true;
     }
 
     private void ResetTransforms()
     {
         _stack.Clear();
         _current = Matrix4x4.Identity;
-        SyncMatrix();
+        _matrixStale = true;
+    }
+
+    /// <summary>Before drawing through Raylib: what the batch holds goes first, and Raylib gets the current matrix.</summary>
+    private void Immediate()
+    {
+        _batch.Flush();
+        if (_matrixStale) SyncMatrix();
+        _rlPending = true;
+    }
+
+    /// <summary>Before adding to the batch: what Raylib holds goes first.</summary>
+    private void Batched()
+    {
+        if (!_rlPending) return;
+        Rlgl.DrawRenderBatchActive();
+        _rlPending = false;
     }
 
     private void SyncMatrix()
     {
+        _matrixStale = false;
         bool needed = _inWorld || _stack.Count > 0;
         if (!needed)
         {
@@ -121,6 +186,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
     public void SetClip(RectF? rect)
     {
+        Immediate();
         if (_clipOn) { RL.EndScissorMode(); _clipOn = false; }
         if (rect is not { } r) return;
         int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
@@ -131,20 +197,41 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
     // ---- shapes -------------------------------------------------------------------------
 
-    public void FillRect(RectF rect, Rgba color) => RL.DrawRectangleRec(ToRect(rect), ToColor(color));
+    public void FillRect(RectF rect, Rgba color)
+    {
+        Immediate();
+        RL.DrawRectangleRec(ToRect(rect), ToColor(color));
+    }
 
-    public void StrokeRect(RectF rect, float thickness, Rgba color) => RL.DrawRectangleLinesEx(ToRect(rect), thickness, ToColor(color));
+    public void StrokeRect(RectF rect, float thickness, Rgba color)
+    {
+        Immediate();
+        RL.DrawRectangleLinesEx(ToRect(rect), thickness, ToColor(color));
+    }
 
-    public void FillRoundedRect(RectF rect, float radius, Rgba color) =>
+    public void FillRoundedRect(RectF rect, float radius, Rgba color)
+    {
+        Immediate();
         RL.DrawRectangleRounded(ToRect(rect), Roundness(rect, radius), CurveSegments, ToColor(color));
+    }
 
-    public void StrokeRoundedRect(RectF rect, float radius, float thickness, Rgba color) =>
+    public void StrokeRoundedRect(RectF rect, float radius, float thickness, Rgba color)
+    {
+        Immediate();
         RL.DrawRectangleRoundedLinesEx(ToRect(rect), Roundness(rect, radius), CurveSegments, thickness, ToColor(color));
+    }
 
-    public void FillCircle(Vector2 center, float radius, Rgba color) => RL.DrawCircleV(center, radius, ToColor(color));
+    public void FillCircle(Vector2 center, float radius, Rgba color)
+    {
+        Immediate();
+        RL.DrawCircleV(center, radius, ToColor(color));
+    }
 
-    public void StrokeCircle(Vector2 center, float radius, float thickness, Rgba color) =>
+    public void StrokeCircle(Vector2 center, float radius, float thickness, Rgba color)
+    {
+        Immediate();
         RL.DrawRing(center, Math.Max(0, radius - thickness / 2), radius + thickness / 2, 0, 360, EllipseSegments, ToColor(color));
+    }
 
     public void FillEllipse(Vector2 center, Vector2 radii, Rgba color)
     {
@@ -155,17 +242,31 @@ public sealed unsafe class RaylibRenderer : IRenderer
             float a = MathF.Tau * i / EllipseSegments;
             fan[i + 1] = center + new Vector2(MathF.Cos(a) * radii.X, MathF.Sin(a) * radii.Y);
         }
-        fixed (Vector2* p = fan) RL.DrawTriangleFan(p, fan.Length, ToColor(color));
+        FillConvex(fan, color);
     }
 
     public void FillConvex(ReadOnlySpan<Vector2> points, Rgba color)
     {
         if (points.Length < 3) return;
+        if (_inWorld)
+        {
+            Batched();
+            _batch.AddFan(points, _current, Pack(color));
+            return;
+        }
+        Immediate();
         fixed (Vector2* p = points) RL.DrawTriangleFan(p, points.Length, ToColor(color));
     }
 
     public void FillTriangles(ReadOnlySpan<Vector2> points, Rgba color)
     {
+        if (_inWorld)
+        {
+            Batched();
+            _batch.AddTriangles(points, _current, Pack(color));
+            return;
+        }
+        Immediate();
         Color c = ToColor(color);
         for (int i = 0; i + 2 < points.Length; i += 3) RL.DrawTriangle(points[i], points[i + 1], points[i + 2], c);
     }
@@ -173,6 +274,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
     public void StrokePolyline(ReadOnlySpan<Vector2> points, bool closed, float thickness, Rgba color)
     {
         if (points.Length < 2) return;
+        Immediate();
         Color c = ToColor(color);
         int segments = closed ? points.Length : points.Length - 1;
         for (int i = 0; i < segments; i++) RL.DrawLineEx(points[i], points[(i + 1) % points.Length], thickness, c);
@@ -181,7 +283,11 @@ public sealed unsafe class RaylibRenderer : IRenderer
         for (int i = closed ? 0 : 1; i < (closed ? points.Length : points.Length - 1); i++) RL.DrawCircleV(points[i], thickness / 2, c);
     }
 
-    public void Line(Vector2 from, Vector2 to, float thickness, Rgba color) => RL.DrawLineEx(from, to, thickness, ToColor(color));
+    public void Line(Vector2 from, Vector2 to, float thickness, Rgba color)
+    {
+        Immediate();
+        RL.DrawLineEx(from, to, thickness, ToColor(color));
+    }
 
     // ---- text ---------------------------------------------------------------------------
 
@@ -212,6 +318,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
     {
         if (string.IsNullOrEmpty(text)) return;
         Font f = Resolve(font);
+        Immediate();
         RL.DrawTextEx(f, text, position, size, Spacing(font, size), ToColor(color));
     }
 
@@ -255,6 +362,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
     {
         if (!_textures.TryGetValue(texture.Id, out Texture2D t))
             throw new InvalidOperationException($"texture {texture.Id} is not loaded (or was unloaded)");
+        Immediate();
         RL.DrawTexturePro(t, ToRect(source), ToRect(destination), Vector2.Zero, 0, ToColor(tint));
     }
 
@@ -270,7 +378,11 @@ public sealed unsafe class RaylibRenderer : IRenderer
         string full = Path.GetFullPath(path);
         string? dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        if (_inFrame) Rlgl.DrawRenderBatchActive();
+        if (_inFrame)
+        {
+            Immediate();
+            Rlgl.DrawRenderBatchActive();
+        }
         Image image = RL.LoadImageFromScreen();
         try
         {
@@ -281,6 +393,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
     internal void UnloadAll()
     {
+        _batch.Dispose();
         foreach (Font f in _fonts.Values) RL.UnloadFont(f);
         foreach (Texture2D t in _textures.Values) RL.UnloadTexture(t);
         _fonts.Clear();
@@ -295,4 +408,5 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
     private static Rectangle ToRect(RectF r) => new(r.X, r.Y, r.Width, r.Height);
     private static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
+    private static uint Pack(Rgba c) => WorldBatch.Pack(c.R, c.G, c.B, c.A);
 }

@@ -14,8 +14,9 @@ internal sealed class RaylibWindow : IWindowHost
     {
         _renderer = renderer;
         RL.SetTraceLogLevel(options.NativeLogLevel);
+        (Antialiased, AntialiasReason) = DecideAntialias(options.Antialias);
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
-        if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
+        if (Antialiased) flags |= ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(flags);
         RL.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no OpenGL 3.3 context?)");
@@ -25,6 +26,19 @@ internal sealed class RaylibWindow : IWindowHost
         RL.SetExitKey(KeyboardKey.Null);
         // Before the first events are handled, so not even the first click is missed.
         MouseButtonHook.TryInstall();
+        _windowed = (options.Width, options.Height);
+        if (options.Fullscreen) Fullscreen = true;
+    }
+
+    public bool Antialiased { get; }
+    public string AntialiasReason { get; }
+
+    private static (bool, string) DecideAntialias(bool? asked)
+    {
+        if (asked is { } set) return (set, "as set");
+        string? renderer = GlInfo.ProbeRenderer();
+        if (renderer == null) return (true, "by default");
+        return GlInfo.IsSoftware(renderer) ? (false, $"off by default on software GL ({renderer})") : (true, $"on by default on {renderer}");
     }
 
     public string PlatformName =>
@@ -41,9 +55,23 @@ internal sealed class RaylibWindow : IWindowHost
         {
             // A borderless window over the whole monitor: no mode switch, so it toggles fast
             // and the desktop resolution stays as the player set it.
-            RL.ToggleBorderlessWindowed();
+            Fullscreen = !Fullscreen;
         }
+        if (!Fullscreen) _windowed = (RL.GetScreenWidth(), RL.GetScreenHeight());
         return RL.GetFrameTime();
+    }
+
+    private (int Width, int Height) _windowed;
+
+    public (int Width, int Height) WindowedSize => _windowed;
+
+    public bool Fullscreen
+    {
+        get => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set
+        {
+            if (value != Fullscreen) RL.ToggleBorderlessWindowed();
+        }
     }
 
     public void BeginDraw() => _renderer.BeginFrame();

@@ -8,8 +8,14 @@ public sealed record RaylibWindowOptions
     public int Height { get; init; } = 750;
     public int TargetFps { get; init; } = 60;
 
-    /// <summary>Multisampled edges; software GL can do it too, at some cost.</summary>
-    public bool Antialias { get; init; } = true;
+    /// <summary>Opens as a borderless window over the whole monitor.</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>
+    /// Multisampled edges: on, off, or null to let the GL decide: on where a GPU draws, off on
+    /// software GL, where it costs some 15 % of a crowded frame (and the window opens slower).
+    /// </summary>
+    public bool? Antialias { get; init; }
 
     /// <summary>Raylib's own console messages at this level and above (warnings by default).</summary>
     public Raylib_cs.TraceLogLevel NativeLogLevel { get; init; } = Raylib_cs.TraceLogLevel.Warning;

@@ -38,6 +38,22 @@ public sealed class AppArgumentsTests
         Assert.Contains(value, e.Message);
     }
 
+    [Theory]
+    [InlineData(new[] { "watch", "--stage", "1" }, null)]
+    [InlineData(new[] { "watch", "--stage", "1", "--msaa", "on" }, true)]
+    [InlineData(new[] { "--msaa=off" }, false)]
+    public void Multisampling_is_left_to_the_GL_unless_set(string[] args, bool? expected)
+    {
+        Assert.Equal(expected, AppWindow.Antialias(AppArguments.Parse(args)));
+    }
+
+    [Fact]
+    public void A_multisampling_choice_other_than_on_or_off_is_refused_and_named()
+    {
+        var e = Assert.Throws<ArgumentException>(() => Commands.WatchCommand.FromArguments(AppArguments.Parse(new[] { "watch", "--stage", "1", "--msaa", "4x" })));
+        Assert.Contains("4x", e.Message);
+    }
+
     [Fact]
     public void An_option_the_verb_does_not_know_is_refused()
     {

@@ -5,15 +5,28 @@ using Zelt.TestSupport;
 public sealed class AppWindowTests(XDisplay display) : IClassFixture<XDisplay>
 {
     [Fact]
-    public void A_screenshot_run_shows_the_tiled_room_and_its_units()
+    public void A_plain_run_opens_the_stage_list_on_the_progress_another_run_stored()
     {
         string dir = Directory.CreateTempSubdirectory("zelt-shot-").FullName;
         try
         {
+            // The player's record as an earlier run of the game stores it: two stages cleared.
+            string data = Path.Combine(dir, "data", "Zelt");
+            Directory.CreateDirectory(data);
+            var account = new zelt.AccountData();
+            account.initDefault();
+            account.stageIndex = 2;
+            using (var ms = new MemoryStream())
+            {
+                using (var w = new BinaryWriter(ms, System.Text.Encoding.UTF8, leaveOpen: true)) account.toByte(w);
+                using var stored = new Zelt.Engine.StoredSettings(Path.Combine(data, Zelt.Engine.Engine.SettingsFileName));
+                stored.SetString("saves_" + zelt.AccountData.NAME, Convert.ToBase64String(ms.ToArray()));
+            }
+
             string shot = Path.Combine(dir, "nested", "shot.png");
             ChildProcess.Result run = AppProcess.Run(
-                new[] { "--screenshot", shot, "--frames", "30" },
-                new Dictionary<string, string?> { ["DISPLAY"] = display.Require(), ["WAYLAND_DISPLAY"] = null });
+                new[] { "--screenshot", shot, "--frames", "40", "--width", "1334", "--height", "750" },
+                new Dictionary<string, string?> { ["DISPLAY"] = display.Require(), ["WAYLAND_DISPLAY"] = null, ["XDG_DATA_HOME"] = Path.Combine(dir, "data") });
 
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\nstdout:\n{run.Stdout}\nstderr:\n{run.Stderr}");
             Assert.True(File.Exists(shot), $"no screenshot at {shot}\nstdout:\n{run.Stdout}");
@@ -25,24 +38,14 @@ public sealed class AppWindowTests(XDisplay display) : IClassFixture<XDisplay>
             Assert.True(console.Split('\n').Count(l => l.Contains("audio", StringComparison.OrdinalIgnoreCase)) <= 1, console);
             PngImage image = PngImage.Read(shot);
             Assert.Equal((AppWindow.Width, AppWindow.Height), (image.Width, image.Height));
-
-            var colours = new HashSet<uint>();
-            for (int y = 0; y < image.Height; y++)
-            for (int x = 0; x < image.Width; x++)
-                colours.Add(image.RgbAt(x, y));
-            Assert.True(colours.Count >= 12, $"only {colours.Count} distinct colours: the scene was not drawn");
-
-            // Tiles of the player's camp, of neutral land and of the walls, and the units' faces.
-            (string What, uint Rgb)[] expected =
+            Assert.Equal(0x1B4F99u, image.RgbAt(100, 50)); // the title band
+            // Rows 0 and 1 cleared and row 2 open show the light tile; rows 3 and 4 are locked and grey.
+            for (int i = 0; i < 5; i++)
             {
-                ("blue camp tiles", 0x2F7DE1),
-                ("red camp tiles", 0xE2553F),
-                ("neutral tiles", 0xEEE8DC),
-                ("wall tiles", 0x3B4049),
-                ("unit faces", 0xF6D8B8),
-            };
-            foreach ((string what, uint rgb) in expected)
-                Assert.True(colours.Contains(rgb), $"{what} (#{rgb:X6}) do not appear in the screenshot");
+                uint rgb = image.RgbAt(700, 140 + i * 114 + 70);
+                bool light = rgb == 0xFBF7EF;
+                Assert.True(light == i < 3, $"row {i} shows #{rgb:X6}, {(i < 3 ? "not the open tile" : "not the locked tile")}");
+            }
         }
         finally { Directory.Delete(dir, recursive: true); }
     }

@@ -7,7 +7,8 @@ public sealed class PlayCommandTests
     {
         PlayCommand p = PlayCommand.FromArguments(AppArguments.Parse(new[] { "play", "--stage", "4", "--width", "1920", "--height", "1080", "--screenshot", "a.png" }));
         Assert.Equal(new PlayCommand("a.png", 30, 4, 1920, 1080, false), p);
-        Assert.Equal(new PlayCommand(null, 0, null, AppWindow.Width, AppWindow.Height, false), PlayCommand.FromArguments(AppArguments.Parse(System.Array.Empty<string>())));
+        // Without a size the window opens as the player last left it.
+        Assert.Equal(new PlayCommand(null, 0, null, null, null, false), PlayCommand.FromArguments(AppArguments.Parse(System.Array.Empty<string>())));
     }
 
     [Theory]

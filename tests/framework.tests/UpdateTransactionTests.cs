@@ -99,6 +99,25 @@ public sealed class UpdateTransactionTests : IDisposable
     }
 
     [Fact]
+    public void ACheckTheDiskStopsIsAnsweredAsAFailureAndLeavesTheInstalledVersion()
+    {
+        using (var h = Harness(_device))
+        {
+            var run = new UpdateRun(h);
+            Assert.True(run.UpdateVersionList(Prefix, _layout.VersionNumbers()));
+            h.Resource.UpdateStepReached = step => { if (step == "swept") throw new IOException("the disk went away"); };
+            string? failure = null;
+            bool completed = false;
+            h.Resource.CheckResources((_, _, _, _, _) => completed = true, message => failure = message);
+            h.RunUntil(() => failure != null || completed, "the resource check's answer");
+            Assert.False(completed);
+            Assert.Contains("the disk went away", failure);
+        }
+        _server.Stop();
+        Assert.Equal((1, "config v1"), StartOffline(_device));
+    }
+
+    [Fact]
     public void AKillAtAnyStepOfAnUpdateLeavesOneWholeVersionThatStartsOffline()
     {
         var snapshots = new List<(string Step, string Folder)>();

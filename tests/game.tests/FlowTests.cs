@@ -233,8 +233,12 @@ public sealed class FlowTests : IDisposable
         Assert.Equal(1, s.engine.Clock.TimeScale);
         Assert.DoesNotContain(Pelk_Common.FrameTimerManager.getFixedUpdateInstance().list, t => !t.isEnd && t.name == FightWindow.FIGHT_TIMER);
 
-        // A stage of the list opens the battle again; Escape then closes it and opens nothing.
-        s.tap((UiButton)s.mgr.windowDic[StageWindow.WindowName].window!.mainView!.GetChildByPath("stage2")!);
+        // A played stage of the list opens the battle again; Escape then closes it and opens nothing.
+        Pelk_Common.LocalDataManager.getInstance().getData<AccountData>(AccountData.NAME)!.stageIndex = 2;
+        s.frames(1);
+        var list = ((StageWindow)s.mgr.windowDic[StageWindow.WindowName].window!).stageList!;
+        list.RefreshItems();
+        s.tap(list.ItemAt(2)!);
         s.runUntil(() => s.isOpen(FightWindow.WindowName) && s.window.fightField != null, 60, "the battle");
         Assert.Equal(2, s.window.stageIndex);
         Assert.False(s.isOpen(StageWindow.WindowName));

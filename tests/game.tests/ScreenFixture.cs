@@ -18,7 +18,8 @@ namespace Zelt.Game.Tests;
 /// </summary>
 public sealed class ScreenFixture : IDisposable
 {
-    private readonly string tmp = Directory.CreateTempSubdirectory("zelt-game-").FullName;
+    private readonly string tmp;
+    private readonly bool ownData;
     public readonly HeadlessBackend backend = new();
     public readonly Engine.Engine engine;
     public readonly EventBusComponent bus;
@@ -26,11 +27,21 @@ public sealed class ScreenFixture : IDisposable
     public readonly List<string> logged = new();
     public readonly List<string> windowEvents = new();
 
+    /// <summary>Sounds played by name through the window manager (window and result sounds).</summary>
+    public readonly List<string> played = new();
+
+    /// <summary>What the sound manager asked of the sound component.</summary>
+    public readonly RecordingSound sound = new();
+
     /// <param name="host">Stands in for the host activity.</param>
     /// <param name="packageJson">The text of a package to stand in for the game's "common".</param>
-    public ScreenFixture(string? packageJson = null, IHostBridge? host = null)
+    /// <param name="dataPath">The folder of the stored settings; one of the test's own when null. A given folder
+    /// outlives the fixture, so a second fixture on it is the game started again.</param>
+    public ScreenFixture(string? packageJson = null, IHostBridge? host = null, string? dataPath = null)
     {
         resetAll();
+        ownData = dataPath == null;
+        tmp = dataPath ?? Directory.CreateTempSubdirectory("zelt-game-").FullName;
         BattleContent.loadFolder(Path.Combine(repoRoot(), "assets"));
         BattleRegistries.init();
         backend.HeadlessWindow.FrameLength = 1f / 60;
@@ -42,8 +53,20 @@ public sealed class ScreenFixture : IDisposable
         bus = root.AddScript<EventBusComponent>();
         FrameworkBus.current = bus;
         root.AddScript<GameRootDriver>().eventBus = bus;
+        localization = root.AddScript<LocalizationComponent>();
+        localization.Helper = new GameLocalizationHelper();
+        localization.Language = Language.ChineseSimplified;
+        localization.InitLanguage();
+        var soundManager = new SoundManagerWithConfig(sound);
+        soundManager.init();
+        SoundManager.resetInstance(soundManager);
+        LocalDataManager saves = LocalDataManager.getInstance();
+        SaveRecords.registerAll(saves);
+        saves.initGlobalFromLocal();
+        saves.initFromLocal();
         mgr = FGUIManager.getInstance();
         mgr.initWindowLayer(UiDefine.LAYER_LENGTH);
+        mgr.playSound = played.Add;
         GameUIRegistration.registerAll(mgr);
         assets = new FolderAssets(Path.Combine(repoRoot(), "assets"));
         if (packageJson != null) assets.overrides[PackagePath] = System.Text.Encoding.UTF8.GetBytes(packageJson);
@@ -57,6 +80,15 @@ public sealed class ScreenFixture : IDisposable
             windowEvents.Add($"{ev.state} {ev.windowName}");
         });
     }
+
+    public readonly LocalizationComponent localization;
+
+    public string dataPath => tmp;
+
+    public AccountData account => LocalDataManager.getInstance().getData<AccountData>(AccountData.NAME)!;
+
+    /// <summary>The open window of a class, by its window name.</summary>
+    public T windowOf<T>(string name) where T : FGUIWindowBasic => (T)mgr.windowDic[name].window!;
 
     public const string PackagePath = "Assets/Uis/common_fui.bytes";
 
@@ -92,6 +124,16 @@ public sealed class ScreenFixture : IDisposable
             && w.loadState == LoadState.WAIT && !f.isPaused, 600, "the battle to start");
         return window;
     }
+
+    /// <summary>Defeats every computer camp of the running battle, as the player's soldiers would.</summary>
+    public void winBattle()
+    {
+        foreach (FightDefine.Camp camp in field.campResDic.Keys.Where(c => c != FightDefine.Camp.BLUE).ToArray())
+            field.defeatCamp(FightDefine.Camp.BLUE, camp);
+    }
+
+    /// <summary>Loses the running battle: its first computer camp takes the blue castle.</summary>
+    public void loseBattle() => field.defeatCamp(field.campResDic.Keys.First(c => c != FightDefine.Camp.BLUE), FightDefine.Camp.BLUE);
 
     public void runUntil(Func<bool> done, int maxFrames, string what)
     {
@@ -141,8 +183,10 @@ public sealed class ScreenFixture : IDisposable
         BattleRegistries.reset();
         FGUIManager.resetInstance();
         FGUIWindowBasic.resetClassState();
+        StageWindow.resetScroll();
         AdManager.resetInstance();
         SoundManager.resetInstance();
+        FrameworkBus.reset();
         LocalDataManager.resetInstance();
         LibLog.reset();
     }
@@ -152,7 +196,7 @@ public sealed class ScreenFixture : IDisposable
         engine.Dispose();
         resetAll();
         ConfigManager.resetInstance();
-        try { Directory.Delete(tmp, true); } catch (IOException) { }
+        if (ownData) try { Directory.Delete(tmp, true); } catch (IOException) { }
     }
 
     private sealed class ListSink(List<string> lines) : ILibLogSink

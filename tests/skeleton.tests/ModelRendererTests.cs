@@ -84,6 +84,29 @@ public sealed class ModelRendererTests : IDisposable
         Assert.Equal(colour, drawn);
         Assert.Equal(new Rgba(128, 128, 128, 40), ModelRenderer.Greyed(new Rgba(128, 128, 128, 40), 0.7f));
     }
+
+    // A hand that an animation carries 4 units to the left of the model's origin.
+    private const string ReacherJson = """
+    { "format": "zelt-model/1", "name": "reacher", "bones": [ { "name": "root" }, { "name": "arm", "parent": "root" } ],
+      "parts": [ { "name": "hand", "bone": "arm", "shape": "circle", "radius": 10, "fill": "#FFFFFF", "ground": true } ],
+      "animations": { "reach": { "duration": 0.4, "bones": { "arm": { "translate": [ { "t": 0, "x": 0, "y": 0 }, { "t": 0.4, "x": -400, "y": 0 } ] } } } } }
+    """;
+
+    [Theory]
+    // The unrotated camera of size 5 sees 8.9 units to either side in the 1334 × 750 window.
+    [InlineData(0f, false, 1)]     // in the middle of the view
+    [InlineData(9.5f, false, 1)]   // its origin off the edge, the hand still over it
+    [InlineData(11.9f, true, 1)]   // only the outstretched hand is in view
+    [InlineData(40f, true, 0)]     // out of reach of the view in any pose
+    public void Models_out_of_view_are_skipped_but_whatever_reaches_into_it_is_drawn(float x, bool reach, int shapes)
+    {
+        WithCamera();
+        ModelInstance m = _h.Spawn(ModelJson.Parse("reacher.zmodel", ReacherJson));
+        m.Root.Parent!.Position = new System.Numerics.Vector3(x, 0, 0);
+        if (reach) m.Skeleton!.SetAnimation("reach", false, true);
+        _h.Engine.RunFrames(5);
+        Assert.Equal(shapes, m.Renderer.LastShapeCount);
+    }
 }
 
 public sealed class PartMeshTests

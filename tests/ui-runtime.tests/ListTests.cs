@@ -17,6 +17,23 @@ public class ListTests
     }
 
     [Fact]
+    public void A_clipping_list_keeps_its_own_rectangle_as_the_clip_however_far_it_is_scrolled()
+    {
+        (UiFixture f, UiList list) = VirtualList(100);
+        using var _ = f;
+        list.ClipChildren = true;
+        Vector2 corner = list.LocalToRoot(Vector2.Zero) * f.Stage.Scale;
+        var own = new Zelt.Engine.Render.RectF(corner.X, corner.Y, list.Width * f.Stage.Scale, list.Height * f.Stage.Scale);
+        foreach (float pos in new[] { 0f, 64 * 3, 64 * 50 })
+        {
+            list.Scroller!.PosY = pos;
+            f.Backend.HeadlessRenderer.ClipLog.Clear();
+            f.Frames(1);
+            Assert.Contains(own, f.Backend.HeadlessRenderer.ClipLog.OfType<Zelt.Engine.Render.RectF>());
+        }
+    }
+
+    [Fact]
     public void A_virtual_list_makes_only_the_rows_in_view_and_reuses_them_while_scrolling()
     {
         (UiFixture f, UiList list) = VirtualList(100);

@@ -17,7 +17,6 @@ public static class Program
                 "sheet" when args.Length > 1 => SheetCommand.Run(args[1], args.Length > 2 ? args[2] : DefaultAssets()),
                 "sheet-far" when args.Length > 1 => SheetCommand.Run(args[1], args.Length > 2 ? args[2] : DefaultAssets(), far: true),
                 "bench" => BenchCommand.Run(Int(args, 1, 2000), Int(args, 2, 300), args.Length > 3 ? args[3] : DefaultAssets()),
-                "bench-headless" => BenchCommand.RunHeadless(Int(args, 1, 2000), Int(args, 2, 300), args.Length > 3 ? args[3] : DefaultAssets()),
                 _ => Usage(),
             };
         }
@@ -37,7 +36,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: modelbuilder build [assets dir] | sheet <png> [assets dir] | sheet-far <png> [assets dir] | bench [models] [frames] [assets dir] | bench-headless [models] [frames] [assets dir]");
+        Console.Error.WriteLine("usage: modelbuilder build [assets dir] | sheet <png> [assets dir] | sheet-far <png> [assets dir] | bench [models] [frames] [assets dir]");
         return 2;
     }
 

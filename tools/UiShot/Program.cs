@@ -20,7 +20,7 @@ if (!File.Exists(Path.Combine(content, "ui", "demo_fui.bytes")))
     Console.Error.WriteLine($"UiShot: no ui/demo_fui.bytes in the content folder '{content}'");
     return 66;
 }
-if (!RaylibBackend.TryCreate(new RaylibWindowOptions { Width = width, Height = height, Title = "Zelt UI test" }, out RaylibBackend? backend, out string reason))
+if (!RaylibBackend.TryCreate(new RaylibWindowOptions { Width = width, Height = height, Title = "Zelt UI test", Antialias = true }, out RaylibBackend? backend, out string reason))
 {
     Console.Error.WriteLine(reason);
     return 69;

@@ -7,10 +7,11 @@ using zelt;
 namespace Zelt.App.Commands;
 
 /// <summary>
-/// What the battle screen needs of start-up, until start-up itself is built: the framework reading
-/// loose content files, the tables, the sound manager, the window manager with package "common",
-/// its font and strings, the battle camera, the host-message receiver and the game root's timers;
-/// then the battle screen opens on a stage.
+/// What the game's screens need of start-up, until start-up itself is built: the framework reading
+/// loose content files, the tables, the player's saved records (with their sound settings
+/// applied), the sound manager, the window manager with package "common", its font and strings,
+/// the battle camera, the host-message receiver and the game root's timers; then the first window
+/// opens (the stage list, or the battle screen on a stage).
 /// </summary>
 public static class BattleScreenScene
 {
@@ -27,7 +28,11 @@ public static class BattleScreenScene
         BattleRegistries.init();
     }
 
-    public static void build(Engine.Engine engine, string assetsRoot, int stageIndex)
+    public static void build(Engine.Engine engine, string assetsRoot, int stageIndex) =>
+        build(engine, assetsRoot, FightWindow.WindowName, stageIndex);
+
+    /// <param name="firstWindow">The window opened once the package has loaded, with its data.</param>
+    public static void build(Engine.Engine engine, string assetsRoot, string firstWindow, object? firstData)
     {
         EngineBinding.bind(engine);
         SceneObject root = engine.CreateObject("GameFramework");
@@ -40,7 +45,16 @@ public static class BattleScreenScene
         SoundManager.managerType = typeof(SoundManagerWithConfig);
         SoundManager sound = SoundManager.getInstance();
         sound.init();
-        fillStrings(root.GetScript<LocalizationComponent>());
+        LocalizationComponent localization = root.GetScript<LocalizationComponent>()!;
+        localization.Helper = new GameLocalizationHelper();
+        localization.Language = Language.ChineseSimplified;
+        localization.InitLanguage();
+
+        LocalDataManager saves = LocalDataManager.getInstance();
+        SaveRecords.registerAll(saves);
+        saves.initGlobalFromLocal();
+        saves.initFromLocal();
+        saves.getData<SettingData>(SettingData.NAME)!.applySound(sound);
         root.AddScript<GameRootDriver>().eventBus = bus;
 
         engine.CreateObject(FGUIManager.UI_ROOT_NAME);
@@ -61,7 +75,7 @@ public static class BattleScreenScene
         mgr.setAllUIPackages(UI_PATH, packages(), () =>
         {
             mgr.setLanguage(Language.ChineseSimplified);
-            mgr.openUI(FightWindow.WindowName, -1, stageIndex);
+            mgr.openUI(firstWindow, -1, firstData);
         });
         engine.CreateObject("AppExit").AddScript<QuitWithLastWindow>();
     }
@@ -73,10 +87,20 @@ public static class BattleScreenScene
         return rows is { Length: > 0 } ? rows : new IUIPackageData[] { new UIDataExcelItem { id = "common", keep = 1 } };
     }
 
-    /// <summary>The texts of the "Language" table, in simplified Chinese, for the localization.</summary>
-    private static void fillStrings(LocalizationComponent? localization)
+    /// <summary>Forgets the game's class-wide services, so another engine can build the game again.</summary>
+    public static void reset()
     {
-        if (localization == null || ConfigManager.getInstance().getConfig(ConfigDefine.Language) is not LanguageExcelData table) return;
-        foreach (LanguageExcelItem row in table.itemDic.Values) localization.AddRawString(row.id, row.ChineseSimplified);
+        FGUIManager.resetInstance();
+        FGUIWindowBasic.resetClassState();
+        StageWindow.resetScroll();
+        AdManager.resetInstance();
+        SoundManager.resetInstance();
+        SoundManager.managerType = null;
+        FrameworkSound.reset();
+        LocalDataManager.resetInstance();
+        ConfigManager.resetInstance();
+        BattleRegistries.reset();
+        FrameTimerManager.resetInstances();
+        FrameworkBus.reset();
     }
 }

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Pelk_Common;
-using Zelt.App.Demo;
 using Zelt.Engine;
 using Zelt.Engine.Raylib;
 using Zelt.Engine.Render;
@@ -15,8 +14,10 @@ namespace Zelt.App.Commands;
 /// framework's resource manager (loose files of the content folder), the window manager's UI stage
 /// for the things' resource pop-ups, and the battle's sounds through the sound manager. A tilted
 /// orthographic camera, wheel zoom from 3 to 7, drag to pan.
+/// With --measure the frame rate is not capped and the frame times are printed at the end (after
+/// the first <see cref="FrameTimes.WarmupFrames"/> frames); --msaa on|off overrides the GL's choice.
 /// </summary>
-public sealed record WatchCommand(int Stage, int Seed, bool Bot, int Frames, string? ScreenshotPath, Difficulty Difficulty = Difficulty.NORMAL)
+public sealed record WatchCommand(int Stage, int Seed, bool Bot, int Frames, string? ScreenshotPath, bool Measure = false, bool? Antialias = null, Difficulty Difficulty = Difficulty.NORMAL)
 {
     public const string UI_FOLDER = "Assets/Uis";
     public const string FONT_PATH = "Assets/font/simhei.ttf";
@@ -28,6 +29,8 @@ public sealed record WatchCommand(int Stage, int Seed, bool Bot, int Frames, str
         new("bot", null, "let a bot play the player's camp"),
         new("frames", "N", "stop after N frames (300 with --screenshot)"),
         new("screenshot", "PATH", "save the last frame as a PNG file"),
+        new("measure", null, "draw as fast as possible and print the frame times at the end"),
+        AppWindow.MsaaOption,
         DifficultyOption.Option,
     });
 
@@ -37,8 +40,11 @@ public sealed record WatchCommand(int Stage, int Seed, bool Bot, int Frames, str
         if (!args.Has("stage")) throw new ArgumentException("'watch' needs --stage N (a stage index from 0)");
         string? screenshot = args.GetString("screenshot");
         if (screenshot == "true") throw new ArgumentException("option --screenshot needs a file path");
-        int frames = args.GetInt("frames", screenshot != null ? 300 : 0, min: 0);
-        return new WatchCommand(args.GetInt("stage", 0, min: 0), args.GetInt("seed", 1), args.Has("bot"), frames, screenshot, DifficultyOption.Get(args));
+        bool measure = args.Has("measure");
+        int frames = args.GetInt("frames", screenshot != null ? 300 : measure ? 900 : 0, min: 0);
+        if (measure && frames <= FrameTimes.WarmupFrames)
+            throw new ArgumentException($"option --measure needs more than {FrameTimes.WarmupFrames} --frames");
+        return new WatchCommand(args.GetInt("stage", 0, min: 0), args.GetInt("seed", 1), args.Has("bot"), frames, screenshot, measure, AppWindow.Antialias(args), DifficultyOption.Get(args));
     }
 
     public int Run()
@@ -49,7 +55,8 @@ public sealed record WatchCommand(int Stage, int Seed, bool Bot, int Frames, str
             Title = AppWindow.Title,
             Width = AppWindow.Width,
             Height = AppWindow.Height,
-            TargetFps = AppWindow.FramesPerSecond,
+            TargetFps = Measure ? 0 : AppWindow.FramesPerSecond,
+            Antialias = Antialias,
         };
         if (!RaylibBackend.TryCreate(options, out RaylibBackend? backend, out string reason))
         {
@@ -83,7 +90,7 @@ public sealed record WatchCommand(int Stage, int Seed, bool Bot, int Frames, str
             SoundManager.getInstance().playMusicByName("fight_bgm");
 
             SceneObject cameraObject = engine.CreateObject("Camera");
-            cameraObject.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, (90 - DemoScene.ElevationDegrees) * MathF.PI / 180);
+            cameraObject.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, (90 - FightCameraRig.ELEVATION_DEGREES) * MathF.PI / 180);
             ViewCamera camera = cameraObject.AddScript<ViewCamera>();
             camera.OrthographicSize = 6;
             camera.Background = Rgba.FromHex("#A7C4D4");
@@ -92,8 +99,30 @@ public sealed record WatchCommand(int Stage, int Seed, bool Bot, int Frames, str
             cameraObject.AddScript<WheelZoom>();
             cameraObject.AddScript<DragPan>();
 
+            FrameTimes? times = Measure ? cameraObject.AddScript<FrameTimes>() : null;
+            (long Batch, long EndFrame) driver = default;
+            var profile = new FrameProfile();
+            if (times != null)
+                times.WarmedUp = () =>
+                {
+                    driver = backend.RaylibRenderer.DriverTicks;
+                    engine.Profile = profile;
+                };
             if (Frames > 0) engine.RunFrames(Frames);
             else engine.Run();
+            if (times != null)
+            {
+                (long batch, long endFrame) = backend.RaylibRenderer.DriverTicks;
+                (int vertices, int triangles) = backend.RaylibRenderer.LastWorldBatch;
+                double Ms(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / Math.Max(1, times.Measured);
+                Console.WriteLine($"watch stage {Stage}: {field.thingDic.Count} things, {(backend.Antialiased ? "4x MSAA" : "no MSAA")} ({backend.AntialiasReason}); {times.Report()}");
+                engine.Profile = null;
+                double fixedMs = FrameProfile.Milliseconds(profile.FixedScripts + profile.PhysicsSolve + profile.PhysicsSync + profile.ContactDelivery);
+                Console.WriteLine($"  per frame: fixed steps (battle and physics) {fixedMs / Math.Max(1, profile.Frames):F2} ms, " +
+                                  $"updates (animation) {FrameProfile.Milliseconds(profile.Update + profile.LateUpdate) / Math.Max(1, profile.Frames):F2} ms, " +
+                                  $"drawing {FrameProfile.Milliseconds(profile.Render) / Math.Max(1, profile.Frames):F2} ms, of which the batch handed to the driver {Ms(batch - driver.Batch):F2} ms " +
+                                  $"and the end of frame (flush and swap) {Ms(endFrame - driver.EndFrame):F2} ms; last frame {vertices} vertices, {triangles} triangles in the world batch");
+            }
             if (ScreenshotPath != null)
             {
                 backend.Renderer.SaveScreenshot(ScreenshotPath);

@@ -27,6 +27,8 @@ public class AccountData : SavableData
         userId = reader.ReadString();
         stageIndex = reader.ReadInt32();
         adNumber = reader.ReadInt32();
+        // A count of cleared stages below zero cannot come from the game; the record is damaged.
+        if (stageIndex < 0) throw new InvalidDataException($"the stage index {stageIndex} is negative");
     }
 
     public override void toByte(BinaryWriter writer)

@@ -22,7 +22,17 @@ public sealed class HeadlessRenderer : IRenderer
     public List<string> TextLog { get; } = new();
     public bool InWorld { get; private set; }
 
-    public void BeginWorld(in CameraView view) => InWorld = true;
+    private CameraView _view;
+
+    public void BeginWorld(in CameraView view)
+    {
+        InWorld = true;
+        _view = view;
+    }
+
+    public bool IsVisible(Vector3 center, float radius) =>
+        !InWorld || _view.Sees(center, radius, (float)Math.Max(1, ScreenWidth) / Math.Max(1, ScreenHeight));
+
     public void EndWorld() => InWorld = false;
     /// <summary>When set, every transform pushed in the world pass is added to it: the order things were drawn in.</summary>
     public List<Matrix4x4>? WorldTransforms { get; set; }
@@ -39,7 +49,13 @@ public sealed class HeadlessRenderer : IRenderer
         _transformDepth--;
     }
 
-    public void SetClip(RectF? rect) { }
+    /// <summary>Every clip set, in order (the first 10 000).</summary>
+    public List<RectF?> ClipLog { get; } = new();
+
+    public void SetClip(RectF? rect)
+    {
+        if (ClipLog.Count < 10_000) ClipLog.Add(rect);
+    }
     public void FillRect(RectF rect, Rgba color) => ShapesDrawn++;
     public void StrokeRect(RectF rect, float thickness, Rgba color) => ShapesDrawn++;
     public void FillRoundedRect(RectF rect, float radius, Rgba color) => ShapesDrawn++;

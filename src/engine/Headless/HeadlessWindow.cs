@@ -13,6 +13,8 @@ public sealed class HeadlessWindow : IWindowHost
     public bool CloseRequested { get; set; }
     public bool Focused { get; set; } = true;
     public int FramesDrawn { get; private set; }
+    public bool Fullscreen { get; set; }
+    public (int Width, int Height) WindowedSize { get; set; } = (1334, 750);
 
     public float NextFrame()
     {

@@ -14,6 +14,12 @@ public interface IWindowHost : IDisposable
     bool CloseRequested { get; }
     bool Focused { get; }
 
+    /// <summary>The window covers its monitor without a frame (the player's choice, kept between runs).</summary>
+    bool Fullscreen { get => false; set { } }
+
+    /// <summary>The window's size in screen pixels when it is not fullscreen.</summary>
+    (int Width, int Height) WindowedSize => (0, 0);
+
     void BeginDraw();
     void EndDraw();
 }

@@ -18,6 +18,12 @@ public interface IRenderer
     void BeginWorld(in CameraView view);
     void EndWorld();
 
+    /// <summary>
+    /// In the world pass, whether a sphere (world coordinates) can show in the view, so that a
+    /// caller may skip what cannot; outside the world pass, true.
+    /// </summary>
+    bool IsVisible(Vector3 center, float radius);
+
     void PushTransform(in Matrix4x4 transform);
     void PopTransform();
 

@@ -334,8 +334,12 @@ public sealed class ResourceComponent : FrameworkComponent
     // one move, which is the switch: a kill before it leaves the old version, after it the new,
     // and the files the other version needed are swept at the next check.
 
-    /// <summary>Compares the version list with the packs on the device and in the application.</summary>
-    public void CheckResources(CheckResourcesComplete complete)
+    /// <summary>
+    /// Compares the version list with the packs on the device and in the application. A check that
+    /// the disk stops (a folder gone, a file that cannot be read or written) is logged and answered
+    /// through <paramref name="failed"/>, so the start-up can say so instead of waiting for good.
+    /// </summary>
+    public void CheckResources(CheckResourcesComplete complete, Action<string>? failed = null)
     {
         ArgumentNullException.ThrowIfNull(complete);
         RequireUpdatable();
@@ -363,7 +367,11 @@ public sealed class ResourceComponent : FrameworkComponent
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                PostToMainThread(frame, () => Engine.Logger.Error($"check resources failed: {e.Message}"));
+                PostToMainThread(frame, () =>
+                {
+                    Engine.Logger.Error($"check resources failed: {e.Message}");
+                    failed?.Invoke(e.Message);
+                });
             }
         });
     }

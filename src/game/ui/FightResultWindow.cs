@@ -3,60 +3,79 @@ using Zelt.UiRuntime;
 
 namespace zelt;
 
-/// <summary>The result of a battle; "next" plays on (the next stage after a win, the same one after a loss).</summary>
-public class FightResultWindow : StandInWindow
+/// <summary>
+/// The result of a battle over the board: "next" after a win plays the following stage, "again"
+/// after a loss the same one (both through the battle screen's own next index); "back" leaves for
+/// the stage list.
+/// </summary>
+public class FightResultWindow : FGUIWindowBasic
 {
     public const string WindowName = "FightResultWindow";
+    public const string MUSIC = "selected_bgm";
+    public const string FIGHT_MUSIC = "fight_bgm";
 
-    public FightDefine.FightResult result = FightDefine.FightResult.NONE;
+    public UiButton? nextBtn, resetBtn, backBtn;
+    public FightDefine.FightResult fightResult = FightDefine.FightResult.NONE;
+    public FightResultItem? fightResultItem;
+    public UiController? controller;
+    public UiLabel? stageTxt;
+    public readonly List<StarItem> stars = new();
 
     public static WindowDefineData getWindowDefine() => new(typeof(FightResultWindow), FightWindow.RefPackage, UiDefine.UI_LAYER_MENU, WindowName);
 
-    protected override void buildStandIn(UiBox view, float width, float height)
-    {
-        float x = (width - 560) / 2, y = (height - 360) / 2;
-        panelAt(view, x, y, 560, 360);
-        label(view, "titleTxt", "", x, y + 40, 560, 100, 60);
-        buttonAt(view, "nextBtn", "Next", x + 130, y + 200, 300, 86);
-    }
+    public FightDefine.FightResult result => fightResult;
 
     public override void initWindowComponent()
     {
         base.initWindowComponent();
-        if (button("nextBtn") is UiButton n) n.Clicked += _ => onNextClick();
-        if (button("resetBtn") is UiButton r) r.Clicked += _ => onNextClick();
+        UiBox view = mainView!;
+        fightResultItem = UiChildren.child<FightResultItem>(view, "successItem");
+        controller = UiChildren.firstController(view, 2);
+        nextBtn = UiChildren.child<UiButton>(view, "nextBtn");
+        resetBtn = UiChildren.child<UiButton>(view, "resetBtn");
+        backBtn = UiChildren.child<UiButton>(view, "backBtn");
+        stageTxt = UiChildren.child<UiLabel>(view, "stageTxt");
+        for (int i = 0; i < StageItem.STAR_COUNT; i++) stars.Add(UiChildren.child<StarItem>(view, "s" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        nextBtn.Clicked += _ => onNextClick();
+        resetBtn.Clicked += _ => onNextClick();
+        backBtn.Clicked += _ => onBackClick();
+        SoundManager.getInstance().playMusicByName(MUSIC);
     }
 
     public override void updateUserData(object? userData)
     {
         base.updateUserData(userData);
-        if (userData is not FightDefine.FightResult r || r == FightDefine.FightResult.NONE || mainView == null) return;
-        result = r;
-        bool won = r == FightDefine.FightResult.SUCCESS;
-        string? text = localization?.GetRawString(won ? "win" : "lose");
-        if (madeHere)
+        if (userData is not FightDefine.FightResult r) return;
+        fightResult = r;
+        fightResultItem!.setFightResult(r);
+        if (r == FightDefine.FightResult.NONE) return;
+        FightField? field = (FGUIManager.getInstance().windowDic.GetValueOrDefault(FightWindow.WindowName)?.window as FightWindow)?.fightField;
+        stageTxt!.Text = field?.stageExcelItem?.name ?? "";
+        foreach (StarItem star in stars) star.setState(r == FightDefine.FightResult.SUCCESS);
+        if (r == FightDefine.FightResult.FAIL)
         {
-            if (mainView.GetChildByPath("titleTxt") is UiLabel title) title.Text = string.IsNullOrEmpty(text) ? (won ? "Victory" : "Defeat") : text;
-            if (button("nextBtn") is UiButton n) n.Text = won ? "Next stage" : "Try again";
-            return;
+            controller!.SelectedIndex = 1;
+            playSound("fight_result_fail");
         }
-        if (mainView.GetControllerAt(0) is UiController page && page.PageCount > 1) page.SelectedIndex = won ? 0 : 1;
-        playSound(won ? "fight_result_win" : "fight_result_fail");
-        if (mainView.GetChild("successItem") is not UiBox item) return;
-        if (item.GetControllerAt(0) is UiController c && c.PageCount > 1) c.SelectedIndex = won ? 0 : 1;
-        if (!string.IsNullOrEmpty(text) && item.GetChild("titleTxt") is UiLabel t) t.Text = text;
-        UiTimeline? show = item.GetTimeline("show"), stay = item.GetTimeline("stay");
-        stay?.Stop();
-        show?.Play(() =>
+        else if (r == FightDefine.FightResult.SUCCESS)
         {
-            show.Stop();
-            stay?.Play(times: -1);
-        });
+            controller!.SelectedIndex = 0;
+            playSound("fight_result_win");
+        }
     }
 
-    private void onNextClick()
+    public void onNextClick()
     {
         eventComponent?.Fire(this, new FightNextEventArgs(0));
+        // The result's own music would otherwise go on under the next battle.
+        SoundManager.getInstance().playMusicByName(FIGHT_MUSIC);
         close();
+    }
+
+    public void onBackClick()
+    {
+        close();
+        FGUIManager.getInstance().closeUI(FightWindow.WindowName);
+        FGUIManager.getInstance().openUI(StageWindow.WindowName, -1, null);
     }
 }

@@ -14,8 +14,11 @@ public static class GameUIRegistration
     /// <summary>The windows this game has so far, in start-up's order.</summary>
     public static readonly WindowDefineData[] WINDOWS =
     {
+        TipsWindow.getWindowDefine(),
         LoadingWindow.getWindowDefine(),
+        SettingWindow.getWindowDefine(),
         NoticeWindow.getWindowDefine(),
+        TutorialWindow.getWindowDefine(),
         FightWindow.getWindowDefine(),
         StageWindow.getWindowDefine(),
         GuideWindow.getWindowDefine(),
@@ -32,14 +35,20 @@ public static class GameUIRegistration
 
     public static void bindItems(UiStage stage)
     {
+        stage.BindClass(StageItem.SKIN_NAME, () => new StageItem());
         stage.BindClass(FightInfoItem.SKIN_NAME, () => new FightInfoItem());
+        stage.BindClass(FightResultItem.SKIN_NAME, () => new FightResultItem());
         stage.BindClass(FarmBuildItem.SKIN_NAME, () => new FarmBuildItem());
         stage.BindClass(BarrackBuildItem.SKIN_NAME, () => new BarrackBuildItem());
         stage.BindClass(AdResButton.SKIN_NAME, () => new AdResButton());
         stage.BindClass(FetchResAni.SKIN_NAME, () => new FetchResAni());
+        stage.BindClass(StarItem.SKIN_NAME, () => new StarItem());
+        stage.BindClass(GuideItem.SKIN_NAME, () => new GuideItem());
+        stage.BindClass(NoticeTransition.SKIN_NAME, () => new NoticeTransition());
         stage.BindClass(PriestBuildItem.SKIN_NAME, () => new PriestBuildItem());
         stage.BindClass(KnightBuildItem.SKIN_NAME, () => new KnightBuildItem());
         stage.BindClass(FlyItem.SKIN_NAME, () => new FlyItem());
+        stage.BindClass(VolumeSlider.SKIN_NAME, () => new VolumeSlider());
     }
 
     /// <summary>Both: what the battle screen needs of start-up.</summary>

@@ -3,45 +3,79 @@ using Zelt.UiRuntime;
 
 namespace zelt;
 
-/// <summary>A short line of notice over everything, gone after a few seconds.</summary>
-public class NoticeWindow : StandInWindow
+/// <summary>
+/// Short messages that float up and fade, several at once: the newest at the bottom, each older
+/// one 70 units higher. The window closes when the last has faded.
+/// </summary>
+public class NoticeWindow : FGUIWindowBasic
 {
     public const string WindowName = "NoticeWindow";
-    public const float SHOW_TIME = 2.5f;
+    public const string TIMER = "NoticeWindow";
+    public const float LINE_HEIGHT = 70;
+    public const float MARGIN = 15;
 
-    private UiLabel? _text;
-    private readonly TimeFrameItem.OnTick0 _hide;
+    public UiBox? container;
+    public readonly List<NoticeTransition> showingList = new();
+    private readonly TimeFrameItem.OnTick0 _move;
 
-    public NoticeWindow() => _hide = _ => close();
+    public NoticeWindow() => _move = _ => onMoveTick();
 
     public static WindowDefineData getWindowDefine() => new(typeof(NoticeWindow), FightWindow.RefPackage, UiDefine.UI_LAYER_NOTICE, WindowName);
 
     /// <summary>Shows a notice line.</summary>
     public static void showNotice(string info) => FGUIManager.getInstance().openUI(WindowName, -1, info);
 
-    public override void initData() => clearSound();
-
-    protected override void buildStandIn(UiBox view, float width, float height)
+    public override void initData()
     {
-        var back = new UiShape { Name = "bg", Kind = ShapeKind.RoundRect, CornerRadius = 16, Color = new Zelt.Engine.Render.Rgba(30, 24, 20, 200), Touchable = false };
-        back.SetPosition((width - 640) / 2, height * 0.3f);
-        back.SetSize(640, 80);
-        view.AddChild(back);
-        _text = label(view, "infoText", "", (width - 640) / 2, height * 0.3f, 640, 80, 32);
-        _text.Color = Zelt.Engine.Render.Rgba.White;
+        base.initData();
+        clearSound();
+    }
+
+    public override void initWindowComponent()
+    {
+        base.initWindowComponent();
+        container = UiChildren.child<UiBox>(mainView!, "container");
     }
 
     public override void updateUserData(object? userData)
     {
         base.updateUserData(userData);
-        if (mainView?.GetChildByPath("infoText") is UiLabel t) t.Text = userData?.ToString() ?? "";
-        FrameTimerManager.getUpdateInstance().add("notice", SHOW_TIME, _hide, 1, null, 10);
+        if (userData == null) return;
+        var item = (NoticeTransition)uiStage.CreateObject(NoticeTransition.SKIN_NAME);
+        item.SetSize(container!.Width - 2 * MARGIN, item.Height);
+        item.SetPosition(MARGIN, 0);
+        item.endCallBack = onNoticeEnd;
+        container.AddChild(item);
+        showingList.Add(item);
+        item.show(userData.ToString() ?? "");
+        FrameTimerManager.getFixedUpdateInstance().add(TIMER, 0.01f, _move, -1, null, 10);
+    }
+
+    /// <summary>Where notice i of n settles: the newest at 0, each older one a line higher.</summary>
+    public static float targetY(int i, int n) => LINE_HEIGHT * (i - n + 1);
+
+    private void onMoveTick()
+    {
+        int n = showingList.Count;
+        for (int i = 0; i < n; i++)
+        {
+            NoticeTransition item = showingList[i];
+            item.Y += (targetY(i, n) - item.Y) / 10;
+        }
+    }
+
+    private void onNoticeEnd(NoticeTransition item)
+    {
+        showingList.Remove(item);
+        item.RemoveFromParent();
+        item.Dispose();
+        if (showingList.Count == 0) close();
     }
 
     public override void onClose()
     {
         base.onClose();
-        FrameTimerManager.getUpdateInstance().removeCallback(_hide);
+        FrameTimerManager.getFixedUpdateInstance().removeCallback(_move);
     }
 
     public override bool isResponseEsc() => false;

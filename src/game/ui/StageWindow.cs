@@ -3,37 +3,88 @@ using Zelt.UiRuntime;
 
 namespace zelt;
 
-/// <summary>The list of stages: a tap on one opens the battle screen on it.</summary>
-public class StageWindow : StandInWindow
+/// <summary>
+/// The list of stages: every row of the "Stage" table, locked beyond the saved progress; a tap on
+/// a played or playable stage opens the battle screen on it. The list comes back where the
+/// player left it.
+/// </summary>
+public class StageWindow : FGUIWindowBasic
 {
     public const string WindowName = "StageWindow";
-    public const int COLUMNS = 6;
+    public const string MUSIC = "selected_bgm";
+    public const string UNAVAILABLE_KEY = "stage_unavailable";
+
+    public UiList? stageList;
+    public UiButton? settingBtn;
+    public List<StageExcelItem> stageConfigList = new();
+
+    // Where the list stood when the player last left it for a battle; the window itself is
+    // made anew for every visit.
+    private static float? _savedScrollY;
 
     public static WindowDefineData getWindowDefine() => new(typeof(StageWindow), FightWindow.RefPackage, UiDefine.UI_LAYER_MENU, WindowName);
 
-    protected override void buildStandIn(UiBox view, float width, float height)
+    public static void resetScroll() => _savedScrollY = null;
+
+    public override void initWindowComponent()
     {
-        var back = new UiShape { Name = "bg", Color = StandInWindow.PANEL };
-        back.SetSize(width, height);
-        back.AnchorX = back.AnchorY = Anchor.Stretch;
-        view.AddChild(back);
-        label(view, "titleTxt", "Stages", 0, 30, width, 80, 52);
-        StageExcelItem[] stages = (ConfigManager.getInstance().getConfig(ConfigDefine.Stage) as StageExcelData)?.getAllStages().ToArray() ?? Array.Empty<StageExcelItem>();
-        int rows = Math.Max(1, (stages.Length + COLUMNS - 1) / COLUMNS);
-        float w = 196, gap = 20, left = (width - (COLUMNS * w + (COLUMNS - 1) * gap)) / 2;
-        // Rows share what the title leaves, so the whole list fits the design height.
-        float h = Math.Min(90, (height - 160 - (rows - 1) * gap) / rows);
-        for (int i = 0; i < stages.Length; i++)
-        {
-            int index = i;
-            UiButton b = buttonAt(view, "stage" + i, stages[i].name, left + i % COLUMNS * (w + gap), 140 + i / COLUMNS * (h + gap), w, h);
-            b.Clicked += _ => onStageClick(index);
-        }
+        base.initWindowComponent();
+        UiBox view = mainView!;
+        stageList = UiChildren.child<UiList>(view, "list");
+        stageList.SetVirtual();
+        stageList.ItemRenderer = onStageItemRender;
+        stageList.ItemClicked += (_, row) => onClickStageItem(row);
+        settingBtn = UiChildren.child<UiButton>(view, "settingBtn");
+        settingBtn.Clicked += _ => FGUIManager.getInstance().openUI(SettingWindow.WindowName, -1, null);
+        stageConfigList = (ConfigManager.getInstance().getConfig(ConfigDefine.Stage) as StageExcelData)?.getAllStages() ?? new List<StageExcelItem>();
+        SoundManager.getInstance().playMusicByName(MUSIC);
     }
 
-    private void onStageClick(int index)
+    public override void onOpenAfterAll()
     {
-        FGUIManager.getInstance().openUI(FightWindow.WindowName, -1, index);
+        base.onOpenAfterAll();
+        stageList!.NumItems = stageConfigList.Count;
+        if (_savedScrollY is float y) stageList.Scroller!.PosY = y;
+        else stageList.ScrollToView(Math.Max(0, progress - 2));
+    }
+
+    public override void onClose()
+    {
+        base.onClose();
+        if (stageList?.Scroller is UiScroller s) _savedScrollY = s.PosY;
+    }
+
+    // The list is the way into every battle: Escape leaving the player before an empty screen
+    // would be a dead end.
+    public override void responseEsc() { }
+
+    private static int progress => LocalDataManager.getInstance().getData<AccountData>(AccountData.NAME)!.stageIndex;
+
+    public void onStageItemRender(int index, UiNode row)
+    {
+        if (row is StageItem item && index < stageConfigList.Count) item.setData(index, stageConfigList[index]);
+    }
+
+    public void onClickStageItem(UiNode row)
+    {
+        if (row is not StageItem item || item.cfg == null) return;
+        if (progress < item.listIndex) return;
+        if (item.unavailable != null)
+        {
+            Engine.Logger.Error($"StageWindow: {item.unavailable}");
+            NoticeWindow.showNotice(localization?.GetRawString(UNAVAILABLE_KEY) ?? item.unavailable);
+            return;
+        }
+        FGUIManager.getInstance().openUI(FightWindow.WindowName, -1, item.listIndex);
         close();
+    }
+
+    /// <summary>Why a stage row's map cannot start a battle (missing or broken), or null when it can.</summary>
+    public static string? findMapProblem(StageExcelItem row)
+    {
+        if (ConfigManager.getInstance().getConfig(row.mapConfig) is not MapConfigData map)
+            return $"stage {row.id} (\"{row.name}\"): there is no map named '{row.mapConfig}'";
+        string? problem = map.findProblem();
+        return problem == null ? null : $"stage {row.id} (\"{row.name}\"), map '{map.name}': {problem}";
     }
 }

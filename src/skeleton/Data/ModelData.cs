@@ -54,6 +54,10 @@ public sealed class ModelData
     /// <summary>Each part as triangles, made once and shared by every instance.</summary>
     internal PartMesh[] Meshes { get; }
 
+    /// <summary>How far from its origin the drawing can reach in any pose, in model units (measured on first use).</summary>
+    internal float Reach => _reach ??= ModelReach.Of(this);
+    private float? _reach;
+
     public bool IsStateMachine => States.Count > 0;
 
     public AnimationData? FindAnimation(string name) => _animationsByName.GetValueOrDefault(name);

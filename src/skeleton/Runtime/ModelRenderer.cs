@@ -85,6 +85,11 @@ public sealed class ModelRenderer : ObjectScript
     {
         ModelData data = Pose.Data;
         Matrix4x4 world = Object.LocalToWorld;
+        if (!r.IsVisible(world.Translation, data.Reach / ModelSpace.UnitsPerWorld * LargestScale(world)))
+        {
+            LastShapeCount = 0;
+            return;
+        }
         Matrix4x4 upright = ModelSpace.ToLocalMatrix(false) * world;
         Matrix4x4 ground = ModelSpace.ToLocalMatrix(true) * world;
         int lastBone = -1;
@@ -115,6 +120,10 @@ public sealed class ModelRenderer : ObjectScript
         }
         LastShapeCount = shapes;
     }
+
+    private static float LargestScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+        MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
 
     /// <summary>Draws one part as convex fills only; returns the shapes drawn (a fill, a stroke).</summary>
     private static int Draw(IRenderer r, PartMesh m, Rgba fill, Rgba stroke)

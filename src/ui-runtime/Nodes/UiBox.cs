@@ -189,8 +189,9 @@ public class UiBox : UiNode
     protected internal override void Draw(UiDrawContext ctx)
     {
         DrawSelf(ctx);
+        // The clip is the box's own rectangle, so it is taken before the children scroll.
+        if (ClipChildren) ctx.Clipped(Width, Height);
         UiDrawContext inner = ctx.Scrolled(ChildOffset);
-        if (ClipChildren) inner = inner.Clipped(Width, Height);
         foreach (UiNode c in _children.ToArray()) c.DrawInto(inner);
         if (ClipChildren) ctx.RestoreClip();
     }

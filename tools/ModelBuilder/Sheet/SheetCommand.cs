@@ -11,8 +11,8 @@ public static class SheetCommand
     public static int Run(string pngPath, string assetsRoot, bool far = false)
     {
         var options = far
-            ? new RaylibWindowOptions { Title = "Zelt model sheet", Width = 1334, Height = 750, TargetFps = 0 }
-            : new RaylibWindowOptions { Title = "Zelt model sheet", Width = Width, Height = Height, TargetFps = 0 };
+            ? new RaylibWindowOptions { Title = "Zelt model sheet", Width = 1334, Height = 750, TargetFps = 0, Antialias = true }
+            : new RaylibWindowOptions { Title = "Zelt model sheet", Width = Width, Height = Height, TargetFps = 0, Antialias = true };
         if (!RaylibBackend.TryCreate(options, out RaylibBackend? backend, out string reason))
         {
             Console.Error.WriteLine(reason);

@@ -1,7 +1,7 @@
 using Zelt.Engine;
 using Zelt.Engine.Render;
 
-namespace Zelt.App.Demo;
+namespace Zelt.App.Commands;
 
 /// <summary>Mouse-wheel zoom of the main camera, between orthographic sizes 3 and 7.</summary>
 public sealed class WheelZoom : ObjectScript

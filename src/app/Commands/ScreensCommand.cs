@@ -1,0 +1,149 @@
+using Pelk_Common;
+using Zelt.Engine;
+using Zelt.Engine.Raylib;
+using zelt;
+
+namespace Zelt.App.Commands;
+
+/// <summary>
+/// Opens each screen of the game in the window, as a player meets it, and saves a screenshot of
+/// each into a folder: the stage list (at every --size given), the settings, a tip, notices, a
+/// tutorial, the battle's pause, guide, win and loss. Runs on saved records of its own (a fresh
+/// temporary folder), so the player's progress is neither read nor changed.
+///   zelt screens --out docs/ui [--size 1334x750] [--list-size 1920x1080]
+/// </summary>
+public sealed record ScreensCommand(string Out, (int Width, int Height) Size, (int Width, int Height)? ListSize)
+{
+    public const int SETTLE_FRAMES = 45;
+    public const int BATTLE_STAGE = 21;
+
+    public static readonly AppVerb Verb = new("screens", "Save a screenshot of every window of the game into a folder.", new AppOption[]
+    {
+        new("out", "FOLDER", "where the screenshots go (required)"),
+        new("size", "WIDTHxHEIGHT", "the window's size (1334x750 unless given)"),
+        new("list-size", "WIDTHxHEIGHT", "also shoot the stage list at this size"),
+    });
+
+    public static ScreensCommand FromArguments(AppArguments args)
+    {
+        args.RequireOnly(Verb);
+        string? output = args.GetString("out");
+        if (output == null || output == "true") throw new ArgumentException("'screens' needs --out FOLDER");
+        (int, int) size = args.Has("size") ? ParseSize(args.GetString("size")) : (AppWindow.Width, AppWindow.Height);
+        (int, int)? list = args.Has("list-size") ? ParseSize(args.GetString("list-size")) : null;
+        return new ScreensCommand(output, size, list);
+    }
+
+    public static (int Width, int Height) ParseSize(string? text)
+    {
+        string[] parts = (text ?? "").Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int h)
+            && w >= WindowSettings.MIN_WIDTH && h >= WindowSettings.MIN_HEIGHT && w <= WindowSettings.MAX_SIDE && h <= WindowSettings.MAX_SIDE)
+            return (w, h);
+        throw new ArgumentException($"a size is WIDTHxHEIGHT in pixels (at least {WindowSettings.MIN_WIDTH}x{WindowSettings.MIN_HEIGHT}), not '{text}'");
+    }
+
+    public int Run()
+    {
+        Directory.CreateDirectory(Out);
+        string data = Directory.CreateTempSubdirectory("zelt-screens-").FullName;
+        try
+        {
+            int code = Shoot(Size, data, all: true);
+            if (code == 0 && ListSize is { } l) code = Shoot(l, data, all: false);
+            return code;
+        }
+        finally { Directory.Delete(data, recursive: true); }
+    }
+
+    private int Shoot((int Width, int Height) size, string data, bool all)
+    {
+        string assets = AssetsFolder.Find();
+        BattleScreenScene.loadContent(assets);
+        var options = new RaylibWindowOptions { Title = AppWindow.Title, Width = size.Width, Height = size.Height, TargetFps = AppWindow.FramesPerSecond };
+        if (!RaylibBackend.TryCreate(options, out RaylibBackend? backend, out string reason))
+        {
+            Console.Error.WriteLine(reason);
+            return ExitCodes.NoDisplay;
+        }
+        string suffix = $"{size.Width}x{size.Height}";
+        try
+        {
+            shootAll(backend, size, data, all, assets, suffix);
+        }
+        finally { BattleScreenScene.reset(); }
+        return ExitCodes.Ok;
+    }
+
+    private void shootAll(RaylibBackend backend, (int Width, int Height) size, string data, bool all, string assets, string suffix)
+    {
+        using (backend)
+        using (var engine = new Engine.Engine(backend, new EngineOptions { PersistentDataPath = data, RandomSeed = 7, DataPath = assets }))
+        {
+            BattleScreenScene.build(engine, assets, StageWindow.WindowName, null);
+            // The tour opens and closes windows itself; the app must not end when one set is gone.
+            engine.Find("AppExit")?.Destroy();
+            FGUIManager ui = FGUIManager.getInstance();
+            void shot(string name)
+            {
+                engine.RunFrames(SETTLE_FRAMES);
+                string file = Path.Combine(Out, $"screen-{name}-{suffix}.png");
+                backend.Renderer.SaveScreenshot(file);
+                Console.WriteLine($"saved {file}");
+            }
+            // Two stages cleared, so the list shows all three looks of a row.
+            engine.RunFrames(2);
+            LocalDataManager.getInstance().getData<AccountData>(AccountData.NAME)!.stageIndex = 2;
+            ui.closeUI(StageWindow.WindowName);
+            ui.openUI(StageWindow.WindowName, -1, null);
+            shot("stage-list");
+            if (!all) return;
+
+            ui.openUI(SettingWindow.WindowName, -1, null);
+            shot("settings");
+            ui.closeUI(SettingWindow.WindowName);
+
+            TipsWindow.showTips("要重新开始这一关吗？当前的进度会丢失。", TipsWindow.BtnState.yseAndNo, null, null);
+            shot("tips");
+            ui.closeUI(TipsWindow.WindowName);
+
+            TutorialWindow.showTutorial(1);
+            shot("tutorial");
+            ui.closeUI(TutorialWindow.WindowName);
+
+            NoticeWindow.showNotice("暂时没有可观看的广告，请稍后再试");
+            engine.RunFrames(20);
+            NoticeWindow.showNotice("登录已取消");
+            engine.RunFrames(20);
+            NoticeWindow.showNotice("这一关的地图无法载入，暂时不能进入");
+            engine.RunFrames(1);
+            engine.RunFrames(SETTLE_FRAMES / 3);
+            string noticeFile = Path.Combine(Out, $"screen-notices-{suffix}.png");
+            backend.Renderer.SaveScreenshot(noticeFile);
+            Console.WriteLine($"saved {noticeFile}");
+            ui.closeUI(NoticeWindow.WindowName);
+
+            ui.closeUI(StageWindow.WindowName);
+            // A wide map, so the board shows around the dialogs.
+            ui.openUI(FightWindow.WindowName, -1, BATTLE_STAGE);
+            for (int i = 0; i < 600 && !(ui.windowDic.GetValueOrDefault(FightWindow.WindowName)?.window is FightWindow { loadState: LoadState.WAIT } w && !ui.isShowing(LoadingWindow.WindowName)); i++) engine.RunFrame();
+            engine.RunFrames(120);
+            var fight = (FightWindow)ui.windowDic[FightWindow.WindowName].window!;
+            fight.openPause();
+            shot("pause");
+            ui.closeUI(PauseWindow.WindowName);
+
+            fight.onInfoClick();
+            shot("guide");
+            ui.closeUI(GuideWindow.WindowName);
+
+            ui.openUI(FightResultWindow.WindowName, -1, FightDefine.FightResult.SUCCESS);
+            shot("result-win");
+            ui.closeUI(FightResultWindow.WindowName);
+            ui.openUI(FightResultWindow.WindowName, -1, FightDefine.FightResult.FAIL);
+            shot("result-lose");
+        }
+    }
+}

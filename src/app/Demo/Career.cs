@@ -1,3 +1,0 @@
-namespace Zelt.App.Demo;
-
-public enum Career { Farmer, Soldier }

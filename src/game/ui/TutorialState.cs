@@ -1,0 +1,7 @@
+namespace zelt;
+
+public enum TutorialState
+{
+    SHOW = 0,
+    HIDE = 1,
+}
