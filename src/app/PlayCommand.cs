@@ -13,7 +13,7 @@ namespace Zelt.App;
 /// --showcase (with --stage) drags a farm and flies an advert's icons for the shot, which is then
 /// taken as soon as they are under way.
 /// </summary>
-public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage, int? Width, int? Height, bool Showcase, bool? Antialias = null)
+public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage, int? Width, int? Height, bool Showcase, bool? Antialias = null, Difficulty? Difficulty = null)
 {
     public static readonly AppVerb Verb = new(AppArguments.DefaultVerb, "Open the game's window and play.", new AppOption[]
     {
@@ -24,6 +24,7 @@ public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage,
         new("height", "PIXELS", "the window's height"),
         new("showcase", null, "with --stage: drag a farm and fly an advert's icons, for screenshots"),
         AppWindow.MsaaOption,
+        DifficultyOption.Option with { Help = "with --stage: how hard the computer camps play (default: as stored by the stage list)" },
     });
 
     /// <exception cref="ArgumentException">An option is unknown or has a bad value.</exception>
@@ -39,7 +40,9 @@ public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage,
         if (showcase && args.GetString("showcase") != "true") throw new ArgumentException($"option --showcase takes no value, not '{args.GetString("showcase")}'");
         int? width = args.Has("width") ? args.GetInt("width", AppWindow.Width, min: 320, max: 7680) : null;
         int? height = args.Has("height") ? args.GetInt("height", AppWindow.Height, min: 240, max: 4320) : null;
-        return new PlayCommand(screenshot, showcase && !args.Has("frames") ? 3600 : frames, stage, width, height, showcase, AppWindow.Antialias(args));
+        Difficulty? level = args.Has(DifficultyOption.NAME) ? DifficultyOption.Get(args) : null;
+        if (level != null && stage == null) throw new ArgumentException($"option --{DifficultyOption.NAME} needs --stage (the stage list keeps its own choice)");
+        return new PlayCommand(screenshot, showcase && !args.Has("frames") ? 3600 : frames, stage, width, height, showcase, AppWindow.Antialias(args), level);
     }
 
     public int Run()
@@ -78,7 +81,8 @@ public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage,
             using (backend)
             using (var engine = new Engine.Engine(backend, engineOptions))
             {
-                if (Stage is int stage) BattleScreenScene.build(engine, assets, FightWindow.WindowName, stage);
+                if (Stage is int stage)
+                    BattleScreenScene.build(engine, assets, FightWindow.WindowName, Difficulty is { } level ? new FightStartData(stage, level) : stage);
                 else BattleScreenScene.build(engine, assets, StageWindow.WindowName, null);
                 bool shotDue = false;
                 if (Showcase) engine.CreateObject("Showcase").AddScript(new BattleShowcase { backend = backend, onShot = () => shotDue = true });
