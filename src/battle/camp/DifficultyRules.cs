@@ -19,9 +19,9 @@ public sealed record DifficultyRules(
     float costScale,
     float playerLean)
 {
-    public static readonly DifficultyRules EASY = new(8, 6, 3, 3, 1.5f, -2);
+    public static readonly DifficultyRules EASY = new(10, 6, 3, 3, 1.6f, -6);
     public static readonly DifficultyRules NORMAL = new(0, 4, 2, 2, 1, 0);
-    public static readonly DifficultyRules HARD = new(0, 3, 1, 1, 0.6f, 3);
+    public static readonly DifficultyRules HARD = new(0, 3, 1, 1, 0.55f, 2);
 
     public static DifficultyRules of(Difficulty level) => level switch
     {

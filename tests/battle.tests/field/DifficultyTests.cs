@@ -34,11 +34,11 @@ public sealed class DifficultyTests
     {
         // farms, barracks, knight towers, gold, wood → the order at easy, normal and hard (-1: none)
         { 2, 1, 1, 25, 0, FightDefine.CAREER_FARM, FightDefine.CAREER_PRIEST_TOWER, FightDefine.CAREER_PRIEST_TOWER },  // 4 buildings: normal turns to a tower, easy not yet
-        { 2, 1, 0, 12, 0, -1, FightDefine.CAREER_FARM, -1 },                                   // 3 buildings: hard saves for a tower already
-        { 2, 1, 0, 16, 0, FightDefine.CAREER_FARM, FightDefine.CAREER_FARM, FightDefine.CAREER_PRIEST_TOWER },  // a tower at 21 × 0.75 for hard
-        { 0, 0, 0, 9, 0, -1, -1, FightDefine.CAREER_FARM },                                    // a farm at 7.5 for hard, 12.5 for easy
+        { 2, 1, 0, 11, 0, -1, FightDefine.CAREER_FARM, -1 },                                   // 3 buildings: hard saves for a tower already
+        { 2, 1, 0, 16, 0, FightDefine.CAREER_FARM, FightDefine.CAREER_FARM, FightDefine.CAREER_PRIEST_TOWER },  // a tower at 21 × 0.55 for hard
+        { 0, 0, 0, 9, 0, -1, -1, FightDefine.CAREER_FARM },                                    // a farm at 5.5 for hard, 16 for easy
         { 0, 1, 0, 0, 16, -1, FightDefine.CAREER_BARRACK, FightDefine.CAREER_KNIGHT_TOWER },   // hard wants its knight tower after one barrack
-        { 0, 2, 0, 0, 22, FightDefine.CAREER_BARRACK, FightDefine.CAREER_KNIGHT_TOWER, FightDefine.CAREER_KNIGHT_TOWER },  // easy wants three
+        { 0, 2, 0, 0, 25, FightDefine.CAREER_BARRACK, FightDefine.CAREER_KNIGHT_TOWER, FightDefine.CAREER_KNIGHT_TOWER },  // easy wants three
     };
 
     [Theory]

@@ -22,6 +22,7 @@ public sealed class NearestForeignTileTests : IDisposable
     [InlineData(3, 0.5f, Difficulty.NORMAL)]
     [InlineData(4, 0.25f, Difficulty.NORMAL)]
     [InlineData(5, 0.5f, Difficulty.HARD)]
+    [InlineData(6, 0.5f, Difficulty.EASY)]
     public void TiesInDistanceGoToTheTileTheScanFindsFirst(int seed, float step, Difficulty level)
     {
         BattleWorld.useMaps(1, 1, BattleWorld.map("m",
