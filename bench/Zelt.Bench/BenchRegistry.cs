@@ -15,5 +15,6 @@ public static class BenchRegistry
         new BenchCase("stress", StressBench.Run),
         new BenchCase("language", _ => LanguageXmlBench.Run()),
         new BenchCase("screen", _ => ScreenBench.Run()),
+        new BenchCase("startup", _ => StartupBench.Run()),
     };
 }

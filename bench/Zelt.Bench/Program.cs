@@ -5,6 +5,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The start-up bench measures programs started afresh: this same program, in a child mode.
+        if (args.Length == 2 && args[0] == StartupBench.ChildFlag) return StartupBench.Child(args[1]);
         List<string> names;
         BenchOptions options;
         try { (names, options) = BenchOptions.Parse(args); }

@@ -6,23 +6,27 @@ using zelt;
 namespace Zelt.App;
 
 /// <summary>
-/// Opens the window and runs the game: the stage list, or with --stage N the battle screen on that
-/// stage. With --frames it stops after that many frames; with --screenshot PATH it then saves the
-/// last frame there (30 frames unless --frames says otherwise). --width and --height size the
+/// Opens the window and runs the game: the start-up up to the start window (resources from the
+/// application's packs, or with --resources editor|updatable from loose files or the update
+/// server, --update-url overriding the build's address), or with --stage N the battle screen on
+/// that stage. With --frames it stops after that many frames; with --screenshot PATH it then saves
+/// the last frame there (30 frames unless --frames says otherwise). --width and --height size the
 /// window for this run; without them it opens as the player last left it (size, fullscreen).
 /// --showcase (with --stage) drags a farm and flies an advert's icons for the shot, which is then
 /// taken as soon as they are under way.
 /// </summary>
-public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage, int? Width, int? Height, bool Showcase, bool? Antialias = null, Difficulty? Difficulty = null)
+public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage, int? Width, int? Height, bool Showcase, StartupScene Startup, bool? Antialias = null, Difficulty? Difficulty = null)
 {
-    public static readonly AppVerb Verb = new(AppArguments.DefaultVerb, "Open the game's window and play.", new AppOption[]
+    public static readonly AppVerb Verb = new(AppArguments.DefaultVerb, "Open the game's window and play: the start-up, then the start window.", new AppOption[]
     {
         new("frames", "N", "stop after N frames"),
         new("screenshot", "PATH", "save the last frame as a PNG file (after 30 frames unless --frames says otherwise)"),
-        new("stage", "N", "open the battle screen on stage N (0-based) instead of the stage list"),
-        new("width", "PIXELS", "the window's width"),
-        new("height", "PIXELS", "the window's height"),
+        new("stage", "N", "open the battle screen on stage N (0-based) instead of the start-up"),
+        new("width", "PIXELS", "the window's width for this run (else as last left)"),
+        new("height", "PIXELS", "the window's height for this run (else as last left)"),
         new("showcase", null, "with --stage: drag a farm and fly an advert's icons, for screenshots"),
+        new("resources", "MODE", "where the resources come from: package (the program's packs, the default), editor (the loose files of assets/) or updatable (kept up to date from the update server)"),
+        new("update-url", "URL", "with --resources updatable: the update server's address instead of the build's"),
         AppWindow.MsaaOption,
         DifficultyOption.Option with { Help = "with --stage: how hard the computer camps play (default: as stored by the stage list)" },
     });
@@ -40,16 +44,32 @@ public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage,
         if (showcase && args.GetString("showcase") != "true") throw new ArgumentException($"option --showcase takes no value, not '{args.GetString("showcase")}'");
         int? width = args.Has("width") ? args.GetInt("width", AppWindow.Width, min: 320, max: 7680) : null;
         int? height = args.Has("height") ? args.GetInt("height", AppWindow.Height, min: 240, max: 4320) : null;
+        StartupScene startup = StartupScene.FromArguments(args);
+        if (stage != null && (args.Has("resources") || args.Has("update-url"))) throw new ArgumentException("option --stage opens the battle on loose files; it takes no --resources or --update-url");
         Difficulty? level = args.Has(DifficultyOption.NAME) ? DifficultyOption.Get(args) : null;
         if (level != null && stage == null) throw new ArgumentException($"option --{DifficultyOption.NAME} needs --stage (the stage list keeps its own choice)");
-        return new PlayCommand(screenshot, showcase && !args.Has("frames") ? 3600 : frames, stage, width, height, showcase, AppWindow.Antialias(args), level);
+        return new PlayCommand(screenshot, showcase && !args.Has("frames") ? 3600 : frames, stage, width, height, showcase, startup, AppWindow.Antialias(args), level);
     }
 
     public int Run()
     {
-        string assets = AssetsFolder.Find();
-        BattleScreenScene.loadContent(assets);
-        var engineOptions = new EngineOptions { DataPath = assets };
+        string? assets = null;
+        GameSceneOptions? startup = null;
+        try
+        {
+            if (Stage != null)
+            {
+                assets = AssetsFolder.Find();
+                BattleScreenScene.loadContent(assets);
+            }
+            else startup = Startup.Options();
+        }
+        catch (Exception e) when (e is InvalidDataException or DirectoryNotFoundException or FileNotFoundException)
+        {
+            Console.Error.WriteLine($"zelt: {e.Message}");
+            return ExitCodes.BadContent;
+        }
+        var engineOptions = new EngineOptions { DataPath = assets ?? AppContext.BaseDirectory };
         bool chosen = Width != null || Height != null;
         (int Width, int Height) size = (Width ?? AppWindow.Width, Height ?? AppWindow.Height);
         bool fullscreen = false;
@@ -82,8 +102,8 @@ public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage,
             using (var engine = new Engine.Engine(backend, engineOptions))
             {
                 if (Stage is int stage)
-                    BattleScreenScene.build(engine, assets, FightWindow.WindowName, Difficulty is { } level ? new FightStartData(stage, level) : stage);
-                else BattleScreenScene.build(engine, assets, StageWindow.WindowName, null);
+                    BattleScreenScene.build(engine, assets!, FightWindow.WindowName, Difficulty is { } level ? new FightStartData(stage, level) : stage);
+                else GameScene.build(engine, startup!);
                 bool shotDue = false;
                 if (Showcase) engine.CreateObject("Showcase").AddScript(new BattleShowcase { backend = backend, onShot = () => shotDue = true });
                 if (Frames <= 0) engine.Run();
@@ -104,7 +124,11 @@ public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage,
                 }
             }
         }
-        finally { BattleScreenScene.reset(); }
+        finally
+        {
+            BattleScreenScene.reset();
+            GameScene.resetAll();
+        }
         return ExitCodes.Ok;
     }
 }

@@ -18,7 +18,7 @@ public sealed class AppHelpTests
     {
         (int code, string output, _) = run("--help");
         Assert.Equal(ExitCodes.Ok, code);
-        foreach (string verb in new[] { "play", "simulate", "watch" })
+        foreach (string verb in new[] { "play", "simulate", "watch", "screens" })
             Assert.Matches(new Regex($"^  {verb} +\\S", RegexOptions.Multiline), output);
     }
 

@@ -5,49 +5,24 @@ using Zelt.TestSupport;
 public sealed class AppWindowTests(XDisplay display) : IClassFixture<XDisplay>
 {
     [Fact]
-    public void A_plain_run_opens_the_stage_list_on_the_progress_another_run_stored()
+    public void A_plain_run_ends_on_the_start_window()
     {
         string dir = Directory.CreateTempSubdirectory("zelt-shot-").FullName;
-        try
-        {
-            // The player's record as an earlier run of the game stores it: two stages cleared.
-            string data = Path.Combine(dir, "data", "Zelt");
-            Directory.CreateDirectory(data);
-            var account = new zelt.AccountData();
-            account.initDefault();
-            account.stageIndex = 2;
-            using (var ms = new MemoryStream())
-            {
-                using (var w = new BinaryWriter(ms, System.Text.Encoding.UTF8, leaveOpen: true)) account.toByte(w);
-                using var stored = new Zelt.Engine.StoredSettings(Path.Combine(data, Zelt.Engine.Engine.SettingsFileName));
-                stored.SetString("saves_" + zelt.AccountData.NAME, Convert.ToBase64String(ms.ToArray()));
-            }
-
-            string shot = Path.Combine(dir, "nested", "shot.png");
-            ChildProcess.Result run = AppProcess.Run(
-                new[] { "--screenshot", shot, "--frames", "40", "--width", "1334", "--height", "750" },
-                new Dictionary<string, string?> { ["DISPLAY"] = display.Require(), ["WAYLAND_DISPLAY"] = null, ["XDG_DATA_HOME"] = Path.Combine(dir, "data") });
-
-            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\nstdout:\n{run.Stdout}\nstderr:\n{run.Stderr}");
-            Assert.True(File.Exists(shot), $"no screenshot at {shot}\nstdout:\n{run.Stdout}");
-            // Without a sound card the start says so once, in the game's own words; the sound
-            // library's and Raylib's own lines about it are kept off the console.
-            string console = run.Stdout + run.Stderr;
-            Assert.DoesNotContain("ALSA lib", console);
-            Assert.DoesNotContain("WARNING: AUDIO", console);
-            Assert.True(console.Split('\n').Count(l => l.Contains("audio", StringComparison.OrdinalIgnoreCase)) <= 1, console);
-            PngImage image = PngImage.Read(shot);
-            Assert.Equal((AppWindow.Width, AppWindow.Height), (image.Width, image.Height));
-            Assert.Equal(0x1B4F99u, image.RgbAt(100, 50)); // the title band
-            // Rows 0 and 1 cleared and row 2 open show the light tile; rows 3 and 4 are locked and grey.
-            for (int i = 0; i < 5; i++)
-            {
-                uint rgb = image.RgbAt(700, 140 + i * 114 + 70);
-                bool light = rgb == 0xFBF7EF;
-                Assert.True(light == i < 3, $"row {i} shows #{rgb:X6}, {(i < 3 ? "not the open tile" : "not the locked tile")}");
-            }
-        }
-        finally { Directory.Delete(dir, recursive: true); }
+        string shot = Path.Combine(dir, "plain.png");
+        ChildProcess.Result run = AppProcess.Run(["--screenshot", shot, "--frames", "150", "--width", "1334", "--height", "750"],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Require(), ["WAYLAND_DISPLAY"] = null, ["XDG_DATA_HOME"] = Path.Combine(dir, "data") });
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\nstdout:\n{run.Stdout}\nstderr:\n{run.Stderr}");
+        // Without a sound card the start says so once, in the game's own words; the sound
+        // library's and Raylib's own lines about it are kept off the console.
+        string console = run.Stdout + run.Stderr;
+        Assert.DoesNotContain("ALSA lib", console);
+        Assert.DoesNotContain("WARNING: AUDIO", console);
+        Assert.True(console.Split('\n').Count(l => l.Contains("audio", StringComparison.OrdinalIgnoreCase)) <= 1, console);
+        PngImage image = PngImage.Read(shot);
+        // The menus' sky behind the title, the start button in the middle.
+        Assert.Equal(0xA7C4D4u, image.RgbAt(100, 400));
+        Assert.NotEqual(0xA7C4D4u, image.RgbAt(667, 420));
+        Directory.Delete(dir, recursive: true);
     }
 
     [Fact]

@@ -6,9 +6,11 @@ public sealed class PlayCommandTests
     public void The_play_verb_takes_a_stage_a_window_size_and_keeps_its_frames_and_screenshot()
     {
         PlayCommand p = PlayCommand.FromArguments(AppArguments.Parse(new[] { "play", "--stage", "4", "--width", "1920", "--height", "1080", "--screenshot", "a.png" }));
-        Assert.Equal(new PlayCommand("a.png", 30, 4, 1920, 1080, false), p);
-        // Without a size the window opens as the player last left it.
-        Assert.Equal(new PlayCommand(null, 0, null, null, null, false), PlayCommand.FromArguments(AppArguments.Parse(System.Array.Empty<string>())));
+        var packs = new StartupScene(StartupScene.Package, null);
+        Assert.Equal(new PlayCommand("a.png", 30, 4, 1920, 1080, false, packs), p);
+        Assert.Equal(new PlayCommand(null, 0, null, null, null, false, packs), PlayCommand.FromArguments(AppArguments.Parse(System.Array.Empty<string>())));
+        Assert.Equal(new StartupScene(StartupScene.Updatable, "http://127.0.0.1:9/"),
+            PlayCommand.FromArguments(AppArguments.Parse(new[] { "--resources", "updatable", "--update-url", "http://127.0.0.1:9/" })).Startup);
     }
 
     [Theory]
@@ -18,6 +20,10 @@ public sealed class PlayCommandTests
     [InlineData(new[] { "play", "--stage", "1", "--showcase" }, "--showcase needs --stage and --screenshot")]
     [InlineData(new[] { "play", "--width", "10" }, "--width")]
     [InlineData(new[] { "play", "--level", "3" }, "--level")]
+    [InlineData(new[] { "play", "--resources", "cloud" }, "cloud")]
+    [InlineData(new[] { "play", "--resources", "updatable", "--update-url", "ftp://x/" }, "ftp://x/")]
+    [InlineData(new[] { "play", "--update-url", "http://127.0.0.1/" }, "needs --resources updatable")]
+    [InlineData(new[] { "play", "--stage", "1", "--resources", "editor" }, "--stage")]
     public void Bad_play_options_are_refused_naming_them(string[] args, string named)
     {
         var e = Assert.Throws<ArgumentException>(() => PlayCommand.FromArguments(AppArguments.Parse(args)));

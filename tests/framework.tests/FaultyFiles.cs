@@ -14,6 +14,7 @@ internal sealed class FaultyFiles(string root) : IFileProvider
     public ConcurrentDictionary<string, bool> Broken { get; } = new(StringComparer.Ordinal);
     public ConcurrentDictionary<string, bool> Endless { get; } = new(StringComparer.Ordinal);
     public ConcurrentDictionary<string, TimeSpan> Trickle { get; } = new(StringComparer.Ordinal);
+    public ConcurrentDictionary<string, bool> Drop { get; } = new(StringComparer.Ordinal);
     public CancellationTokenSource Release { get; } = new();
 
     public IFileInfo GetFileInfo(string subpath)
@@ -25,6 +26,7 @@ internal sealed class FaultyFiles(string root) : IFileProvider
         if (!file.Exists) return file;
         if (Broken.ContainsKey(name)) return new Faulty(file, () => throw new IOException($"{name} cannot be read"), file.Length);
         if (Endless.ContainsKey(name)) return new Faulty(file, () => new EndlessStream(), 1L << 40);
+        if (Drop.ContainsKey(name)) return new Faulty(file, () => new DroppingStream(File.ReadAllBytes(file.PhysicalPath!)), file.Length);
         if (Trickle.TryGetValue(name, out TimeSpan every)) return new Faulty(file, () => new TrickleStream(File.ReadAllBytes(file.PhysicalPath!), every, Release.Token), file.Length);
         if (Corrupt.TryGetValue(name, out int left) && left > 0)
         {
@@ -100,6 +102,21 @@ internal sealed class FaultyFiles(string root) : IFileProvider
             await Task.Delay(every, both.Token);
             buffer.Span[0] = bytes[_at++];
             return 1;
+        }
+    }
+
+    /// <summary>Half the file, then a read error: the host has sent its length and cuts the connection.</summary>
+    private sealed class DroppingStream(byte[] bytes) : ReadOnlyStream
+    {
+        private int _at;
+
+        public override ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken ct = default)
+        {
+            if (_at >= bytes.Length / 2) throw new IOException("the connection dropped");
+            int n = Math.Min(buffer.Length, bytes.Length / 2 - _at);
+            bytes.AsSpan(_at, n).CopyTo(buffer.Span);
+            _at += n;
+            return ValueTask.FromResult(n);
         }
     }
 }

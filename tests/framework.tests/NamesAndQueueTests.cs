@@ -57,6 +57,12 @@ public class NamesAndQueueTests
     }
 
     [Fact]
-    public void Crc32MatchesTheStandardCheckValue() =>
+    public void Crc32MatchesTheStandardCheckValue()
+    {
         Assert.Equal(unchecked((int)0xCBF43926u), Crc32.Compute("123456789"u8));
+        // Long enough for the eight-byte steps and a tail; the value is zlib's.
+        byte[] data = Enumerable.Range(0, 1003).Select(i => (byte)(i * 7 % 256)).ToArray();
+        Assert.Equal(unchecked((int)0xD0C28EC4u), Crc32.Compute(data));
+        Assert.Equal(unchecked((int)0xD0C28EC4u), Crc32.Compute(new MemoryStream(data)));
+    }
 }

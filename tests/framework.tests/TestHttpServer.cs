@@ -53,6 +53,9 @@ public sealed class TestHttpServer : IDisposable
     /// <summary>This file name reads as an endless stream of bytes claiming a terabyte.</summary>
     public void MakeEndless(string fileName) => _files.Endless[fileName] = true;
 
+    /// <summary>This file name sends half its bytes, then the connection drops.</summary>
+    public void DropMidway(string fileName) => _files.Drop[fileName] = true;
+
     /// <summary>This file name reads one byte per <paramref name="interval"/>.</summary>
     public void Trickle(string fileName, TimeSpan interval) => _files.Trickle[fileName] = interval;
 

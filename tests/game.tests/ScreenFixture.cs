@@ -52,7 +52,7 @@ public sealed class ScreenFixture : IDisposable
         SceneObject root = engine.CreateObject("GameRoot");
         bus = root.AddScript<EventBusComponent>();
         FrameworkBus.current = bus;
-        root.AddScript<GameRootDriver>().eventBus = bus;
+        root.AddScript<GameEntry>();
         localization = root.AddScript<LocalizationComponent>();
         localization.Helper = new GameLocalizationHelper();
         localization.Language = Language.ChineseSimplified;
@@ -189,6 +189,7 @@ public sealed class ScreenFixture : IDisposable
         FrameworkBus.reset();
         LocalDataManager.resetInstance();
         LibLog.reset();
+        GameEntry.reset();
     }
 
     public void Dispose()

@@ -56,6 +56,8 @@ public sealed class CommonPackageTests
         { "Basic", "closeBtn", "button" }, { "Basic", "title", "text" },
         { "StageItem", "infoTxt", "text" }, { "StageItem", "s0", "box" }, { "StageItem", "s1", "box" }, { "StageItem", "s2", "box" },
         { "VersionTipItem", "tipsText", "text" }, { "VersionTipItem", "versionText", "text" },
+        { "StartWindow", "loginBtn", "button" }, { "StartWindow", "ageBtn", "button" }, { "StartWindow", "versionTip", "box" },
+        { "AgeWindow", "basic.closeBtn", "button" },
         { "NoticeTransition", "textItem.infoText", "text" },
         { "Joystick", "still", "image" }, { "Joystick", "touch", "box" },
         { "ResultGoldItem", "numTxt", "text" }, { "ResultScoreItem", "numTxt", "text" }, { "EndNumberItem", "numTxt", "text" },

@@ -6,5 +6,5 @@ public sealed class PackLayoutOptions
     public int InternalGameVersion { get; set; }
 
     /// <summary>Server folders to write; the game's platform names.</summary>
-    public IReadOnlyList<string> Platforms { get; set; } = ["Windows", "MacOS", "IOS", "Android"];
+    public IReadOnlyList<string> Platforms { get; set; } = ["Windows", "MacOS", "Linux", "IOS", "Android"];
 }

@@ -55,7 +55,7 @@ public static class BattleScreenScene
         saves.initGlobalFromLocal();
         saves.initFromLocal();
         saves.getData<SettingData>(SettingData.NAME)!.applySound(sound);
-        root.AddScript<GameRootDriver>().eventBus = bus;
+        root.AddScript<GameEntry>();
 
         engine.CreateObject(FGUIManager.UI_ROOT_NAME);
         ViewCamera camera = FightCameraRig.create(engine);

@@ -38,6 +38,9 @@ public sealed class DebugGui
 
     public Engine Engine { get; }
 
+    /// <summary>The font of every widget; the built-in one (printable ASCII only) unless the game gives one with more characters.</summary>
+    public FontHandle Font { get; set; } = FontHandle.Default;
+
     /// <summary>Text size in pixels; the built-in font is sharpest at multiples of 10.</summary>
     public float FontSize { get; set; } = 20;
 
@@ -87,17 +90,19 @@ public sealed class DebugGui
 
     public void Label(string text)
     {
-        Vector2 size = Renderer.MeasureText(FontHandle.Default, text, FontSize);
+        Vector2 size = Renderer.MeasureText(Font, text, FontSize);
         RectF r = Next(size.Y);
-        Renderer.DrawText(FontHandle.Default, text, new Vector2(r.X, r.Y), FontSize, TextColor);
+        Renderer.DrawText(Font, text, new Vector2(r.X, r.Y), FontSize, TextColor);
     }
 
     /// <summary>A push button; true in the frame a click on it is completed (pressed and released on it).</summary>
-    public bool Button(string text)
+    public bool Button(string text) => Button(Next(LineHeight), text, null);
+
+    /// <summary>A push button at a place of its own (screen pixels), in its own colour while neither hovered nor held.</summary>
+    public bool Button(RectF r, string text, Rgba? color)
     {
-        RectF r = Next(LineHeight);
         bool clicked = Press(MakeId(text), r, out bool hover, out bool held);
-        Renderer.FillRoundedRect(r, 4, held ? PressColor : hover ? HoverColor : WidgetColor);
+        Renderer.FillRoundedRect(r, 4, held ? PressColor : hover ? HoverColor : color ?? WidgetColor);
         DrawCentredText(text, r);
         return clicked;
     }
@@ -111,8 +116,8 @@ public sealed class DebugGui
         var boxRect = new RectF(r.X, r.Y + (r.Height - box) / 2, box, box);
         Renderer.FillRoundedRect(boxRect, 3, hover ? HoverColor : WidgetColor);
         if (value) Renderer.FillRoundedRect(new RectF(boxRect.X + 4, boxRect.Y + 4, box - 8, box - 8), 2, PressColor);
-        Vector2 size = Renderer.MeasureText(FontHandle.Default, text, FontSize);
-        Renderer.DrawText(FontHandle.Default, text, new Vector2(r.X + box + Pad, r.Y + (r.Height - size.Y) / 2), FontSize, TextColor);
+        Vector2 size = Renderer.MeasureText(Font, text, FontSize);
+        Renderer.DrawText(Font, text, new Vector2(r.X + box + Pad, r.Y + (r.Height - size.Y) / 2), FontSize, TextColor);
         return value;
     }
 
@@ -146,9 +151,9 @@ public sealed class DebugGui
         Renderer.FillRoundedRect(rect, 8, PanelColor);
         Renderer.FillRoundedRect(titleBar, 8, TitleColor);
         Renderer.FillRect(new RectF(rect.X, rect.Y + TitleHeight / 2, rect.Width, TitleHeight / 2), TitleColor);
-        Vector2 size = Renderer.MeasureText(FontHandle.Default, title, FontSize);
+        Vector2 size = Renderer.MeasureText(Font, title, FontSize);
         Renderer.SetClip(titleBar);
-        Renderer.DrawText(FontHandle.Default, title, new Vector2(rect.X + Pad + 2, rect.Y + (TitleHeight - size.Y) / 2), FontSize, TextColor);
+        Renderer.DrawText(Font, title, new Vector2(rect.X + Pad + 2, rect.Y + (TitleHeight - size.Y) / 2), FontSize, TextColor);
 
         var content = new RectF(rect.X, rect.Y + TitleHeight, rect.Width, Math.Max(0, rect.Height - TitleHeight));
         Push(new Area(AreaKind.Window, key, content.X + Pad, content.Y + Pad, content.Width - 2 * Pad, content));
@@ -265,8 +270,8 @@ public sealed class DebugGui
 
     private void DrawCentredText(string text, RectF r)
     {
-        Vector2 size = Renderer.MeasureText(FontHandle.Default, text, FontSize);
-        Renderer.DrawText(FontHandle.Default, text, new Vector2(r.X + (r.Width - size.X) / 2, r.Y + (r.Height - size.Y) / 2), FontSize, TextColor);
+        Vector2 size = Renderer.MeasureText(Font, text, FontSize);
+        Renderer.DrawText(Font, text, new Vector2(r.X + (r.Width - size.X) / 2, r.Y + (r.Height - size.Y) / 2), FontSize, TextColor);
     }
 
     private static RectF? Intersect(RectF? a, RectF? b)

@@ -7,7 +7,8 @@ public sealed class HeadlessWindow : IWindowHost
 {
     private double _time;
 
-    public string PlatformName => "Headless";
+    /// <summary>"Headless" unless a test stands in for a desktop system ("Linux", "Windows", "OSX").</summary>
+    public string PlatformName { get; set; } = "Headless";
     public float FrameLength { get; set; } = 1f / 60;
     public double RealTime => _time;
     public bool CloseRequested { get; set; }

@@ -34,6 +34,9 @@ public sealed class StateMachine
 
     public IReadOnlyCollection<MachineState> States => _states.Values;
 
+    /// <summary>Raised after a state's enter hook has run (the first state's too).</summary>
+    public event Action<MachineState>? StateEntered;
+
     public bool HasState(Type stateType) => _states.ContainsKey(stateType);
     public T? GetState<T>() where T : MachineState => _states.TryGetValue(typeof(T), out var s) ? (T)s : null;
     public MachineState? GetState(Type stateType) => _states.GetValueOrDefault(stateType);
@@ -48,6 +51,7 @@ public sealed class StateMachine
         CurrentState = state;
         CurrentStateTime = 0;
         state.OnEnter(this);
+        StateEntered?.Invoke(state);
     }
 
     public void Update(float elapsedSeconds, float realElapsedSeconds)
@@ -66,6 +70,7 @@ public sealed class StateMachine
         CurrentState = next;
         CurrentStateTime = 0;
         next.OnEnter(this);
+        StateEntered?.Invoke(next);
     }
 
     // ---- named data ------------------------------------------------------------------

@@ -14,6 +14,9 @@ public sealed class ProcedureComponent : FrameworkComponent
     public StateMachine? Machine { get; private set; }
     public ProcedureBase? CurrentProcedure => Machine?.CurrentState as ProcedureBase;
 
+    /// <summary>Raised when a procedure has been entered, the entrance included.</summary>
+    public event Action<ProcedureBase>? ProcedureEntered;
+
     /// <summary>Seconds the current procedure has been current.</summary>
     public float CurrentProcedureTime => Machine?.CurrentStateTime ?? 0;
 
@@ -36,6 +39,7 @@ public sealed class ProcedureComponent : FrameworkComponent
         if (entrance == null)
             throw new InvalidOperationException($"entrance procedure '{EntranceProcedure}' is not among the registered procedures ({string.Join(", ", _procedures.Select(p => p.GetType().Name))})");
         Machine = new StateMachine("Procedure", this, _procedures);
+        Machine.StateEntered += s => ProcedureEntered?.Invoke((ProcedureBase)s);
         Machine.Start(entrance.GetType());
     }
 

@@ -15,6 +15,7 @@ public static class GameUIRegistration
     public static readonly WindowDefineData[] WINDOWS =
     {
         TipsWindow.getWindowDefine(),
+        StartWindow.getWindowDefine(),
         LoadingWindow.getWindowDefine(),
         SettingWindow.getWindowDefine(),
         NoticeWindow.getWindowDefine(),
@@ -22,8 +23,10 @@ public static class GameUIRegistration
         FightWindow.getWindowDefine(),
         StageWindow.getWindowDefine(),
         GuideWindow.getWindowDefine(),
+        GameBgWindow.getWindowDefine(),
         FightResultWindow.getWindowDefine(),
         PauseWindow.getWindowDefine(),
+        AgeWindow.getWindowDefine(),
     };
 
     public static void registerWindows(FGUIManager manager)
@@ -35,6 +38,8 @@ public static class GameUIRegistration
 
     public static void bindItems(UiStage stage)
     {
+        stage.BindClass(MaskItem.SKIN_NAME, () => new MaskItem());
+        stage.BindClass(VersionTipItem.SKIN_NAME, () => new VersionTipItem());
         stage.BindClass(StageItem.SKIN_NAME, () => new StageItem());
         stage.BindClass(FightInfoItem.SKIN_NAME, () => new FightInfoItem());
         stage.BindClass(FightResultItem.SKIN_NAME, () => new FightResultItem());

@@ -1,10 +1,9 @@
 using Pelk_Common;
-using Zelt.UiRuntime;
 
 namespace zelt;
 
 /// <summary>The loading window: a dimmed screen over whatever is still loading; a tap or Escape does nothing.</summary>
-public class LoadingWindow : StandInWindow
+public class LoadingWindow : FGUIWindowBasic
 {
     public const string WindowName = "LoadingWindow";
 
@@ -14,10 +13,8 @@ public class LoadingWindow : StandInWindow
     {
         clearSound();
         showMask = true;
+        maskClickClose = false;
     }
-
-    protected override void buildStandIn(UiBox view, float width, float height) =>
-        label(view, "infoTxt", "Loading…", 0, height / 2 - 40, width, 80, 40).Color = Zelt.Engine.Render.Rgba.White;
 
     // Swallowed, so Escape does not close the screen below while it loads.
     public override void responseEsc() { }

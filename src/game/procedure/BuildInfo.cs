@@ -1,0 +1,71 @@
+using System.Text.Json;
+
+namespace zelt;
+
+/// <summary>
+/// The build's settings, set in the build's data file and never changed at run time: versions,
+/// the update server's base address, the store pages and the local-game switch.
+/// </summary>
+public sealed class BuildInfo
+{
+    public const string FILE = "BuiltinData/BuildInfo.json";
+
+    public string GameVersion = "";
+    public int buildVersion;
+    public int InternalGameVersion;
+    public string CheckVersionUrl = "";
+    public string WindowsAppUrl = "";
+    public string MacOSAppUrl = "";
+    public string IOSAppUrl = "";
+    public string AndroidAppUrl = "";
+    public bool localGame;
+
+    /// <summary>Reads the settings file; every member must be there with its type.</summary>
+    /// <exception cref="InvalidDataException">The file is not such a file; the message names the file and what is wrong.</exception>
+    public static BuildInfo read(string file)
+    {
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new InvalidDataException($"build settings '{file}' cannot be read: {e.Message}", e); }
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(bytes);
+            JsonElement r = doc.RootElement;
+            if (r.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"build settings '{file}' are a JSON {r.ValueKind}, not an object");
+            var info = new BuildInfo
+            {
+                GameVersion = text(r, nameof(GameVersion), file),
+                buildVersion = number(r, nameof(buildVersion), file),
+                InternalGameVersion = number(r, nameof(InternalGameVersion), file),
+                CheckVersionUrl = text(r, nameof(CheckVersionUrl), file),
+                WindowsAppUrl = text(r, nameof(WindowsAppUrl), file),
+                MacOSAppUrl = text(r, nameof(MacOSAppUrl), file),
+                IOSAppUrl = text(r, nameof(IOSAppUrl), file),
+                AndroidAppUrl = text(r, nameof(AndroidAppUrl), file),
+                localGame = member(r, nameof(localGame), file).ValueKind switch
+                {
+                    JsonValueKind.True => true,
+                    JsonValueKind.False => false,
+                    _ => throw new InvalidDataException($"build settings '{file}': \"localGame\" is not true or false"),
+                },
+            };
+            return info;
+        }
+        catch (JsonException e) { throw new InvalidDataException($"build settings '{file}' are not JSON: {e.Message}", e); }
+    }
+
+    private static JsonElement member(JsonElement r, string name, string file) =>
+        r.TryGetProperty(name, out JsonElement v) ? v : throw new InvalidDataException($"build settings '{file}' lack \"{name}\"");
+
+    private static string text(JsonElement r, string name, string file)
+    {
+        JsonElement v = member(r, name, file);
+        return v.ValueKind == JsonValueKind.String ? v.GetString()! : throw new InvalidDataException($"build settings '{file}': \"{name}\" is not a string");
+    }
+
+    private static int number(JsonElement r, string name, string file)
+    {
+        JsonElement v = member(r, name, file);
+        return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) ? n : throw new InvalidDataException($"build settings '{file}': \"{name}\" is not a 32-bit whole number");
+    }
+}

@@ -1,0 +1,24 @@
+using Zelt.Framework;
+
+namespace zelt;
+
+/// <summary>How the first scene is set up: where resources come from and the build's settings.</summary>
+public sealed class GameSceneOptions
+{
+    /// <summary>Loose files from <see cref="EditorAssetsPath"/> instead of packs.</summary>
+    public bool EditorResourceMode { get; init; }
+
+    /// <summary>Package (the application's own packs) or updatable (packs kept up to date from the update server).</summary>
+    public ResourceMode ResourceMode { get; init; } = ResourceMode.Package;
+
+    /// <summary>The folder holding "Assets/…" for the editor-resource mode.</summary>
+    public string? EditorAssetsPath { get; init; }
+
+    /// <summary>The folder of the application's own packs; the framework's default when null.</summary>
+    public string? PacksPath { get; init; }
+
+    /// <summary>The folder of the built-in resources ("updateRes/…", "BuiltinData/…").</summary>
+    public string BuiltinRoot { get; init; } = AppContext.BaseDirectory;
+
+    public BuildInfo BuildInfo { get; init; } = new();
+}

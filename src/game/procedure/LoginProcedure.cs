@@ -1,0 +1,93 @@
+using System.Numerics;
+using Pelk_Common;
+using Zelt.Framework;
+
+namespace zelt;
+
+/// <summary>
+/// The last procedure: loads the font, the tables, the UI packages and the language, each step
+/// starting the next from its completion, then opens the first windows. It stays current for
+/// the rest of the run.
+/// </summary>
+public sealed class LoginProcedure : ProcedureBase
+{
+    public const string FONT_PATH = "Assets/font/simhei.ttf";
+    public const string UI_PATH = "Assets/Uis";
+    public const string LOGIN_MUSIC = "login_bgm";
+    public static readonly string[] CONFIG_PATHS = { "Assets/gameConfig/ConfigContainer.asset", "Assets/gameConfig/MapConfig.asset" };
+    public static readonly Vector4 BG_COLOR = new(0.5f, 0.5f, 0.5f, 1);
+
+    public EventBusComponent? eventComponent;
+    public LocalizationComponent? localizationComponent;
+
+    protected override void OnEnter(StateMachine m)
+    {
+        eventComponent = GameEntry.Event;
+        localizationComponent = GameEntry.Localization;
+        eventComponent?.Subscribe(ConfigLoadedEventArgs.EventId, onConfigLoaded);
+        eventComponent?.Subscribe(FGUILanguageChangedEventArgs.EventId, onLanguageChanged);
+        eventComponent?.Subscribe(AdEventArgs.EventId, onAdEvent);
+        LocalDataManager.getInstance().initGlobalFromLocal();
+        FGUIManager.getInstance().updateFont(FONT_PATH, onFontLoaded);
+    }
+
+    protected override void OnLeave(StateMachine m, bool isShutdown)
+    {
+        Subscriptions.leave(eventComponent, ConfigLoadedEventArgs.EventId, onConfigLoaded);
+        Subscriptions.leave(eventComponent, FGUILanguageChangedEventArgs.EventId, onLanguageChanged);
+        Subscriptions.leave(eventComponent, AdEventArgs.EventId, onAdEvent);
+    }
+
+    // A font that failed to load leaves the built-in one: the start-up goes on all the same.
+    private void onFontLoaded(bool success)
+    {
+        UpdateCanvas.getInstance().updateWindow?.updateInfo(1, LanInner.LOADING_CONFIG);
+        ConfigManager configs = ConfigManager.getInstance();
+        GameConfigTypes.registerAll(configs.assetReader);
+        configs.loadConfig(CONFIG_PATHS);
+    }
+
+    private void onConfigLoaded(object? sender, BusEvent e)
+    {
+        var rows = (ConfigManager.getInstance().getConfig(ConfigDefine.UIData) as UIDataExcelData)?.itemDic.Values.ToArray<IUIPackageData>() ?? Array.Empty<IUIPackageData>();
+        FGUIManager.getInstance().setAllUIPackages(UI_PATH, rows, onAllPackagesLoaded);
+    }
+
+    private void onAllPackagesLoaded()
+    {
+        localizationComponent?.InitLanguage();
+        UpdateCanvas.getInstance().hideAll();
+        SoundManager.getInstance().init();
+        FGUIManager.getInstance().setLanguage(localizationComponent?.Language ?? Language.ChineseSimplified);
+    }
+
+    private void onLanguageChanged(object? sender, BusEvent e)
+    {
+        string platform = GameEntry.Procedure!.Engine.App.PlatformName;
+        if (GamePlatform.isAndroid(platform)) AdManager.getInstance().init();
+        FGUIManager mgr = FGUIManager.getInstance();
+        mgr.openUI(GameBgWindow.WindowName, UiDefine.UI_LAYER_BOTTOM, BG_COLOR);
+        if (GamePlatform.isDesktop(platform))
+        {
+            LocalDataManager saves = LocalDataManager.getInstance();
+            saves.initFromLocal();
+            applySettings(saves.getData<SettingData>());
+            mgr.openUI(StartWindow.WindowName, UiDefine.UI_LAYER_MENU, null);
+        }
+        else mgr.openUI(ACCOUNT_LOGIN_WINDOW, UiDefine.UI_LAYER_MENU, null);
+        SoundManager.getInstance().playMusicByName(LOGIN_MUSIC);
+    }
+
+    /// <summary>The channel login of the phones, which opens the start window itself once logged in.</summary>
+    public const string ACCOUNT_LOGIN_WINDOW = "AccountLoginWindow";
+
+    /// <summary>The stored sound settings and the no-advertisement mode, applied as the start window opens.</summary>
+    public static void applySettings(SettingData? s)
+    {
+        if (s == null) return;
+        s.applySound(SoundManager.getInstance());
+        AdManager.getInstance().setNoAdMode(s.noAdMode);
+    }
+
+    private void onAdEvent(object? sender, BusEvent e) { }
+}
