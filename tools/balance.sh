@@ -2,8 +2,12 @@
 # Plays every stage of the campaign with the bot over seeds 1..N (default 10), several battles at a
 # time, and prints the balance table: wins, median and range of battle time, and stalls (three
 # minutes of battle without any camp's area changing).
-#   bash tools/balance.sh [seeds] [stages]
+#   bash tools/balance.sh [--levels] [seeds] [stages]
+# With --levels every stage is played at each difficulty (easy, normal, hard) and the table has a
+# column set per level; without it the computer camps play at normal.
 set -euo pipefail
+levels=(normal)
+if [[ ${1:-} == --levels ]]; then levels=(easy normal hard); shift; fi
 seeds=${1:-10}
 root=$(cd "$(dirname "$0")/.." && pwd)
 dotnet build -c Release "$root/src/app" -nologo -v q >/dev/null
@@ -11,14 +15,15 @@ app="$root/src/app/bin/Release/net10.0/Zelt"
 stages=${2:-$(grep -o '"mapConfig"' "$root/assets/Assets/gameConfig/ConfigContainer.asset" | wc -l)}
 out=$(mktemp -d)
 trap 'rm -rf "$out"' EXIT
-for ((st = 0; st < stages; st++)); do
-  for ((s = 1; s <= seeds; s++)); do echo "$st $s"; done
-done | xargs -P "$(nproc)" -n 2 sh -c '"$0" simulate --stage "$1" --seed "$2" --bot > "'"$out"'/$1_$2.txt" 2>/dev/null' "$app"
+for lv in "${levels[@]}"; do
+  for ((st = 0; st < stages; st++)); do
+    for ((s = 1; s <= seeds; s++)); do echo "$lv $st $s"; done
+  done
+done | xargs -P "$(nproc)" -n 3 sh -c '"$0" simulate --difficulty "$1" --stage "$2" --seed "$3" --bot > "'"$out"'/$1_$2_$3.txt" 2>/dev/null' "$app"
 
-echo "| stage | id | wins/$seeds | median s | range s | stalls |"
-echo "|---|---|---|---|---|---|"
-for ((st = 0; st < stages; st++)); do
-  cat "$out/${st}"_*.txt | awk -v st="$st" -v seeds="$seeds" '
+# One row of cells for a stage at a level: id, wins, median, range, stalls.
+cells() {
+  cat "$out/${1}_${2}"_*.txt | awk -v seeds="$seeds" '
     /^stage / { id = $3; sub(/^\(/, "", id) }
     /^t=/ {
       areas = ""
@@ -36,6 +41,28 @@ for ((st = 0; st < stages; st++)); do
       # insertion sort of the battle times
       for (i = 2; i <= count; i++) { v = times[i]; j = i - 1; while (j > 0 && times[j] > v) { times[j + 1] = times[j]; j-- } times[j + 1] = v }
       med = count % 2 ? times[(count + 1) / 2] : (times[count / 2] + times[count / 2 + 1]) / 2
-      printf "| %d | %s | %d | %.0f | %.0f–%.0f | %d |\n", st, id, wins, med, times[1], times[count], stalls + 0
+      printf "%s|%d|%.0f|%.0f–%.0f|%d\n", id, wins, med, times[1], times[count], stalls + 0
     }'
+}
+
+if ((${#levels[@]} == 1)); then
+  echo "| stage | id | wins/$seeds | median s | range s | stalls |"
+  echo "|---|---|---|---|---|---|"
+  for ((st = 0; st < stages; st++)); do
+    IFS='|' read -r id wins med range stalls <<<"$(cells normal "$st")"
+    echo "| $st | $id | $wins | $med | $range | $stalls |"
+  done
+  exit 0
+fi
+
+head="| stage | id |"; rule="|---|---|"
+for lv in "${levels[@]}"; do head+=" $lv wins/$seeds | $lv median s | $lv stalls |"; rule+="---|---|---|"; done
+echo "$head"; echo "$rule"
+for ((st = 0; st < stages; st++)); do
+  row=""
+  for lv in "${levels[@]}"; do
+    IFS='|' read -r id wins med range stalls <<<"$(cells "$lv" "$st")"
+    row+=" $wins | $med | $stalls |"
+  done
+  echo "| $st | $id |$row"
 done

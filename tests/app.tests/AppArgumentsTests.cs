@@ -61,4 +61,42 @@ public sealed class AppArgumentsTests
         var e = Assert.Throws<ArgumentException>(() => a.RequireOnly("screenshot", "frames"));
         Assert.Contains("--screenshott", e.Message);
     }
+
+    [Theory]
+    [InlineData(new[] { "simulate", "--stage", "1" }, zelt.Difficulty.NORMAL)]
+    [InlineData(new[] { "simulate", "--stage", "1", "--difficulty", "easy" }, zelt.Difficulty.EASY)]
+    [InlineData(new[] { "simulate", "--stage", "1", "--difficulty=hard" }, zelt.Difficulty.HARD)]
+    [InlineData(new[] { "watch", "--stage", "1", "--difficulty", "hard" }, zelt.Difficulty.HARD)]
+    [InlineData(new[] { "play", "--stage", "1", "--difficulty", "easy" }, zelt.Difficulty.EASY)]
+    public void The_playing_verbs_take_a_difficulty_normal_unless_given(string[] args, zelt.Difficulty expected)
+    {
+        AppArguments a = AppArguments.Parse(args);
+        zelt.Difficulty? got = a.Verb switch
+        {
+            "simulate" => Commands.SimulateCommand.FromArguments(a).Difficulty,
+            "watch" => Commands.WatchCommand.FromArguments(a).Difficulty,
+            _ => PlayCommand.FromArguments(a).Difficulty,
+        };
+        Assert.Equal(expected, got);
+    }
+
+    [Theory]
+    [InlineData(new[] { "simulate", "--stage", "1", "--difficulty", "insane" }, "'insane'")]
+    [InlineData(new[] { "watch", "--stage", "1", "--difficulty" }, "needs a level")]
+    [InlineData(new[] { "play", "--difficulty", "hard" }, "needs --stage")]
+    public void A_difficulty_that_is_no_level_or_has_no_stage_to_play_is_refused_and_named(string[] args, string named)
+    {
+        AppArguments a = AppArguments.Parse(args);
+        var e = Assert.Throws<ArgumentException>(() =>
+        {
+            _ = a.Verb switch
+            {
+                "simulate" => (object)Commands.SimulateCommand.FromArguments(a),
+                "watch" => Commands.WatchCommand.FromArguments(a),
+                _ => PlayCommand.FromArguments(a),
+            };
+        });
+        Assert.Contains(named, e.Message);
+        Assert.Contains("--difficulty", e.Message);
+    }
 }

@@ -58,6 +58,30 @@ public sealed class StageListTests : IDisposable
     }
 
     [Fact]
+    public void The_difficulty_button_steps_through_the_levels_storing_each_at_once_and_the_battle_plays_at_it()
+    {
+        s.account.stageIndex = 1;
+        StageWindow w = openList();
+        Assert.Equal("难度：普通", w.difficultyBtn!.Text);
+        byte[] stored() => Convert.FromBase64String(s.engine.Settings.GetString("saves_SettingData")!);
+        var seen = new List<(string, byte)>();
+        for (int i = 0; i < 3; i++)
+        {
+            s.tap(w.difficultyBtn);
+            s.frames(1);
+            seen.Add((w.difficultyBtn.Text, stored()[^1]));
+        }
+        Assert.Equal(new[] { ("难度：困难", (byte)Difficulty.HARD), ("难度：简单", (byte)Difficulty.EASY), ("难度：普通", (byte)Difficulty.NORMAL) }, seen);
+
+        s.tap(w.difficultyBtn);
+        s.frames(1);
+        s.tap(row(w, 1));
+        s.runUntil(() => s.window.fightField != null, 60, "the battle");
+        Assert.Equal(Difficulty.HARD, s.field.difficulty);
+        Assert.All(s.field.campResDic.Values.OfType<CampManager>(), m => Assert.Same(DifficultyRules.HARD, m.rules));
+    }
+
+    [Fact]
     public void A_cleared_row_can_be_replayed_and_winning_it_again_keeps_the_progress()
     {
         s.account.stageIndex = 3;

@@ -101,6 +101,13 @@ public sealed record ScreensCommand(string Out, (int Width, int Height) Size, (i
             shot("stage-list");
             if (!all) return;
 
+            // The difficulty stepped from normal to hard, then back, so the battle below plays at normal.
+            var list = (StageWindow)ui.windowDic[StageWindow.WindowName].window!;
+            list.onClickDifficulty();
+            shot("stage-list-hard");
+            list.onClickDifficulty();
+            list.onClickDifficulty();
+
             ui.openUI(SettingWindow.WindowName, -1, null);
             shot("settings");
             ui.closeUI(SettingWindow.WindowName);

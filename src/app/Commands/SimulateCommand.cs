@@ -6,7 +6,7 @@ namespace Zelt.App.Commands;
 /// Plays a stage headless and prints, once per second of battle time, every camp's area, gold,
 /// wood and counts, then the result and the battle time. The same seed prints the same lines.
 /// </summary>
-public sealed record SimulateCommand(int Stage, int Seed, bool Bot, float Speed, float MaxTime, string? Assets)
+public sealed record SimulateCommand(int Stage, int Seed, bool Bot, float Speed, float MaxTime, string? Assets, Difficulty Difficulty = Difficulty.NORMAL)
 {
     public static readonly AppVerb Verb = new("simulate", "Play a stage headless and print every camp's state once per second of battle time.", new AppOption[]
     {
@@ -16,6 +16,7 @@ public sealed record SimulateCommand(int Stage, int Seed, bool Bot, float Speed,
         new("speed", "[N]", "the time scale: alone 2 (the battle's double speed), or 1 to 16"),
         new("max-time", "SECONDS", $"stop after this much battle time (default {(int)BattleSimulation.DEFAULT_MAX_TIME})"),
         new("assets", "FOLDER", "the folder holding Assets (default: the game's own)"),
+        DifficultyOption.Option,
     });
 
     /// <exception cref="ArgumentException">An option is missing, unknown or has a bad value.</exception>
@@ -32,7 +33,7 @@ public sealed record SimulateCommand(int Stage, int Seed, bool Bot, float Speed,
         string? assets = args.GetString("assets");
         if (assets == "true") throw new ArgumentException("option --assets needs a folder (the one holding Assets)");
         if (assets != null && !Directory.Exists(assets)) throw new ArgumentException($"option --assets: no folder '{assets}'");
-        return new SimulateCommand(stage, seed, bot, speed, maxTime, assets);
+        return new SimulateCommand(stage, seed, bot, speed, maxTime, assets, DifficultyOption.Get(args));
     }
 
     private static bool flag(AppArguments args, string name)
@@ -57,9 +58,11 @@ public sealed record SimulateCommand(int Stage, int Seed, bool Bot, float Speed,
     {
         using var sim = new BattleSimulation(assetsRoot, Seed, Bot, Speed);
         if (StageIndexNote.of(Stage) is { } note) notes?.WriteLine(note);
-        sim.start(Stage);
+        sim.start(Stage, Difficulty);
         StageExcelItem stage = sim.fightField.stageExcelItem!;
-        output.WriteLine($"stage {Stage} ({stage.id} {stage.name}) map {stage.mapConfig} seed {Seed}{(Bot ? " bot" : "")}");
+        // Normal stays unnamed, so a run at the default prints what it always printed.
+        string level = Difficulty == Difficulty.NORMAL ? "" : " " + DifficultyOption.Name(Difficulty);
+        output.WriteLine($"stage {Stage} ({stage.id} {stage.name}) map {stage.mapConfig} seed {Seed}{(Bot ? " bot" : "")}{level}");
         for (int second = 1; second <= MaxTime && !sim.isOver; second++)
         {
             sim.runUntil(second);

@@ -17,7 +17,7 @@ namespace Zelt.App.Commands;
 /// With --measure the frame rate is not capped and the frame times are printed at the end (after
 /// the first <see cref="FrameTimes.WarmupFrames"/> frames); --msaa on|off overrides the GL's choice.
 /// </summary>
-public sealed record WatchCommand(int Stage, int Seed, bool Bot, int Frames, string? ScreenshotPath, bool Measure = false, bool? Antialias = null)
+public sealed record WatchCommand(int Stage, int Seed, bool Bot, int Frames, string? ScreenshotPath, bool Measure = false, bool? Antialias = null, Difficulty Difficulty = Difficulty.NORMAL)
 {
     public const string UI_FOLDER = "Assets/Uis";
     public const string FONT_PATH = "Assets/font/simhei.ttf";
@@ -31,6 +31,7 @@ public sealed record WatchCommand(int Stage, int Seed, bool Bot, int Frames, str
         new("screenshot", "PATH", "save the last frame as a PNG file"),
         new("measure", null, "draw as fast as possible and print the frame times at the end"),
         AppWindow.MsaaOption,
+        DifficultyOption.Option,
     });
 
     public static WatchCommand FromArguments(AppArguments args)
@@ -43,7 +44,7 @@ public sealed record WatchCommand(int Stage, int Seed, bool Bot, int Frames, str
         int frames = args.GetInt("frames", screenshot != null ? 300 : measure ? 900 : 0, min: 0);
         if (measure && frames <= FrameTimes.WarmupFrames)
             throw new ArgumentException($"option --measure needs more than {FrameTimes.WarmupFrames} --frames");
-        return new WatchCommand(args.GetInt("stage", 0, min: 0), args.GetInt("seed", 1), args.Has("bot"), frames, screenshot, measure, AppWindow.Antialias(args));
+        return new WatchCommand(args.GetInt("stage", 0, min: 0), args.GetInt("seed", 1), args.Has("bot"), frames, screenshot, measure, AppWindow.Antialias(args), DifficultyOption.Get(args));
     }
 
     public int Run()
@@ -84,7 +85,7 @@ public sealed record WatchCommand(int Stage, int Seed, bool Bot, int Frames, str
 
             using var runner = new BattleRunner(engine);
             if (Bot) runner.afterUpdate = new PlayerBot().afterUpdate;
-            runner.start(Stage);
+            runner.start(Stage, Difficulty);
             FightField field = runner.field;
             SoundManager.getInstance().playMusicByName("fight_bgm");
 

@@ -2,17 +2,21 @@ using Pelk_Common;
 
 namespace zelt;
 
-/// <summary>Sound switches, volumes in percent, and the no-advertisement mode.</summary>
+/// <summary>
+/// Sound switches, volumes in percent, the no-advertisement mode and the difficulty. The difficulty
+/// came last, with format version 2: a record of version 1 ends before it and reads as Normal.
+/// </summary>
 public class SettingData : SavableData
 {
     public const string NAME = nameof(SettingData);
-    public const int VERSION = 1;
+    public const int VERSION = 2;
 
     public bool soundEnable;
     public bool musicEnable;
     public byte soundVolume;
     public byte musicVolume;
     public bool noAdMode;
+    public Difficulty difficulty = Difficulty.NORMAL;
 
     public override void initDefault()
     {
@@ -21,6 +25,7 @@ public class SettingData : SavableData
         soundVolume = 50;
         musicVolume = 50;
         noAdMode = false;
+        difficulty = Difficulty.NORMAL;
     }
 
     public override void fromByte(BinaryReader reader)
@@ -31,6 +36,15 @@ public class SettingData : SavableData
         soundVolume = reader.ReadByte();
         musicVolume = reader.ReadByte();
         noAdMode = reader.ReadBoolean();
+        // The version tells whether the field is there: records also follow one another in one stream.
+        difficulty = _saveDataVersion >= 2 ? readDifficulty(reader) : Difficulty.NORMAL;
+    }
+
+    private static Difficulty readDifficulty(BinaryReader reader)
+    {
+        byte b = reader.ReadByte();
+        if (!Enum.IsDefined((Difficulty)b)) throw new InvalidDataException($"the difficulty {b} is none of easy (0), normal (1) and hard (2)");
+        return (Difficulty)b;
     }
 
     public override void toByte(BinaryWriter writer)
@@ -41,6 +55,7 @@ public class SettingData : SavableData
         writer.Write(soundVolume);
         writer.Write(musicVolume);
         writer.Write(noAdMode);
+        writer.Write((byte)difficulty);
     }
 
     /// <summary>Hands the volumes (percent / 100) and switches to the sound manager, as the login does once the user's records are loaded.</summary>

@@ -27,9 +27,10 @@ public sealed class BattleRunner : IDisposable
 
     public Action<FightField>? afterUpdate { get; set; }
 
-    /// <summary>Loads the stage and starts updating on the next physics step.</summary>
-    public void start(int stageIndex)
+    /// <summary>Loads the stage, its computer camps playing at <paramref name="difficulty"/>, and starts updating on the next physics step.</summary>
+    public void start(int stageIndex, Difficulty difficulty = Difficulty.NORMAL)
     {
+        field.difficulty = difficulty;
         field.initField(stageIndex);
         // Headless there is no camera: the whole map is in view.
         field.updateViewRect(0, -field.fieldHeight, field.fieldWidth, 0);

@@ -92,12 +92,15 @@ internal sealed class FieldIndex
         return found;
     }
 
-    public Ground? nearestOtherGround(FightField field, FightDefine.Camp camp, float px, float py)
+    /// <param name="playerLean">Cells by which the player's tiles count nearer (below 0: farther).</param>
+    public Ground? nearestOtherGround(FightField field, FightDefine.Camp camp, float px, float py, float playerLean = 0)
     {
         syncTiles(field);
         int cx = (int)MathF.Floor(px), cy = (int)MathF.Floor(-py);
         if (tileWidth == 0 || tileHeight == 0 || cx < 0 || cy < 0 || cx >= tileWidth || cy >= tileHeight)
-            return field.findNestOtherGroundByScan(camp, px, py);
+            return field.findNestOtherGroundByScan(camp, px, py, playerLean);
+        // A player's tile further out may still count nearer than the best by the lean.
+        float reach = Math.Max(playerLean, 0);
         Ground? best = null;
         float bestDis = 9999;
         int bestOrder = int.MaxValue;
@@ -106,7 +109,7 @@ internal sealed class FieldIndex
         {
             // A tile r cells away (|dx| + |dy| = r) lies between r - 1 and r + 1 away from a point in this cell;
             // a ring whose nearest tiles only tie with the best may still hold an earlier tile, which wins the tie.
-            if (r - 1 > bestDis) break;
+            if (r - 1 - reach > bestDis) break;
             for (int dx = -r; dx <= r; dx++)
             {
                 int dy = r - Math.Abs(dx);
@@ -125,6 +128,7 @@ internal sealed class FieldIndex
             if (held < 0 || held == (int)FightDefine.Camp.EMPTY || held == (int)camp) return;
             Ground g = tiles[i]!;
             float d = MathF.Abs(g.posX - px) + MathF.Abs(g.posY - py);
+            if (playerLean != 0 && held == (int)FightDefine.Camp.BLUE) d -= playerLean;
             if (d < bestDis || (best != null && d == bestDis && tileOrder[i] < bestOrder))
             {
                 bestDis = d;

@@ -80,7 +80,7 @@ public partial class FightField
         Building c = createBuilding(CASTLE_ID, x, y, 0, camp, DEFAULT_TREE);
         if (!campResDic.ContainsKey(camp))
         {
-            CampRes res = camp == FightDefine.Camp.BLUE ? new CampRes(camp) : new CampManager(camp, _stageExcelItem!);
+            CampRes res = camp == FightDefine.Camp.BLUE ? new CampRes(camp) : new CampManager(camp, _stageExcelItem!, DifficultyRules.of(difficulty));
             res.setCastleData(c.thingId, c.bornIndexX, c.bornIndexY);
             campResDic[camp] = res;
         }

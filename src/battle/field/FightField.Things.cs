@@ -136,11 +136,15 @@ public partial class FightField
     }
 
     /// <summary>The nearest tile (by |dx| + |dy|) of neither <paramref name="camp"/> nor EMPTY; the earliest wins a tie.</summary>
+    /// <summary>The foreign tile nearest to (x, y), the player's tiles counted nearer or farther by the camp's lean.</summary>
     public Ground? findNestOtherGround(FightDefine.Camp camp, float posX, float posY) =>
-        index.nearestOtherGround(this, camp, posX, posY);
+        index.nearestOtherGround(this, camp, posX, posY, playerLeanOf(camp));
+
+    private float playerLeanOf(FightDefine.Camp camp) =>
+        campResDic.TryGetValue(camp, out CampRes? r) && r is CampManager m ? m.rules.playerLean : 0;
 
     /// <summary>The scan as written: every tile in order, a later one replacing the best only when strictly nearer.</summary>
-    internal Ground? findNestOtherGroundByScan(FightDefine.Camp camp, float posX, float posY)
+    internal Ground? findNestOtherGroundByScan(FightDefine.Camp camp, float posX, float posY, float playerLean = 0)
     {
         Ground? best = null;
         float bestDis = 9999;
@@ -148,6 +152,7 @@ public partial class FightField
         {
             if (t.camp == FightDefine.Camp.EMPTY || t.camp == camp) continue;
             float d = MathF.Abs(t.posX - posX) + MathF.Abs(t.posY - posY);
+            if (playerLean != 0 && t.camp == FightDefine.Camp.BLUE) d -= playerLean;
             if (d < bestDis)
             {
                 bestDis = d;

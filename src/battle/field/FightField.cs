@@ -53,6 +53,9 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
     public int adCount;
     public float lastAdTime;
 
+    /// <summary>How hard the computer camps play; read when the stage's camps are made, so set it before <see cref="initField"/>.</summary>
+    public Difficulty difficulty = Difficulty.NORMAL;
+
     // Joined things in order of joining, which is ascending id: things join in the order they were made.
     private readonly List<Thing> thingList = new();
     private readonly FieldIndex index = new();

@@ -59,9 +59,9 @@ public sealed class BattleSimulation : IDisposable
 
     public float speed { get; }
 
-    public void start(int stageIndex)
+    public void start(int stageIndex, Difficulty difficulty = Difficulty.NORMAL)
     {
-        runner.start(stageIndex);
+        runner.start(stageIndex, difficulty);
         fightField.runningSpeed = speed;
         fightField.resumeTimeScale();
     }

@@ -114,9 +114,20 @@ public partial class FightWindow : FGUIWindowBasic
         _desktop = new FightDesktopControls(this);
     }
 
+    // A level the window was opened with for this visit; without one the stored setting is read at every start.
+    private Difficulty? _difficulty;
+
     public override void updateUserData(object? userData)
     {
         base.updateUserData(userData);
+        if (userData is FightStartData start && start.stageIndex >= 0)
+        {
+            stageIndex = start.stageIndex;
+            _difficulty = start.difficulty;
+            startFight();
+            return;
+        }
+        _difficulty = null;
         string text = Convert.ToString(userData, CultureInfo.InvariantCulture) ?? "";
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int index) || index < 0)
         {
@@ -174,6 +185,7 @@ public partial class FightWindow : FGUIWindowBasic
         if (FGUIManager.getInstance().modelSource is IModelSource models) field.modelFactory = new ModelViewFactory(models);
         if (eventComponent != null) field.eventBus = eventComponent;
         fightField = field;
+        field.difficulty = _difficulty ?? LocalDataManager.getInstance().getData<SettingData>(SettingData.NAME)?.difficulty ?? Difficulty.NORMAL;
         field.initField(stageIndex);
         CAM_CENTER_Y = field.fieldHeight * -0.25f - 57;
         fightInfoItem!.clear();

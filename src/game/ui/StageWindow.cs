@@ -16,6 +16,7 @@ public class StageWindow : FGUIWindowBasic
 
     public UiList? stageList;
     public UiButton? settingBtn;
+    public UiButton? difficultyBtn;
     public List<StageExcelItem> stageConfigList = new();
 
     // Where the list stood when the player last left it for a battle; the window itself is
@@ -36,6 +37,9 @@ public class StageWindow : FGUIWindowBasic
         stageList.ItemClicked += (_, row) => onClickStageItem(row);
         settingBtn = UiChildren.child<UiButton>(view, "settingBtn");
         settingBtn.Clicked += _ => FGUIManager.getInstance().openUI(SettingWindow.WindowName, -1, null);
+        difficultyBtn = UiChildren.child<UiButton>(view, "difficultyBtn");
+        difficultyBtn.Clicked += _ => onClickDifficulty();
+        showDifficulty();
         stageConfigList = (ConfigManager.getInstance().getConfig(ConfigDefine.Stage) as StageExcelData)?.getAllStages() ?? new List<StageExcelItem>();
         SoundManager.getInstance().playMusicByName(MUSIC);
     }
@@ -57,6 +61,31 @@ public class StageWindow : FGUIWindowBasic
     // The list is the way into every battle: Escape leaving the player before an empty screen
     // would be a dead end.
     public override void responseEsc() { }
+
+    private static SettingData settings => LocalDataManager.getInstance().getData<SettingData>(SettingData.NAME)!;
+
+    /// <summary>Steps to the next level (easy, normal, hard, then easy again) and stores it at once, so a battle opened next plays at it.</summary>
+    public void onClickDifficulty()
+    {
+        SettingData s = settings;
+        s.difficulty = s.difficulty switch
+        {
+            Difficulty.EASY => Difficulty.NORMAL,
+            Difficulty.NORMAL => Difficulty.HARD,
+            _ => Difficulty.EASY,
+        };
+        s.save(true);
+        showDifficulty();
+    }
+
+    private void showDifficulty() => difficultyBtn!.Text = "难度：" + difficultyName(settings.difficulty);
+
+    public static string difficultyName(Difficulty level) => level switch
+    {
+        Difficulty.EASY => "简单",
+        Difficulty.HARD => "困难",
+        _ => "普通",
+    };
 
     private static int progress => LocalDataManager.getInstance().getData<AccountData>(AccountData.NAME)!.stageIndex;
 

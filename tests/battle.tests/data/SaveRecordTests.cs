@@ -36,7 +36,7 @@ public sealed class SaveRecordTests : IDisposable
         manager.getData<TutorialData>()!.save(false);
         manager.getData<GlobalData>()!.save(false);
 
-        Assert.Equal("AQEBMjIA", settings.GetString("saves_SettingData"));
+        Assert.Equal(new byte[] { 2, 1, 1, 50, 50, 0, (byte)Difficulty.NORMAL }, stored("saves_SettingData"));
         Assert.Equal(new byte[] { 1, 5, (byte)'l', (byte)'o', (byte)'c', (byte)'a', (byte)'l', 0, 0, 0, 0, 0, 0, 0, 0 }, stored("saves_AccountData"));
         Assert.Equal(new byte[] { 1, 0, 0, 0, 0 }, stored("saves_TutorialData"));
         Assert.Equal(new byte[] { 1, 0, 0, 0, 0 }, stored("GlobalData"));
@@ -74,5 +74,81 @@ public sealed class SaveRecordTests : IDisposable
         Assert.False(t.hasWatched(2));
         t.save(true);
         Assert.Equal(new byte[] { 1, 2, 0, 0, 0, 3, 0, 0, 0, 1, 0, 0, 0 }, stored("saves_TutorialData"));
+    }
+
+    [Fact]
+    public void ASettingRecordWrittenBeforeTheDifficultyReadsAsNormalAndKeepsItsValues()
+    {
+        // The six bytes a fresh record was stored as before the difficulty came, with sound off.
+        settings.SetString("u7_SettingData", Convert.ToBase64String(new byte[] { 1, 0, 1, 50, 50, 0 }));
+        manager.setPreName("u7");
+        manager.initFromLocal();
+
+        SettingData s = manager.getData<SettingData>()!;
+        Assert.Equal((false, true, (byte)50, (byte)50, false, Difficulty.NORMAL), (s.soundEnable, s.musicEnable, s.soundVolume, s.musicVolume, s.noAdMode, s.difficulty));
+        s.difficulty = Difficulty.HARD;
+        s.save(true);
+        Assert.Equal(new byte[] { 2, 0, 1, 50, 50, 0, (byte)Difficulty.HARD }, stored("u7_SettingData"));
+    }
+
+    [Theory]
+    [InlineData(Difficulty.EASY)]
+    [InlineData(Difficulty.NORMAL)]
+    [InlineData(Difficulty.HARD)]
+    public void EveryDifficultyRoundTripsAlsoAmidOtherRecordsInOneSaveText(Difficulty level)
+    {
+        SettingData s = manager.getData<SettingData>()!;
+        s.difficulty = level;
+        manager.getData<TutorialData>()!.watchTutorial(7);
+        string text = manager.getSaveData();
+
+        var other = new LocalDataManager(settings, null);
+        SaveRecords.registerAll(other);
+        other.setSaveData(text);
+        Assert.Equal(level, other.getData<SettingData>()!.difficulty);
+        Assert.True(other.getData<TutorialData>()!.hasWatched(7));
+    }
+
+    [Fact]
+    public void AnOldSettingRecordFollowedByAnotherInOneSaveTextLeavesTheNextRecordIntact()
+    {
+        using var ms = new MemoryStream();
+        using (var w = new BinaryWriter(ms))
+        {
+            w.Write(2);
+            w.Write(SettingData.NAME);
+            w.Write(new byte[] { 1, 1, 0, 20, 30, 0 });
+            w.Write(TutorialData.NAME);
+            w.Write(new byte[] { 1, 1, 0, 0, 0, 9, 0, 0, 0 });
+        }
+        manager.setSaveData(Convert.ToBase64String(ms.ToArray()));
+
+        SettingData s = manager.getData<SettingData>()!;
+        Assert.Equal(((byte)20, (byte)30, Difficulty.NORMAL), (s.soundVolume, s.musicVolume, s.difficulty));
+        Assert.Equal(new[] { 9 }, manager.getData<TutorialData>()!.tutorial);
+    }
+
+    [Fact]
+    public void AStoredDifficultyNoGameWritesIsRefusedAndTheStoredRecordIsKept()
+    {
+        string damaged = Convert.ToBase64String(new byte[] { 2, 0, 0, 10, 10, 0, 9 });
+        settings.SetString("u7_SettingData", damaged);
+        manager.setPreName("u7");
+        var errors = new List<string>();
+        LibLog.sink = new ErrorSink(errors);
+        try { manager.initFromLocal(); }
+        finally { LibLog.reset(); }
+
+        Assert.Contains(errors, e => e.Contains("u7_SettingData", StringComparison.Ordinal) && e.Contains("difficulty 9", StringComparison.Ordinal));
+        SettingData s = manager.getData<SettingData>()!;
+        Assert.Equal((true, (byte)50, Difficulty.NORMAL), (s.soundEnable, s.soundVolume, s.difficulty));
+        Assert.Equal(damaged, settings.GetString("u7_SettingData"));
+    }
+
+    private sealed class ErrorSink(List<string> errors) : ILibLogSink
+    {
+        public void log(string message) { }
+        public void warning(string message) { }
+        public void error(string message) => errors.Add(message);
     }
 }

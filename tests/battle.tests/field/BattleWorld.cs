@@ -67,10 +67,10 @@ internal sealed class BattleWorld : IDisposable
         datas = rows.SelectMany(r => r.Select(c => c - '0')).ToArray(),
     };
 
-    public FightField start(int stageIndex = 0, IThingModelFactory? models = null)
+    public FightField start(int stageIndex = 0, IThingModelFactory? models = null, Difficulty difficulty = Difficulty.NORMAL)
     {
         runner = new BattleRunner(engine, models, sounds);
-        runner.start(stageIndex);
+        runner.start(stageIndex, difficulty);
         return runner.field;
     }
 

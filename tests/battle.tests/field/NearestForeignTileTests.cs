@@ -15,17 +15,21 @@ public sealed class NearestForeignTileTests : IDisposable
         { FightDefine.Camp.WHITE, FightDefine.Camp.BLUE, FightDefine.Camp.RED, FightDefine.Camp.YELLOW, FightDefine.Camp.GREEN };
 
     [Theory]
-    // seed, step between query points (whole and half numbers make exact ties in distance)
-    [InlineData(1, 1f)]
-    [InlineData(2, 1f)]
-    [InlineData(3, 0.5f)]
-    [InlineData(4, 0.25f)]
-    public void TiesInDistanceGoToTheTileTheScanFindsFirst(int seed, float step)
+    // seed, step between query points (whole and half numbers make exact ties in distance), the level
+    // (whose lean moves the player's tiles nearer or farther for the red computer camp)
+    [InlineData(1, 1f, Difficulty.NORMAL)]
+    [InlineData(2, 1f, Difficulty.NORMAL)]
+    [InlineData(3, 0.5f, Difficulty.NORMAL)]
+    [InlineData(4, 0.25f, Difficulty.NORMAL)]
+    [InlineData(5, 0.5f, Difficulty.HARD)]
+    [InlineData(6, 0.5f, Difficulty.EASY)]
+    public void TiesInDistanceGoToTheTileTheScanFindsFirst(int seed, float step, Difficulty level)
     {
         BattleWorld.useMaps(1, 1, BattleWorld.map("m",
             "2666666666661", "6666166666666", "6666666616666", "1666666666666", "6666666666664", "6616666666666"));
-        FightField f = world.start();
+        FightField f = world.start(difficulty: level);
         world.step();
+        float lean = DifficultyRules.of(level).playerLean;
         var random = new SharedRandom(seed);
         // A patchwork of owners, sparse for some camps, so that the nearest land is often several rings away.
         foreach (Thing t in f.groundDic.Values)
@@ -35,7 +39,7 @@ public sealed class NearestForeignTileTests : IDisposable
             for (float y = 0; y >= -f.mapHeight; y -= step)
                 foreach (FightDefine.Camp asking in Owners)
                 {
-                    Ground? expected = f.findNestOtherGroundByScan(asking, x, y);
+                    Ground? expected = f.findNestOtherGroundByScan(asking, x, y, asking == FightDefine.Camp.RED ? lean : 0);
                     Ground? found = f.findNestOtherGround(asking, x, y);
                     Assert.True(ReferenceEquals(expected, found),
                         $"{asking} at ({x}, {y}): scan {describe(expected)}, ring search {describe(found)}");
