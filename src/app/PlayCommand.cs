@@ -126,7 +126,6 @@ public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage,
         }
         finally
         {
-            BattleScreenScene.reset();
             GameScene.resetAll();
         }
         return ExitCodes.Ok;

@@ -88,19 +88,5 @@ public static class BattleScreenScene
     }
 
     /// <summary>Forgets the game's class-wide services, so another engine can build the game again.</summary>
-    public static void reset()
-    {
-        FGUIManager.resetInstance();
-        FGUIWindowBasic.resetClassState();
-        StageWindow.resetScroll();
-        AdManager.resetInstance();
-        SoundManager.resetInstance();
-        SoundManager.managerType = null;
-        FrameworkSound.reset();
-        LocalDataManager.resetInstance();
-        ConfigManager.resetInstance();
-        BattleRegistries.reset();
-        FrameTimerManager.resetInstances();
-        FrameworkBus.reset();
-    }
+    public static void reset() => GameScene.resetAll();
 }

@@ -77,6 +77,8 @@ public static class GameScene
         ConfigManager.resetInstance();
         FrameworkResource.reset();
         FrameworkSound.reset();
+        FrameworkBus.reset();
+        FrameTimerManager.resetInstances();
         UpdateCanvas.resetInstance();
         OutLog.reset();
         VersionTipItem.loadedCodeVersion = 0;
