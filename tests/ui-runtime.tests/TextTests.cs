@@ -106,4 +106,20 @@ public class TextTests
         Assert.Same(named, f.Stage.GetFont("simhei"));
         Assert.Same(def, f.Stage.GetFont("unknown"));
     }
+
+    [Theory]
+    [InlineData("Zelt", 150f, true)]    // a title far above the atlas's size, every letter in the large copy
+    [InlineData("Zelt", 40f, false)]    // ordinary sizes keep the ordinary atlas
+    [InlineData("Zelt 2", 150f, true)]  // spaces need no glyph
+    [InlineData("开始", 150f, false)]    // characters the large copy lacks: the whole text stays on one atlas
+    [InlineData("Ze开", 150f, false)]
+    public void Large_text_takes_the_display_font_only_when_it_holds_every_character(string text, float size, bool display)
+    {
+        using var f = new UiFixture();
+        var ordinary = new FontHandle(7, 48);
+        var large = new FontHandle(8, 128);
+        f.Stage.RegisterFont("", ordinary);
+        f.Stage.RegisterDisplayFont("", large, new HashSet<int>(Enumerable.Range(32, 95)));
+        Assert.Same(display ? large : ordinary, f.Stage.GetFont("simhei", size, text));
+    }
 }

@@ -27,6 +27,9 @@ public class FGUIManager
     /// <summary>The size the UI font is prepared at; text of other sizes is scaled from it.</summary>
     public const int FONT_BASE_SIZE = 48;
 
+    /// <summary>The size of the font's Latin copy for titles; only printable ASCII, so it stays small.</summary>
+    public const int DISPLAY_FONT_BASE_SIZE = 128;
+
     public Dictionary<string, WindowDefineData> nameToTypeDic = new();
     public Dictionary<string, FGUIWindowMarkData> windowDic = new();
     public Dictionary<string, FGUIPakageItem> allPackages = new();
@@ -325,11 +328,23 @@ public class FGUIManager
                 _engine.Logger.Error($"font '{assetName}' is refused, the built-in font stays: {e.Message}");
             }
         }
+        FontHandle? display = null;
+        var latin = new HashSet<int>(Enumerable.Range(32, 95));
+        if (font != null)
+        {
+            try { display = stage.Renderer.LoadFont(bytes!, DISPLAY_FONT_BASE_SIZE, latin); }
+            catch (Exception e) when (e is InvalidDataException or ArgumentException or InvalidOperationException)
+            {
+                _engine.Logger.Warning($"font '{assetName}': no large copy for titles, they are drawn stretched: {e.Message}");
+            }
+        }
         resourceComponent.UnloadAsset(asset);
         if (font == null) { onFontLoadFail(assetName, AssetLoadStatus.AssetError, "not a font", userData); return; }
-        stage.RegisterFont("simhei", font);
-        stage.RegisterFont("SimHei", font);
-        stage.RegisterFont("", font);
+        foreach (string name in new[] { "simhei", "SimHei", "" })
+        {
+            stage.RegisterFont(name, font);
+            if (display != null) stage.RegisterDisplayFont(name, display, latin);
+        }
         FontLoadedCallBack? cb = fontLoaded;
         fontLoaded = null;
         cb?.Invoke(true);

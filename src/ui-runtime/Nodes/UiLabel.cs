@@ -132,8 +132,8 @@ public class UiLabel : UiNode
     {
         List<TextLine>? lines = EnsureLayout();
         if (lines == null) return;
-        FontHandle font = ctx.Stage.GetFont(_fontName);
         float size = _fontSize * MathF.Abs(ctx.Scale.Y);
+        FontHandle font = ctx.Stage.GetFont(_fontName, size, DisplayText);
         UiLinkStyle links = ctx.Stage.LinkStyle;
         string? hovered = _rich && links.HoverBackground.A > 0 ? LinkAt(RootToLocal(ctx.Stage.PointerPosition)) : null;
         for (int i = 0; i < lines.Count; i++)

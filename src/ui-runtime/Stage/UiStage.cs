@@ -19,6 +19,7 @@ public sealed class UiStage : ObjectScript
 
     private readonly Dictionary<string, UiPackage> _packages = new(StringComparer.Ordinal);
     private readonly Dictionary<string, FontHandle> _fonts = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (FontHandle Font, IReadOnlySet<int> Codepoints)> _displayFonts = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<UiBox>> _bindings = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     // Surfaces in order of joining. One that leaves is cleared from its slot and the gaps are closed when
@@ -168,6 +169,26 @@ public sealed class UiStage : ObjectScript
         _fonts.TryGetValue(name, out FontHandle? f) ? f : _fonts.TryGetValue("", out FontHandle? d) ? d : FontHandle.Default;
 
     public bool HasFont(string name) => _fonts.ContainsKey(name);
+
+    /// <summary>
+    /// Registers a copy of a font rasterised at a larger size, holding only <paramref name="codepoints"/>:
+    /// titles drawn well above the ordinary atlas's size take their glyphs from it instead of
+    /// stretching small ones, when it holds every character they show.
+    /// </summary>
+    public void RegisterDisplayFont(string name, FontHandle font, IReadOnlySet<int> codepoints) =>
+        _displayFonts[name ?? ""] = (font ?? throw new ArgumentNullException(nameof(font)), codepoints ?? throw new ArgumentNullException(nameof(codepoints)));
+
+    /// <summary>The font to draw <paramref name="text"/> with at <paramref name="pixelSize"/> screen pixels.</summary>
+    public FontHandle GetFont(string name, float pixelSize, string text)
+    {
+        FontHandle font = GetFont(name);
+        string key = _fonts.ContainsKey(name) ? name : "";
+        // Half again the atlas's size is where stretched glyphs start to look soft.
+        if (pixelSize <= font.BaseSize * 1.5f || !_displayFonts.TryGetValue(key, out var display)) return font;
+        foreach (System.Text.Rune r in text.EnumerateRunes())
+            if (!display.Codepoints.Contains(r.Value) && !System.Text.Rune.IsWhiteSpace(r)) return font;
+        return display.Font;
+    }
 
     /// <summary>
     /// Replaces the translated strings with those of an XML document:
