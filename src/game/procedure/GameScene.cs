@@ -17,6 +17,11 @@ public static class GameScene
     public static SceneObject build(Zelt.Engine.Engine engine, GameSceneOptions options)
     {
         EngineBinding.bind(engine);
+        CrashReportSdk crashes = CrashReportSdk.getInstance();
+        crashes.gameVersion = options.BuildInfo.GameVersion;
+        crashes.buildVersion = options.BuildInfo.buildVersion;
+        crashes.codeVersion = Pelk_Common.VersionInfo.CODE_VERSION;
+        engine.CreateObject(CheckPatchUpdate.OBJECT_NAME).AddScript<CheckPatchUpdate>();
         engine.CreateObject(OUT_LOG_NAME).AddScript<OutLog>();
 
         BuiltinDataComponent builtin = engine.CreateObject(GameEntry.BUILTIN_DATA_NAME).AddScript<BuiltinDataComponent>();
@@ -81,6 +86,7 @@ public static class GameScene
         FrameTimerManager.resetInstances();
         UpdateCanvas.resetInstance();
         OutLog.reset();
+        CrashReportSdk.resetInstance();
         VersionTipItem.loadedCodeVersion = 0;
     }
 }
