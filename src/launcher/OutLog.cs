@@ -7,7 +7,7 @@ using Zelt.Engine.Render;
 /// <summary>
 /// The error log: every error and exception the engine logs, with where it came from, goes to
 /// "outLog.txt" in the persistent data folder (made anew at each start) and to an on-screen
-/// error window opened from a button at the top right.
+/// error window opened and closed again from a button at the top right.
 /// </summary>
 public sealed class OutLog : ObjectScript
 {
@@ -139,7 +139,9 @@ public sealed class OutLog : ObjectScript
         string[] shown = lines();
         bool errors = shown.Length > 0;
         RectF button = errors ? new RectF(w - 170, 5, 150, 30) : new RectF(w - 200, 5, 100, 30);
-        if (gui.Button(button, errors ? BUTTON_ERROR : BUTTON_PLAIN, errors ? new Rgba(200, 40, 30) : null)) WindowSwitch = true;
+        // The window has no close box of its own and covers most of the screen: the same button
+        // that opened it puts it away again.
+        if (gui.Button(button, errors ? BUTTON_ERROR : BUTTON_PLAIN, errors ? new Rgba(200, 40, 30) : null)) WindowSwitch = !WindowSwitch;
         if (!WindowSwitch) return;
         if (!windowPlaced)
         {

@@ -223,7 +223,7 @@ public sealed class FlowTests : IDisposable
     }
 
     [Fact]
-    public void Quit_closes_the_battle_screen_for_the_stage_list_and_Escape_closes_it_alone()
+    public void Quit_and_Escape_close_the_battle_screen_for_the_stage_list()
     {
         FightWindow w = s.openBattle(0);
         s.tap(w.quitBtn!);
@@ -233,7 +233,7 @@ public sealed class FlowTests : IDisposable
         Assert.Equal(1, s.engine.Clock.TimeScale);
         Assert.DoesNotContain(Pelk_Common.FrameTimerManager.getFixedUpdateInstance().list, t => !t.isEnd && t.name == FightWindow.FIGHT_TIMER);
 
-        // A played stage of the list opens the battle again; Escape then closes it and opens nothing.
+        // A played stage of the list opens the battle again; Escape then leaves it for the list too.
         Pelk_Common.LocalDataManager.getInstance().getData<AccountData>(AccountData.NAME)!.stageIndex = 2;
         s.frames(1);
         var list = ((StageWindow)s.mgr.windowDic[StageWindow.WindowName].window!).stageList!;
@@ -246,6 +246,7 @@ public sealed class FlowTests : IDisposable
         s.press(Key.Escape);
         s.frames(1);
         Assert.False(s.isOpen(FightWindow.WindowName));
-        Assert.Empty(s.mgr.windowDic);
+        Assert.True(s.isOpen(StageWindow.WindowName));
+        Assert.Equal(1, s.engine.Clock.TimeScale);
     }
 }

@@ -71,14 +71,17 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal(OutLog.MAX_LINES, lines.Length);
         Assert.Equal("error 21", lines[^2]);
 
-        // The red button at the top right opens the window.
+        // The red button at the top right opens the window, and a second press puts it away.
         var log = e.Find("OutLog")!.GetScript<OutLog>()!;
-        backend.ScriptedInput.Pointer = new Vector2(e.Renderer.ScreenWidth - 100, 20);
-        backend.ScriptedInput.SetButton(PointerButton.Left, true);
-        e.RunFrame();
-        backend.ScriptedInput.SetButton(PointerButton.Left, false);
-        e.RunFrame();
-        Assert.True(log.WindowSwitch);
+        foreach (bool open in new[] { true, false, true })
+        {
+            backend.ScriptedInput.Pointer = new Vector2(e.Renderer.ScreenWidth - 100, 20);
+            backend.ScriptedInput.SetButton(PointerButton.Left, true);
+            e.RunFrame();
+            backend.ScriptedInput.SetButton(PointerButton.Left, false);
+            e.RunFrame();
+            Assert.Equal(open, log.WindowSwitch);
+        }
     }
 
     [Fact]

@@ -270,6 +270,10 @@ public partial class FightWindow : FGUIWindowBasic
         if (fightField != null) speedTxt!.Text = string.Format(CultureInfo.InvariantCulture, "x{0}", fightField.runningSpeed);
     }
 
+    // Closing the battle screen alone would leave the player before an empty screen with nothing
+    // to press: Escape leaves for the stage list, as the quit button does.
+    public override void responseEsc() => onQuitClick();
+
     public void onQuitClick()
     {
         close();
