@@ -24,6 +24,7 @@ public sealed class DebugGui
     private static readonly Rgba ScrollBackColor = new(0, 0, 0, 60);
 
     private readonly List<(string Id, RectF Rect)> _windowsLastFrame = new(), _windowsThisFrame = new();
+    private readonly List<RectF> _pressableLastFrame = new(), _pressableThisFrame = new();
     private readonly Stack<Area> _areas = new();
     private readonly Dictionary<string, int> _idUses = new();
     private readonly Dictionary<string, ScrollState> _scrolls = new();
@@ -60,6 +61,7 @@ public sealed class DebugGui
         _idUses.Clear();
         _areas.Clear();
         _windowsThisFrame.Clear();
+        _pressableThisFrame.Clear();
         _area = new Area(AreaKind.Screen, null, ScreenArea.X, ScreenArea.Y, ScreenArea.Width, null);
         _hotWindow = null;
         Vector2 p = Input.PointerPosition;
@@ -83,7 +85,20 @@ public sealed class DebugGui
         _renderer = null;
         _windowsLastFrame.Clear();
         _windowsLastFrame.AddRange(_windowsThisFrame);
+        _pressableLastFrame.Clear();
+        _pressableLastFrame.AddRange(_pressableThisFrame);
         if (!Input.IsButtonDown(PointerButton.Left)) _active = null;
+    }
+
+    /// <summary>
+    /// Whether a screen point lies on what this interface drew last frame (a window, a button):
+    /// the interface is drawn over everything, so a press there is its own and not the game's.
+    /// </summary>
+    public bool Covers(Vector2 screenPoint)
+    {
+        foreach (var (_, rect) in _windowsLastFrame) if (rect.Contains(screenPoint)) return true;
+        foreach (RectF rect in _pressableLastFrame) if (rect.Contains(screenPoint)) return true;
+        return false;
     }
 
     // ---- widgets ------------------------------------------------------------------------
@@ -251,6 +266,7 @@ public sealed class DebugGui
 
     private bool Press(string id, RectF r, out bool hover, out bool held)
     {
+        _pressableThisFrame.Add(_area.Clip is { } clip ? Intersect(r, clip) : r);
         hover = Hot(r);
         if (hover && _active == null && Input.WasButtonPressed(PointerButton.Left)) _active = id;
         held = _active == id;
@@ -258,6 +274,12 @@ public sealed class DebugGui
         _active = null;
         held = false;
         return hover;
+    }
+
+    private static RectF Intersect(RectF a, RectF b)
+    {
+        float x = MathF.Max(a.X, b.X), y = MathF.Max(a.Y, b.Y);
+        return new RectF(x, y, MathF.Max(0, MathF.Min(a.X + a.Width, b.X + b.Width) - x), MathF.Max(0, MathF.Min(a.Y + a.Height, b.Y + b.Height) - y));
     }
 
     private string MakeId(string text)

@@ -365,6 +365,8 @@ public sealed class UiStage : ObjectScript
             {
                 case TouchPhase.Began:
                 {
+                    // The debug interface lies over the UI: a press on it is not the game's, nor its move and end.
+                    if (Engine.DebugGui.Covers(tp.Position)) break;
                     UiNode? hit = HitTest(p);
                     var track = new TouchTrack { Target = hit, Position = p };
                     _touches[tp.Id] = track;
