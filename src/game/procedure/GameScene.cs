@@ -82,5 +82,6 @@ public static class GameScene
         UpdateCanvas.resetInstance();
         OutLog.reset();
         VersionTipItem.loadedCodeVersion = 0;
+        CampPattern.enabled = false;
     }
 }
