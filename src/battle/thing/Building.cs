@@ -86,7 +86,8 @@ public class Building : Thing
             centre = (lo + hi) / 2;
             size = Math.Max(hi.X - lo.X, hi.Y - lo.Y) / 2;
         }
-        return CampPattern.of(colour, emblem.Bone, emblem.Ground, centre, size * 2.2f, rim);
+        // Wide and low, so the pattern stays on the marker beside the emblem.
+        return CampPattern.of(colour, emblem.Bone, emblem.Ground, centre, new System.Numerics.Vector2(size * 2.6f, size * 1.2f), rim);
     }
 
     private void playBuildEffect()

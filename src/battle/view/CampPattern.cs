@@ -39,34 +39,39 @@ public sealed class CampPattern : ModelOverlay
     }
 
     /// <summary>
-    /// The pattern of <paramref name="colour"/> (a camp colour's name) over a square of half size
+    /// The pattern of <paramref name="colour"/> (a camp colour's name) over a box of half sizes
     /// <paramref name="half"/> around <paramref name="centre"/> on <paramref name="bone"/>, in
-    /// <paramref name="shade"/>; null for a colour without a camp.
+    /// <paramref name="shade"/>; null for a colour without a camp. The shapes are laid out in a
+    /// square of half size 1 and stretched to the box; dots stay round. A box wider than tall (a
+    /// roof marker) leaves its middle third to the emblem, which spans the box's height there.
     /// </summary>
-    public static CampPattern? of(string? colour, int bone, bool onGround, Vector2 centre, float half, Rgba shade)
+    public static CampPattern? of(string? colour, int bone, bool onGround, Vector2 centre, Vector2 half, Rgba shade)
     {
+        float gap = half.X > half.Y * 1.5f ? 0.45f : 0;
         Vector2[][]? shapes = colour switch
         {
-            "blue" => dots(half),
-            "red" => stripes(half, 1),
-            "yellow" => bars(half),
-            "green" => stripes(half, 1).Concat(stripes(half, -1)).ToArray(),
+            "blue" => dots(half, gap > 0),
+            "red" => stripes(1, gap),
+            "yellow" => bars(gap),
+            "green" => stripes(1, gap).Concat(stripes(-1, gap)).ToArray(),
             _ => null,
         };
         if (shapes == null) return null;
+        Vector2 stretch = colour == "blue" ? Vector2.One : half;
         foreach (Vector2[] s in shapes)
-            for (int i = 0; i < s.Length; i++) s[i] += centre;
+            for (int i = 0; i < s.Length; i++) s[i] = s[i] * stretch + centre;
         return new CampPattern(bone, onGround, shapes, shade);
     }
 
-    // Eight dots on a ring of three by three, the middle left to the emblem.
-    private static Vector2[][] dots(float half)
+    // Dots on a ring of three by three, the middle left to the emblem (on a wide box, its whole middle column).
+    private static Vector2[][] dots(Vector2 half, bool wide)
     {
         var list = new List<Vector2[]>();
-        float step = half * 0.62f, radius = half * 0.13f;
+        float radius = Math.Min(half.X, half.Y) * (wide ? 0.3f : 0.17f);
         for (int y = -1; y <= 1; y++)
             for (int x = -1; x <= 1; x++)
-                if (x != 0 || y != 0) list.Add(disc(new Vector2(x * step, y * step), radius));
+                if (wide ? x != 0 : x != 0 || y != 0)
+                    list.Add(disc(new Vector2(x, y) * (half - new Vector2(radius * 1.6f)), radius));
         return list.ToArray();
     }
 
@@ -81,33 +86,34 @@ public sealed class CampPattern : ModelOverlay
         return p;
     }
 
-    // Four diagonal stripes along x - y = k (or x + y = k for sign -1), two on each side of the middle.
-    private static Vector2[][] stripes(float half, int sign)
+    // Four diagonal stripes along x - y = k (or x + y = k for sign -1), two on each side of the
+    // middle, in the unit square, each cut where it would cross the middle's |x| < gap.
+    private static Vector2[][] stripes(int sign, float gap)
     {
-        float width = half * 0.09f;
+        const float width = 0.11f;
         var list = new List<Vector2[]>();
-        foreach (float k in new[] { -1.5f, -0.8f, 0.8f, 1.5f })
+        foreach (float off in new[] { -1.5f, -0.8f, 0.8f, 1.5f })
         {
-            float off = k * half;
-            // The line x - y = off, clipped to the square.
-            Vector2 a = new(Math.Max(-half, off - half), Math.Max(-half, -half - off));
-            Vector2 b = new(Math.Min(half, off + half), Math.Min(half, half - off));
-            if (sign < 0) { a.Y = -a.Y; b.Y = -b.Y; }
-            Vector2 n = Vector2.Normalize(new Vector2(-(b - a).Y, (b - a).X)) * width;
-            list.Add(new[] { a - n, b - n, b + n, a + n });
+            float x0 = Math.Max(-1, off - 1), x1 = Math.Min(1, off + 1);
+            foreach ((float from, float to) in gap > 0 ? new[] { (x0, Math.Min(x1, -gap)), (Math.Max(x0, gap), x1) } : new[] { (x0, x1) })
+            {
+                if (to - from < 0.05f) continue;
+                Vector2 a = new(from, (from - off) * sign), b = new(to, (to - off) * sign);
+                Vector2 n = Vector2.Normalize(new Vector2(-(b - a).Y, (b - a).X)) * width;
+                list.Add(new[] { a - n, b - n, b + n, a + n });
+            }
         }
         return list.ToArray();
     }
 
-    // Four horizontal bars, two above and two below the middle.
-    private static Vector2[][] bars(float half)
+    // Four horizontal bars in the unit square, two above and two below the middle, each cut around |x| < gap.
+    private static Vector2[][] bars(float gap)
     {
-        float h = half * 0.08f;
-        return new[] { -0.85f, -0.55f, 0.55f, 0.85f }.Select(k =>
-        {
-            float y = k * half;
-            return new[] { new Vector2(-half, y - h), new Vector2(half, y - h), new Vector2(half, y + h), new Vector2(-half, y + h) };
-        }).ToArray();
+        const float h = 0.1f;
+        var list = new List<Vector2[]>();
+        foreach (float y in new[] { -0.85f, -0.55f, 0.55f, 0.85f })
+            foreach ((float from, float to) in gap > 0 ? new[] { (-1f, -gap), (gap, 1f) } : new[] { (-1f, 1f) })
+                list.Add(new[] { new Vector2(from, y - h), new Vector2(to, y - h), new Vector2(to, y + h), new Vector2(from, y + h) });
+        return list.ToArray();
     }
 }
-

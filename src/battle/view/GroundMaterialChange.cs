@@ -47,7 +47,7 @@ public sealed class GroundMaterialChange : ObjectScript
     {
         int top = grenderer!.Pose.Data.FindBone("top");
         if (top < 0 || !material.Colors.TryGetValue("rim", out Rgba rim)) return null;
-        return CampPattern.of(material.Name, top, onGround: true, new System.Numerics.Vector2(0, 3), 38, rim);
+        return CampPattern.of(material.Name, top, onGround: true, new System.Numerics.Vector2(0, 3), new System.Numerics.Vector2(38), rim);
     }
 
     private void setColorIndex(int val)
