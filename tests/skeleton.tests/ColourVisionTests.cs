@@ -28,19 +28,19 @@ public sealed class ColourVisionTests(ITestOutputHelper output)
 
     [Fact]
     public void Plain_white_and_black_land_where_lab_puts_them() =>
-        Assert.Equal((100.0, 0.0, 0.0, 0.0), (Math.Round(Lab(SeenLinear("#FFFFFF", Deficiency.None)).L, 3),
-            Math.Round(Lab(SeenLinear("#FFFFFF", Deficiency.None)).A, 3), Math.Round(Lab(SeenLinear("#FFFFFF", Deficiency.None)).B, 3),
-            Math.Round(Lab(SeenLinear("#000000", Deficiency.None)).L, 3)));
+        Assert.Equal((100.0, 0.0, 0.0, 0.0), (Math.Round(Lab(SeenLinear("#FFFFFF", VisionDeficiency.None)).L, 3),
+            Math.Round(Lab(SeenLinear("#FFFFFF", VisionDeficiency.None)).A, 3), Math.Round(Lab(SeenLinear("#FFFFFF", VisionDeficiency.None)).B, 3),
+            Math.Round(Lab(SeenLinear("#000000", VisionDeficiency.None)).L, 3)));
 
     // The smallest pair difference each vision must keep. Under tritanopia blue and green come
     // close (under 10); there the emblems (circle, diamond) and, with colour-blind camps on, the patterns
     // (dots, crosshatch) tell them apart, so that row only guards against the palette drifting closer.
     [Theory]
-    [InlineData(Deficiency.None, 20)]
-    [InlineData(Deficiency.Protanopia, 15)]
-    [InlineData(Deficiency.Deuteranopia, 15)]
-    [InlineData(Deficiency.Tritanopia, 8)]
-    public void Every_pair_of_fills_keeps_the_documented_minimum(Deficiency deficiency, double minimum)
+    [InlineData(VisionDeficiency.None, 20)]
+    [InlineData(VisionDeficiency.Protanopia, 15)]
+    [InlineData(VisionDeficiency.Deuteranopia, 15)]
+    [InlineData(VisionDeficiency.Tritanopia, 8)]
+    public void Every_pair_of_fills_keeps_the_documented_minimum(VisionDeficiency deficiency, double minimum)
     {
         var pairs = (from a in Fills.Select((f, i) => (f, i))
                      from b in Fills.Select((f, i) => (f, i))

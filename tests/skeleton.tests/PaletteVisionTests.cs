@@ -9,14 +9,14 @@ namespace Zelt.Skeleton.Tests;
 /// </summary>
 public sealed class PaletteVisionTests
 {
-    private static readonly Dictionary<string, ColourVision.Deficiency> Deficiencies = new()
+    private static readonly Dictionary<string, VisionDeficiency> Deficiencies = new()
     {
-        ["protanopia"] = ColourVision.Deficiency.Protanopia,
-        ["deuteranopia"] = ColourVision.Deficiency.Deuteranopia,
-        ["tritanopia"] = ColourVision.Deficiency.Tritanopia,
+        ["protanopia"] = VisionDeficiency.Protanopia,
+        ["deuteranopia"] = VisionDeficiency.Deuteranopia,
+        ["tritanopia"] = VisionDeficiency.Tritanopia,
     };
 
-    private static double[] Seen(string hex, ColourVision.Deficiency d) => ColourVision.Seen(hex, d);
+    private static double[] Seen(string hex, VisionDeficiency d) => ColourVision.Seen(hex, d);
 
     private static double Distance(double[] a, double[] b) => Math.Sqrt(a.Zip(b, (x, y) => (x - y) * (x - y)).Sum());
 

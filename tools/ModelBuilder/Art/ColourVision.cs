@@ -8,14 +8,12 @@ namespace Zelt.Tools.ModelBuilder;
 /// </summary>
 public static class ColourVision
 {
-    public enum Deficiency { None, Protanopia, Deuteranopia, Tritanopia }
-
     private static readonly double[,] Protan = { { 0.152286, 1.052583, -0.204868 }, { 0.114503, 0.786281, 0.099216 }, { -0.003882, -0.048116, 1.051998 } };
     private static readonly double[,] Deutan = { { 0.367322, 0.860646, -0.227968 }, { 0.280085, 0.672501, 0.047413 }, { -0.011820, 0.042940, 0.968881 } };
     private static readonly double[,] Tritan = { { 1.255528, -0.076749, -0.178779 }, { -0.078411, 0.930809, 0.147602 }, { 0.004733, 0.691367, 0.303900 } };
 
     /// <summary>The colour <paramref name="hex"/> (#RRGGBB) as seen with <paramref name="deficiency"/>, in linear RGB 0..1.</summary>
-    public static double[] SeenLinear(string hex, Deficiency deficiency)
+    public static double[] SeenLinear(string hex, VisionDeficiency deficiency)
     {
         double[] lin = new double[3];
         for (int i = 0; i < 3; i++)
@@ -25,9 +23,9 @@ public static class ColourVision
         }
         double[,]? m = deficiency switch
         {
-            Deficiency.Protanopia => Protan,
-            Deficiency.Deuteranopia => Deutan,
-            Deficiency.Tritanopia => Tritan,
+            VisionDeficiency.Protanopia => Protan,
+            VisionDeficiency.Deuteranopia => Deutan,
+            VisionDeficiency.Tritanopia => Tritan,
             _ => null,
         };
         if (m is null) return lin;
@@ -37,7 +35,7 @@ public static class ColourVision
     }
 
     /// <summary>The colour as seen with the deficiency, back in 8-bit sRGB.</summary>
-    public static double[] Seen(string hex, Deficiency deficiency) =>
+    public static double[] Seen(string hex, VisionDeficiency deficiency) =>
         SeenLinear(hex, deficiency).Select(c => 255 * (c <= 0.0031308 ? 12.92 * c : 1.055 * Math.Pow(c, 1 / 2.4) - 0.055)).ToArray();
 
     /// <summary>CIELAB (D65 white) of a linear RGB colour.</summary>
@@ -52,7 +50,7 @@ public static class ColourVision
     }
 
     /// <summary>How far apart two colours look to a player with the deficiency (CIEDE2000).</summary>
-    public static double Difference(string hexA, string hexB, Deficiency deficiency) =>
+    public static double Difference(string hexA, string hexB, VisionDeficiency deficiency) =>
         DeltaE2000(Lab(SeenLinear(hexA, deficiency)), Lab(SeenLinear(hexB, deficiency)));
 
     /// <summary>CIEDE2000 (Sharma, Wu and Dalal 2005) with kL = kC = kH = 1.</summary>
