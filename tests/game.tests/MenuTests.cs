@@ -229,6 +229,21 @@ public sealed class MenuTests : IDisposable
         Assert.False(s.backend.HeadlessWindow.Fullscreen || WindowSettings.fullscreen(s.engine.Settings));
     }
 
+    [Fact]
+    public void The_colour_blind_switch_shows_the_patterns_at_once_and_is_kept_in_the_setting_record()
+    {
+        var w = open<SettingWindow>(SettingWindow.WindowName);
+        Assert.Equal((1, false, false), (w.colourBlindController!.SelectedIndex, w.settingData!.colourBlindCamps, CampPattern.enabled));
+        s.tap(w.colourBlindBtn!);
+        Assert.Equal((0, true, true), (w.colourBlindController.SelectedIndex, w.settingData.colourBlindCamps, CampPattern.enabled));
+        restart();
+        Assert.True(CampPattern.enabled);
+        w = open<SettingWindow>(SettingWindow.WindowName);
+        Assert.Equal((0, true), (w.colourBlindController!.SelectedIndex, w.settingData!.colourBlindCamps));
+        s.tap(w.colourBlindBtn!);
+        Assert.Equal((1, false, false), (w.colourBlindController.SelectedIndex, w.settingData.colourBlindCamps, CampPattern.enabled));
+    }
+
     [Theory]
     [InlineData("1600x900", 1600, 900)]
     [InlineData("100x100", 0, 0)]

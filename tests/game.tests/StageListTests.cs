@@ -69,7 +69,8 @@ public sealed class StageListTests : IDisposable
         {
             s.tap(w.difficultyBtn);
             s.frames(1);
-            seen.Add((w.difficultyBtn.Text, stored()[^1]));
+            // The difficulty is the record's seventh byte, after the version and the sound and advert fields.
+            seen.Add((w.difficultyBtn.Text, stored()[6]));
         }
         Assert.Equal(new[] { ("难度：困难", (byte)Difficulty.HARD), ("难度：简单", (byte)Difficulty.EASY), ("难度：普通", (byte)Difficulty.NORMAL) }, seen);
 

@@ -9,23 +9,14 @@ namespace Zelt.Skeleton.Tests;
 /// </summary>
 public sealed class PaletteVisionTests
 {
-    private static readonly Dictionary<string, double[,]> Deficiencies = new()
+    private static readonly Dictionary<string, VisionDeficiency> Deficiencies = new()
     {
-        ["protanopia"] = new[,] { { 0.152286, 1.052583, -0.204868 }, { 0.114503, 0.786281, 0.099216 }, { -0.003882, -0.048116, 1.051998 } },
-        ["deuteranopia"] = new[,] { { 0.367322, 0.860646, -0.227968 }, { 0.280085, 0.672501, 0.047413 }, { -0.011820, 0.042940, 0.968881 } },
-        ["tritanopia"] = new[,] { { 1.255528, -0.076749, -0.178779 }, { -0.078411, 0.930809, 0.147602 }, { 0.004733, 0.691367, 0.303900 } },
+        ["protanopia"] = VisionDeficiency.Protanopia,
+        ["deuteranopia"] = VisionDeficiency.Deuteranopia,
+        ["tritanopia"] = VisionDeficiency.Tritanopia,
     };
 
-    private static double[] Seen(string hex, double[,] m)
-    {
-        double[] lin = Enumerable.Range(0, 3).Select(i => Convert.ToInt32(hex.Substring(1 + 2 * i, 2), 16) / 255.0)
-            .Select(c => c <= 0.04045 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4)).ToArray();
-        return Enumerable.Range(0, 3).Select(r =>
-        {
-            double c = Math.Clamp(m[r, 0] * lin[0] + m[r, 1] * lin[1] + m[r, 2] * lin[2], 0, 1);
-            return 255 * (c <= 0.0031308 ? 12.92 * c : 1.055 * Math.Pow(c, 1 / 2.4) - 0.055);
-        }).ToArray();
-    }
+    private static double[] Seen(string hex, VisionDeficiency d) => ColourVision.Seen(hex, d);
 
     private static double Distance(double[] a, double[] b) => Math.Sqrt(a.Zip(b, (x, y) => (x - y) * (x - y)).Sum());
 

@@ -55,6 +55,7 @@ public static class BattleScreenScene
         saves.initGlobalFromLocal();
         saves.initFromLocal();
         saves.getData<SettingData>(SettingData.NAME)!.applySound(sound);
+        saves.getData<SettingData>(SettingData.NAME)!.applyLook();
         root.AddScript<GameEntry>();
 
         engine.CreateObject(FGUIManager.UI_ROOT_NAME);

@@ -3,13 +3,14 @@ using Pelk_Common;
 namespace zelt;
 
 /// <summary>
-/// Sound switches, volumes in percent, the no-advertisement mode and the difficulty. The difficulty
-/// came last, with format version 2: a record of version 1 ends before it and reads as Normal.
+/// Sound switches, volumes in percent, the no-advertisement mode, the difficulty and the colour-blind
+/// camps switch. The difficulty came with format version 2 (a record of version 1 ends before it and
+/// reads as Normal), the colour-blind switch with version 3 (older records end before it and read as off).
 /// </summary>
 public class SettingData : SavableData
 {
     public const string NAME = nameof(SettingData);
-    public const int VERSION = 2;
+    public const int VERSION = 3;
 
     public bool soundEnable;
     public bool musicEnable;
@@ -17,6 +18,9 @@ public class SettingData : SavableData
     public byte musicVolume;
     public bool noAdMode;
     public Difficulty difficulty = Difficulty.NORMAL;
+
+    /// <summary>Camp tiles and roof markers carry a pattern per camp as well as the colour.</summary>
+    public bool colourBlindCamps;
 
     public override void initDefault()
     {
@@ -26,6 +30,7 @@ public class SettingData : SavableData
         musicVolume = 50;
         noAdMode = false;
         difficulty = Difficulty.NORMAL;
+        colourBlindCamps = false;
     }
 
     public override void fromByte(BinaryReader reader)
@@ -38,6 +43,7 @@ public class SettingData : SavableData
         noAdMode = reader.ReadBoolean();
         // The version tells whether the field is there: records also follow one another in one stream.
         difficulty = _saveDataVersion >= 2 ? readDifficulty(reader) : Difficulty.NORMAL;
+        colourBlindCamps = _saveDataVersion >= 3 && reader.ReadBoolean();
     }
 
     private static Difficulty readDifficulty(BinaryReader reader)
@@ -56,6 +62,7 @@ public class SettingData : SavableData
         writer.Write(musicVolume);
         writer.Write(noAdMode);
         writer.Write((byte)difficulty);
+        writer.Write(colourBlindCamps);
     }
 
     /// <summary>Hands the volumes (percent / 100) and switches to the sound manager, as the login does once the user's records are loaded.</summary>
@@ -67,6 +74,9 @@ public class SettingData : SavableData
         sound.musicEnable = musicEnable;
         sound.soundEnable = soundEnable;
     }
+
+    /// <summary>Shows or hides the camps' patterns on the board, at once on every tile and building.</summary>
+    public void applyLook() => CampPattern.enabled = colourBlindCamps;
 
     public override int getCurVersion() => VERSION;
 

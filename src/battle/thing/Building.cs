@@ -69,6 +69,25 @@ public class Building : Thing
         string? colour = Ground.colorNameOf(camp);
         for (int i = 0; i < renderer.Materials.Count; i++)
             if (renderer.Materials[i].Name == colour) renderer.MaterialIndex = i;
+        renderer.Overlay = roofPattern(renderer, colour);
+    }
+
+    // The colour-blind camps pattern around the camp's emblem on the roof marker, in the rim colour.
+    private static CampPattern? roofPattern(Zelt.Skeleton.ModelRenderer renderer, string? colour)
+    {
+        Zelt.Skeleton.PartData? emblem = renderer.Pose.Data.Parts.FirstOrDefault(p => p.Name == "emblem_" + colour);
+        if (emblem == null || !renderer.Material.Colors.TryGetValue("rim", out Zelt.Engine.Render.Rgba rim)) return null;
+        System.Numerics.Vector2 centre = emblem.Center;
+        float size = Math.Max(emblem.Radius, Math.Max(emblem.Size.X, emblem.Size.Y) / 2);
+        if (emblem.Points.Length > 0)
+        {
+            // A polygon's emblem: its box gives the middle and the size.
+            System.Numerics.Vector2 lo = emblem.Points.Aggregate(System.Numerics.Vector2.Min), hi = emblem.Points.Aggregate(System.Numerics.Vector2.Max);
+            centre = (lo + hi) / 2;
+            size = Math.Max(hi.X - lo.X, hi.Y - lo.Y) / 2;
+        }
+        // Wide and low, so the pattern stays on the marker beside the emblem.
+        return CampPattern.of(colour, emblem.Bone, emblem.Ground, centre, new System.Numerics.Vector2(size * 2.6f, size * 1.2f), rim);
     }
 
     private void playBuildEffect()

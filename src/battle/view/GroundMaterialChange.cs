@@ -1,11 +1,13 @@
 using Zelt.Engine;
+using Zelt.Engine.Render;
 using Zelt.Skeleton;
 
 namespace zelt;
 
 /// <summary>
 /// Shows a tile's owner: one of the model's materials, in the order white, blue, red, green,
-/// yellow, then optionally "empty". A colour past the list hides the tile.
+/// yellow, then optionally "empty". A colour past the list hides the tile. A camp's land also
+/// carries its pattern, drawn while colour-blind camps are on.
 /// </summary>
 public sealed class GroundMaterialChange : ObjectScript
 {
@@ -40,6 +42,14 @@ public sealed class GroundMaterialChange : ObjectScript
         if (cIndex != -1 && grenderer != null) setColorIndex(cIndex);
     }
 
+    // The colour-blind camps pattern over the tile's face, in the tile's rim colour.
+    private CampPattern? patternOf(ModelMaterial material)
+    {
+        int top = grenderer!.Pose.Data.FindBone("top");
+        if (top < 0 || !material.Colors.TryGetValue("rim", out Rgba rim)) return null;
+        return CampPattern.of(material.Name, top, onGround: true, new System.Numerics.Vector2(0, 3), new System.Numerics.Vector2(38), rim);
+    }
+
     private void setColorIndex(int val)
     {
         if (grenderer == null) return;
@@ -54,6 +64,7 @@ public sealed class GroundMaterialChange : ObjectScript
         {
             if (own[i].Name != materials[val]) continue;
             grenderer.MaterialIndex = i;
+            grenderer.Overlay = patternOf(own[i]);
             return;
         }
     }

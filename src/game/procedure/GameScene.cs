@@ -88,5 +88,6 @@ public static class GameScene
         OutLog.reset();
         CrashReportSdk.resetInstance();
         VersionTipItem.loadedCodeVersion = 0;
+        CampPattern.enabled = false;
     }
 }

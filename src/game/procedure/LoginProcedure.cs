@@ -81,11 +81,12 @@ public sealed class LoginProcedure : ProcedureBase
     /// <summary>The channel login of the phones, which opens the start window itself once logged in.</summary>
     public const string ACCOUNT_LOGIN_WINDOW = "AccountLoginWindow";
 
-    /// <summary>The stored sound settings and the no-advertisement mode, applied as the start window opens.</summary>
+    /// <summary>The stored sound settings, the camps' look and the no-advertisement mode, applied as the start window opens.</summary>
     public static void applySettings(SettingData? s)
     {
         if (s == null) return;
         s.applySound(SoundManager.getInstance());
+        s.applyLook();
         AdManager.getInstance().setNoAdMode(s.noAdMode);
     }
 

@@ -5,8 +5,8 @@ using Zelt.UiRuntime;
 namespace zelt;
 
 /// <summary>
-/// Music and sound on or off and their volumes, the fullscreen switch, all applied at once and
-/// saved; and the developers' code entry with its test actions.
+/// Music and sound on or off and their volumes, the fullscreen switch, the colour-blind camps
+/// switch, all applied at once and saved; and the developers' code entry with its test actions.
 /// </summary>
 public class SettingWindow : FGUIWindowBasic
 {
@@ -14,8 +14,8 @@ public class SettingWindow : FGUIWindowBasic
     public const string AD_ID = "fight_end_double_gold";
     public const string MORE_AD_TIMER = "more_ad";
 
-    public UiButton? musicBtn, soundBtn, fullscreenBtn;
-    public UiController? musicController, soundController, fullscreenController;
+    public UiButton? musicBtn, soundBtn, fullscreenBtn, colourBlindBtn;
+    public UiController? musicController, soundController, fullscreenController, colourBlindController;
     public VolumeSlider? musicSlider, soundSlider;
     public UiTextInput? codeInput;
     public UiButton? submitBtn;
@@ -49,6 +49,8 @@ public class SettingWindow : FGUIWindowBasic
         musicController = UiChildren.controller(musicBtn, "c1", 2);
         soundController = UiChildren.controller(soundBtn, "c1", 2);
         fullscreenController = UiChildren.controller(fullscreenBtn, "c1", 2);
+        colourBlindBtn = UiChildren.child<UiButton>(view, "colourBlindBtn");
+        colourBlindController = UiChildren.controller(colourBlindBtn, "c1", 2);
         musicSlider = UiChildren.child<VolumeSlider>(view, "musicSlider");
         soundSlider = UiChildren.child<VolumeSlider>(view, "soundSlider");
         codeInput = UiChildren.child<UiTextInput>(view, "codeInput");
@@ -56,6 +58,7 @@ public class SettingWindow : FGUIWindowBasic
         musicBtn.Clicked += _ => onMusicClick();
         soundBtn.Clicked += _ => onSoundClick();
         fullscreenBtn.Clicked += _ => onFullscreenClick();
+        colourBlindBtn.Clicked += _ => onColourBlindClick();
         musicSlider.Changed += v => onVolumeChanged(music: true, v);
         soundSlider.Changed += v => onVolumeChanged(music: false, v);
         submitBtn.Clicked += _ => onSubmitClick();
@@ -79,6 +82,7 @@ public class SettingWindow : FGUIWindowBasic
         musicSlider!.value = s.musicVolume;
         soundSlider!.value = s.soundVolume;
         fullscreenController!.SelectedIndex = Engine.Backend.Window.Fullscreen ? 0 : 1;
+        colourBlindController!.SelectedIndex = s.colourBlindCamps ? 0 : 1;
     }
 
     public void onMusicClick()
@@ -111,6 +115,14 @@ public class SettingWindow : FGUIWindowBasic
             SoundManager.getInstance().soundVolume = v / 100f;
         }
         settingData.save(false);
+    }
+
+    public void onColourBlindClick()
+    {
+        settingData!.colourBlindCamps = !settingData.colourBlindCamps;
+        settingData.applyLook();
+        settingData.save(false);
+        updateUI();
     }
 
     public void onFullscreenClick()

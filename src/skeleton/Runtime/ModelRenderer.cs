@@ -62,6 +62,9 @@ public sealed class ModelRenderer : ObjectScript
         return new Rgba(mix(c.R), mix(c.G), mix(c.B), c.A);
     }
 
+    /// <summary>Shapes drawn over the parts, or null for none.</summary>
+    public ModelOverlay? Overlay { get; set; }
+
     /// <summary>Shapes drawn by the last world pass (for tests and benchmarks).</summary>
     public int LastShapeCount { get; private set; }
 
@@ -112,6 +115,13 @@ public sealed class ModelRenderer : ObjectScript
                 }
                 Rgba fill = Pose.FillOverride(i) is { } animated ? Greyed(animated, _gray) : _fills[i];
                 shapes += Draw(r, data.Meshes[i], fill, _strokes[i]);
+            }
+            if (Overlay is { Visible: true } overlay)
+            {
+                if (pushed) r.PopTransform();
+                r.PushTransform(ModelSpace.To4x4(Pose.BoneMatrix(overlay.Bone)) * (overlay.OnGround || data.Stance == ModelStance.Ground ? ground : upright));
+                pushed = true;
+                shapes += overlay.Draw(r);
             }
         }
         finally

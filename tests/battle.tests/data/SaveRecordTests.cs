@@ -36,7 +36,7 @@ public sealed class SaveRecordTests : IDisposable
         manager.getData<TutorialData>()!.save(false);
         manager.getData<GlobalData>()!.save(false);
 
-        Assert.Equal(new byte[] { 2, 1, 1, 50, 50, 0, (byte)Difficulty.NORMAL }, stored("saves_SettingData"));
+        Assert.Equal(new byte[] { 3, 1, 1, 50, 50, 0, (byte)Difficulty.NORMAL, 0 }, stored("saves_SettingData"));
         Assert.Equal(new byte[] { 1, 5, (byte)'l', (byte)'o', (byte)'c', (byte)'a', (byte)'l', 0, 0, 0, 0, 0, 0, 0, 0 }, stored("saves_AccountData"));
         Assert.Equal(new byte[] { 1, 0, 0, 0, 0 }, stored("saves_TutorialData"));
         Assert.Equal(new byte[] { 1, 0, 0, 0, 0 }, stored("GlobalData"));
@@ -88,7 +88,26 @@ public sealed class SaveRecordTests : IDisposable
         Assert.Equal((false, true, (byte)50, (byte)50, false, Difficulty.NORMAL), (s.soundEnable, s.musicEnable, s.soundVolume, s.musicVolume, s.noAdMode, s.difficulty));
         s.difficulty = Difficulty.HARD;
         s.save(true);
-        Assert.Equal(new byte[] { 2, 0, 1, 50, 50, 0, (byte)Difficulty.HARD }, stored("u7_SettingData"));
+        Assert.Equal(new byte[] { 3, 0, 1, 50, 50, 0, (byte)Difficulty.HARD, 0 }, stored("u7_SettingData"));
+    }
+
+    [Theory]
+    // Version 1 (before the difficulty), version 2 (before the colour-blind switch), version 3 with it on and off.
+    [InlineData(new byte[] { 1, 0, 1, 40, 60, 1 }, Difficulty.NORMAL, false)]
+    [InlineData(new byte[] { 2, 0, 1, 40, 60, 1, (byte)Difficulty.EASY }, Difficulty.EASY, false)]
+    [InlineData(new byte[] { 3, 0, 1, 40, 60, 1, (byte)Difficulty.HARD, 1 }, Difficulty.HARD, true)]
+    [InlineData(new byte[] { 3, 0, 1, 40, 60, 1, (byte)Difficulty.HARD, 0 }, Difficulty.HARD, false)]
+    public void SettingRecordsOfEveryVersionReadTheirColourBlindSwitchAndStoreItLast(byte[] record, Difficulty level, bool colourBlind)
+    {
+        settings.SetString("u7_SettingData", Convert.ToBase64String(record));
+        manager.setPreName("u7");
+        manager.initFromLocal();
+
+        SettingData s = manager.getData<SettingData>()!;
+        Assert.Equal((false, true, (byte)40, (byte)60, true, level, colourBlind), (s.soundEnable, s.musicEnable, s.soundVolume, s.musicVolume, s.noAdMode, s.difficulty, s.colourBlindCamps));
+        s.colourBlindCamps = !colourBlind;
+        s.save(true);
+        Assert.Equal(new byte[] { 3, 0, 1, 40, 60, 1, (byte)level, colourBlind ? (byte)0 : (byte)1 }, stored("u7_SettingData"));
     }
 
     [Theory]

@@ -101,6 +101,7 @@ internal sealed class BattleWorld : IDisposable
         BuffContainer.reset();
         BTLib.resetInstance();
         FrameworkBus.reset();
+        CampPattern.enabled = false;
     }
 
     public void Dispose()

@@ -1,4 +1,5 @@
 using Pelk_Common;
+using Zelt.Engine.Render;
 using Zelt.Engine.Physics;
 using zelt;
 
@@ -59,5 +60,63 @@ public sealed class ModelViewTests : IDisposable
         world.step();
         Assert.Contains(f.things, t => t is Effect);
         Assert.True(world.stepUntil(() => !f.things.Any(t => t is Effect), 500));
+    }
+
+    [Fact]
+    public void ColourBlindCampsLayTheCampsPatternOverLandAndRoofAndOffDrawsAsWithoutAnyPattern()
+    {
+        FightField f = start();
+        Zelt.Engine.SceneObject cam = world.engine.CreateObject("camera");
+        cam.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitX, MathF.PI / 3);
+        ViewCamera camera = cam.AddScript<ViewCamera>();
+        cam.Position = new System.Numerics.Vector3(2.5f, -1f, 0) - camera.Forward * 30;
+        Human soldier = f.createHuman(3006, 0.5f, -0.5f, 0, FightDefine.Camp.BLUE, "stay");
+        world.step();
+        Ground tile = f.getGround(Thing.transIndexToKey(1, 0))!;
+        f.addInput(new ColliderInput(soldier.thingId, tile.thingId));
+        world.step(25);
+        var land = tile.go.GetScriptInChildren<Zelt.Skeleton.ModelRenderer>()!;
+        var castle = ((Building)f.getBuilding(Thing.transIndexToKey(0, 0))!).go.GetScriptInChildren<Zelt.Skeleton.ModelRenderer>()!;
+        var renderer = (Zelt.Engine.Headless.HeadlessRenderer)world.engine.Backend.Renderer;
+        soldier.beHit(f, FightDefine.Camp.RED);
+        Assert.True(world.stepUntil(() => !f.things.Any(t => t is Effect), 500));
+
+        (List<Rgba> fills, int transforms, int land, int castle) frame()
+        {
+            var fills = renderer.FillColors = new List<Rgba>();
+            var transforms = renderer.WorldTransforms = new List<System.Numerics.Matrix4x4>();
+            world.engine.RunFrame();
+            renderer.FillColors = null;
+            renderer.WorldTransforms = null;
+            return (fills, transforms.Count, land.LastShapeCount, castle.LastShapeCount);
+        }
+
+        // Time stands still, so frames differ only by what the switch draws.
+        world.engine.Clock.TimeScale = 0;
+        frame();
+        CampPattern.enabled = false;
+        var off = frame();
+        // What the board drew before patterns existed: no overlay at all.
+        var overlays = new[] { land, castle }.Select(r => r.Overlay).ToArray();
+        land.Overlay = castle.Overlay = null;
+        var none = frame();
+        land.Overlay = overlays[0];
+        castle.Overlay = overlays[1];
+        Assert.Equal(none.fills, off.fills);
+        Assert.Equal((none.transforms, none.land, none.castle), (off.transforms, off.land, off.castle));
+
+        CampPattern.enabled = true;
+        var on = frame();
+        Rgba blueRim = Rgba.FromHex("#1B4F99");
+        Assert.Equal(off.land + 8, on.land);              // eight dots around the emblem
+        Assert.True(on.castle > off.castle);
+        // Everything added is a pattern in a camp's darker shade; the blue tile and castle add theirs in blue's.
+        Rgba[] rims = new[] { "#1B4F99", "#9C2F20", "#A88212", "#17655C" }.Select(Rgba.FromHex).ToArray();
+        int rimFills((List<Rgba> fills, int, int, int) fr) => fr.fills.Count(c => rims.Contains(c));
+        Assert.Equal(on.fills.Count - off.fills.Count, rimFills(on) - rimFills(off));
+        Assert.True(on.fills.Count(c => c == blueRim) - off.fills.Count(c => c == blueRim) >= on.land - off.land + on.castle - off.castle);
+
+        CampPattern.enabled = false;
+        Assert.Equal(off.fills, frame().fills);
     }
 }
