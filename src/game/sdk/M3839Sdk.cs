@@ -10,7 +10,8 @@ public class M3839Sdk
     private static M3839Sdk? _instance;
     private static (IHykbLogin Sdk, string GameId)? _binding;
 
-    private readonly IHykbLogin sdk;
+    /// <summary>The SDK this wrapper talks to.</summary>
+    public IHykbLogin sdk { get; }
     private readonly string gameId;
 
     /// <summary>The login callback of the current login attempt.</summary>

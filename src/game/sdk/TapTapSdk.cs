@@ -22,7 +22,8 @@ public class TapTapSdk
     private static TapTapSdk? _instance;
     private static (ITapTapLogin Sdk, TapTapSettings Settings)? _binding;
 
-    private readonly ITapTapLogin sdk;
+    /// <summary>The SDK this wrapper talks to.</summary>
+    public ITapTapLogin sdk { get; }
 
     private TapTapSdk(ITapTapLogin sdk, TapTapSettings settings)
     {
