@@ -102,7 +102,7 @@ public sealed class ChannelLoginTests : IDisposable
     }
 
     [Fact]
-    public void The_button_does_nothing_until_the_remembered_user_check_has_answered()
+    public void The_login_button_does_nothing_until_the_remembered_user_check_has_answered_and_the_age_button_opens_the_notice()
     {
         AccountLoginWindow w = open("taptap", "success:alice");
         Assert.True(w.waiting);
@@ -112,6 +112,8 @@ public sealed class ChannelLoginTests : IDisposable
         run(2f);
         Assert.False(w.waiting);
         Assert.True(s.isOpen(AccountLoginWindow.WindowName));
+        s.tap(w.ageBtn!);
+        Assert.True(s.isOpen(AgeWindow.WindowName));
     }
 
     [Fact]
