@@ -8,7 +8,8 @@ namespace Zelt.App;
 /// <summary>
 /// Opens the window and runs the game: the start-up up to the start window (resources from the
 /// application's packs, or with --resources editor|updatable from loose files or the update
-/// server, --update-url overriding the build's address), or with --stage N the battle screen on
+/// server, --update-url overriding the build's address; --channel taptap|hykb logging in through
+/// that channel's desktop stand-in first, answering as --channel-answer says), or with --stage N the battle screen on
 /// that stage. With --frames it stops after that many frames; with --screenshot PATH it then saves
 /// the last frame there (30 frames unless --frames says otherwise). --width and --height size the
 /// window for this run; without them it opens as the player last left it (size, fullscreen).
@@ -27,6 +28,8 @@ public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage,
         new("showcase", null, "with --stage: drag a farm and fly an advert's icons, for screenshots"),
         new("resources", "MODE", "where the resources come from: package (the program's packs, the default), editor (the loose files of assets/) or updatable (kept up to date from the update server)"),
         new("update-url", "URL", "with --resources updatable: the update server's address instead of the build's"),
+        StartupScene.ChannelOption,
+        StartupScene.ChannelAnswerOption,
         AppWindow.MsaaOption,
         DifficultyOption.Option with { Help = "with --stage: how hard the computer camps play (default: as stored by the stage list)" },
     });
@@ -45,7 +48,7 @@ public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage,
         int? width = args.Has("width") ? args.GetInt("width", AppWindow.Width, min: 320, max: 7680) : null;
         int? height = args.Has("height") ? args.GetInt("height", AppWindow.Height, min: 240, max: 4320) : null;
         StartupScene startup = StartupScene.FromArguments(args);
-        if (stage != null && (args.Has("resources") || args.Has("update-url"))) throw new ArgumentException("option --stage opens the battle on loose files; it takes no --resources or --update-url");
+        if (stage != null && (args.Has("resources") || args.Has("update-url") || args.Has("channel"))) throw new ArgumentException("option --stage opens the battle on loose files; it takes no --resources, --update-url or --channel");
         Difficulty? level = args.Has(DifficultyOption.NAME) ? DifficultyOption.Get(args) : null;
         if (level != null && stage == null) throw new ArgumentException($"option --{DifficultyOption.NAME} needs --stage (the stage list keeps its own choice)");
         return new PlayCommand(screenshot, showcase && !args.Has("frames") ? 3600 : frames, stage, width, height, showcase, startup, AppWindow.Antialias(args), level);

@@ -11,6 +11,8 @@ public sealed class PlayCommandTests
         Assert.Equal(new PlayCommand(null, 0, null, null, null, false, packs), PlayCommand.FromArguments(AppArguments.Parse(System.Array.Empty<string>())));
         Assert.Equal(new StartupScene(StartupScene.Updatable, "http://127.0.0.1:9/"),
             PlayCommand.FromArguments(AppArguments.Parse(new[] { "--resources", "updatable", "--update-url", "http://127.0.0.1:9/" })).Startup);
+        Assert.Equal(new StartupScene(StartupScene.Package, null, "hykb", "cancel,switch:b"),
+            PlayCommand.FromArguments(AppArguments.Parse(new[] { "--channel", "hykb", "--channel-answer", "cancel,switch:b" })).Startup);
     }
 
     [Theory]
@@ -24,6 +26,11 @@ public sealed class PlayCommandTests
     [InlineData(new[] { "play", "--resources", "updatable", "--update-url", "ftp://x/" }, "ftp://x/")]
     [InlineData(new[] { "play", "--update-url", "http://127.0.0.1/" }, "needs --resources updatable")]
     [InlineData(new[] { "play", "--stage", "1", "--resources", "editor" }, "--stage")]
+    [InlineData(new[] { "play", "--channel", "steam" }, "steam")]
+    [InlineData(new[] { "play", "--channel-answer", "cancel" }, "needs --channel")]
+    [InlineData(new[] { "play", "--channel", "taptap", "--channel-answer", "switch:b" }, "switch:b")]
+    [InlineData(new[] { "play", "--channel", "hykb", "--channel-answer", "fail:x" }, "fail:CODE")]
+    [InlineData(new[] { "play", "--stage", "1", "--channel", "taptap" }, "--channel")]
     public void Bad_play_options_are_refused_naming_them(string[] args, string named)
     {
         var e = Assert.Throws<ArgumentException>(() => PlayCommand.FromArguments(AppArguments.Parse(args)));

@@ -59,6 +59,16 @@ public sealed class StartupPiecesTests
         File.WriteAllText(bad, File.ReadAllText(Path.Combine(AppContext.BaseDirectory, BuildInfo.FILE)).Replace("\"localGame\": true", "\"localGame\": 1"));
         Assert.Contains("\"localGame\" is not true or false", Assert.Throws<InvalidDataException>(() => BuildInfo.read(bad)).Message);
         Assert.Contains("cannot be read", Assert.Throws<InvalidDataException>(() => BuildInfo.read(bad + ".missing")).Message);
+
+        // A desktop build logs in through no channel; a channel or answers the game does not know are refused by name.
+        Assert.Null(shipped.channelLogin.loginType);
+        foreach (var (login, named) in new[] { ("{\"channel\": \"steam\"}", "steam"), ("{\"channel\": \"taptap\", \"answers\": \"switch:x\"}", "switch:x"), ("{\"hykbGameId\": 5}", "channelLogin.hykbGameId") })
+        {
+            var file = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, BuildInfo.FILE)))!.AsObject();
+            file["channelLogin"] = System.Text.Json.Nodes.JsonNode.Parse(login);
+            File.WriteAllText(bad, file.ToJsonString());
+            Assert.Contains(named, Assert.Throws<InvalidDataException>(() => BuildInfo.read(bad)).Message);
+        }
     }
 
     [Theory]

@@ -58,6 +58,7 @@ public sealed class CommonPackageTests
         { "VersionTipItem", "tipsText", "text" }, { "VersionTipItem", "versionText", "text" },
         { "StartWindow", "loginBtn", "button" }, { "StartWindow", "ageBtn", "button" }, { "StartWindow", "versionTip", "box" },
         { "AgeWindow", "basic.closeBtn", "button" },
+        { "AccountLoginWindow", "loginBtn", "button" }, { "AccountLoginWindow", "hyloginBtn", "button" }, { "AccountLoginWindow", "ageBtn", "button" },
         { "NoticeTransition", "textItem.infoText", "text" },
         { "Joystick", "still", "image" }, { "Joystick", "touch", "box" },
         { "ResultGoldItem", "numTxt", "text" }, { "ResultScoreItem", "numTxt", "text" }, { "EndNumberItem", "numTxt", "text" },
@@ -88,7 +89,7 @@ public sealed class CommonPackageTests
         { "KnightBtn", "", null, 2 }, { "KnightBtn", "", "c1", 2 }, { "KnightBtn", "", "c4", 2 }, { "KnightBtn", "", "c2", 2 },
         { "AdButton", "", "c1", 2 }, { "FlyIcon", "", null, 3 }, { "FetchResAni", "item", null, 2 },
         { "GuideWindow", "", null, 2 }, { "FightResultWindow", "", null, 2 }, { "ResultTitleItem", "", null, 2 },
-        { "StageItem", "", null, 3 }, { "StarItem", "", null, 2 }, { "StageItem", "s0", null, 2 },
+        { "StageItem", "", null, 3 }, { "StarItem", "", null, 2 }, { "StageItem", "s0", null, 2 }, { "AccountLoginWindow", "", null, 2 },
     };
 
     [Theory]

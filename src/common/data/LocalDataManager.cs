@@ -20,7 +20,7 @@ public class LocalDataManager
     public readonly Dictionary<string, Type> clsDic = new(StringComparer.Ordinal);
     public readonly Dictionary<string, SavableData> datas = new(StringComparer.Ordinal);
     public readonly List<string> delaySaveList = new();
-    public string preName = "saves";
+    public string preName = DEFAULT_PRE_NAME;
 
     private readonly StoredSettings settings;
 
@@ -60,7 +60,38 @@ public class LocalDataManager
         dic.Add(type.Name, type);
     }
 
-    public void setPreName(string value) => preName = value;
+    /// <summary>
+    /// Sets the per-user prefix. Saves still waiting are written first, under the prefix they were
+    /// made for, so a change of user neither loses them nor files them under the next user.
+    /// </summary>
+    public void setPreName(string value)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(value);
+        if (value == preName) return;
+        flushDelayed();
+        preName = value;
+    }
+
+    /// <summary>The longest user identifier kept as it is in a storage key.</summary>
+    public const int MAX_PLAIN_USER_LENGTH = 64;
+
+    /// <summary>The prefix of the records of before any login, which no user's prefix may equal.</summary>
+    public const string DEFAULT_PRE_NAME = "saves";
+
+    /// <summary>
+    /// The per-user prefix for a logged-in user: the identifier itself when it is short and made of
+    /// letters, digits, "-" and "." only, else "~" and the hex SHA-256 of its UTF-8 text, so no
+    /// identifier can reach the "_" separator, another user's records or those of before a login.
+    /// </summary>
+    /// <exception cref="ArgumentException">The identifier is empty.</exception>
+    public static string keyPrefixFor(string userId)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(userId);
+        bool plain = userId.Length <= MAX_PLAIN_USER_LENGTH && userId != DEFAULT_PRE_NAME
+            && userId.All(c => c is (>= 'a' and <= 'z') or (>= 'A' and <= 'Z') or (>= '0' and <= '9') or '-' or '.');
+        if (plain) return userId;
+        return "~" + Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(Utf8.GetBytes(userId)));
+    }
 
     public void initGlobalFromLocal()
     {
@@ -185,7 +216,11 @@ public class LocalDataManager
 
     private void onDataSave(object? sender, BusEvent e)
     {
-        if (!ReferenceEquals(sender, this)) return;
+        if (ReferenceEquals(sender, this)) flushDelayed();
+    }
+
+    private void flushDelayed()
+    {
         string[] keys = delaySaveList.ToArray();
         delaySaveList.Clear();
         foreach (string key in keys) saveOne(key, true);

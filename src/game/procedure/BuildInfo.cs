@@ -4,7 +4,7 @@ namespace zelt;
 
 /// <summary>
 /// The build's settings, set in the build's data file and never changed at run time: versions,
-/// the update server's base address, the store pages and the local-game switch.
+/// the update server's base address, the store pages, the local-game switch and the channel login.
 /// </summary>
 public sealed class BuildInfo
 {
@@ -19,6 +19,9 @@ public sealed class BuildInfo
     public string IOSAppUrl = "";
     public string AndroidAppUrl = "";
     public bool localGame;
+
+    /// <summary>The channel login; optional in the file (none: a desktop opens the start window at once).</summary>
+    public ChannelLoginSettings channelLogin = new();
 
     /// <summary>Reads the settings file; every member must be there with its type.</summary>
     /// <exception cref="InvalidDataException">The file is not such a file; the message names the file and what is wrong.</exception>
@@ -49,6 +52,7 @@ public sealed class BuildInfo
                     _ => throw new InvalidDataException($"build settings '{file}': \"localGame\" is not true or false"),
                 },
             };
+            if (r.TryGetProperty(nameof(channelLogin), out JsonElement login)) info.channelLogin = ChannelLoginSettings.read(login, file);
             return info;
         }
         catch (JsonException e) { throw new InvalidDataException($"build settings '{file}' are not JSON: {e.Message}", e); }

@@ -20,7 +20,7 @@ public static class GamePlatform
 
     /// <summary>
     /// A desktop system: the start window opens at once with the stored settings applied, since
-    /// the channel logins exist only on the phones.
+    /// the channel logins exist only on the phones (a build naming a channel plays its stand-in).
     /// </summary>
     public static bool isDesktop(string platformName) => platformName is "Windows" or "OSX" or "Linux";
 

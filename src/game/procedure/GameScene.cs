@@ -76,6 +76,8 @@ public static class GameScene
         FGUIWindowBasic.resetClassState();
         StageWindow.resetScroll();
         AdManager.resetInstance();
+        TapTapSdk.resetInstance();
+        M3839Sdk.resetInstance();
         SoundManager.resetInstance();
         SoundManager.managerType = null;
         LocalDataManager.resetInstance();

@@ -67,19 +67,22 @@ public sealed class LoginProcedure : ProcedureBase
         if (GamePlatform.isAndroid(platform)) AdManager.getInstance().init();
         FGUIManager mgr = FGUIManager.getInstance();
         mgr.openUI(GameBgWindow.WindowName, UiDefine.UI_LAYER_BOTTOM, BG_COLOR);
-        if (GamePlatform.isDesktop(platform))
+        ChannelLoginSettings login = GameEntry.BuiltinData?.buildInfo.channelLogin ?? new ChannelLoginSettings();
+        bool desktop = GamePlatform.isDesktop(platform);
+        if (desktop && login.loginType == null)
         {
             LocalDataManager saves = LocalDataManager.getInstance();
             saves.initFromLocal();
             applySettings(saves.getData<SettingData>());
             mgr.openUI(StartWindow.WindowName, UiDefine.UI_LAYER_MENU, null);
         }
-        else mgr.openUI(ACCOUNT_LOGIN_WINDOW, UiDefine.UI_LAYER_MENU, null);
+        else
+        {
+            login.start(desktop, localizationComponent);
+            mgr.openUI(AccountLoginWindow.WindowName, UiDefine.UI_LAYER_MENU, null);
+        }
         SoundManager.getInstance().playMusicByName(LOGIN_MUSIC);
     }
-
-    /// <summary>The channel login of the phones, which opens the start window itself once logged in.</summary>
-    public const string ACCOUNT_LOGIN_WINDOW = "AccountLoginWindow";
 
     /// <summary>The stored sound settings, the camps' look and the no-advertisement mode, applied as the start window opens.</summary>
     public static void applySettings(SettingData? s)

@@ -15,6 +15,7 @@ public static class GameUIRegistration
     public static readonly WindowDefineData[] WINDOWS =
     {
         TipsWindow.getWindowDefine(),
+        AccountLoginWindow.getWindowDefine(),
         StartWindow.getWindowDefine(),
         LoadingWindow.getWindowDefine(),
         SettingWindow.getWindowDefine(),

@@ -77,6 +77,39 @@ public sealed class LocalDataManagerTests : IDisposable
     }
 
     [Fact]
+    public void ASaveStillWaitingWhenTheUserChangesIsWrittenUnderTheUserItWasMadeFor()
+    {
+        manager.setPreName("alice");
+        manager.getData<NoteData>()!.text = "alice's";
+        manager.saveOne("NoteData", false);
+        manager.setPreName("bob");
+        manager.initFromLocal();
+        frame();
+        Assert.Equal("fresh", manager.getData<NoteData>()!.text);
+        Assert.False(settings.HasKey("bob_NoteData"));
+        manager.setPreName("alice");
+        manager.initFromLocal();
+        Assert.Equal("alice's", manager.getData<NoteData>()!.text);
+    }
+
+    [Fact]
+    public void AUserIdentifierIsAPrefixAsItIsOnlyWhenItCannotReachAnotherKey()
+    {
+        string[] plain = { "alice", "5f2b8c0d9e1a4b3c2d1e0f9a", "user.name-1", new string('a', LocalDataManager.MAX_PLAIN_USER_LENGTH) };
+        string[] unsafeIds =
+        {
+            "a_b", "saves", "a\0b", "line\nbreak", "../up", "用户", " alice", new string('a', LocalDataManager.MAX_PLAIN_USER_LENGTH + 1),
+            new string('a', LocalDataManager.MAX_PLAIN_USER_LENGTH + 2), "alice_", "A_B",
+        };
+        foreach (string id in plain) Assert.Equal(id, LocalDataManager.keyPrefixFor(id));
+        string[] encoded = unsafeIds.Select(LocalDataManager.keyPrefixFor).ToArray();
+        Assert.All(encoded, p => Assert.Matches("^~[0-9a-f]{64}$", p));
+        Assert.Equal(encoded.Length, encoded.Distinct().Count());
+        Assert.Equal(encoded[0], LocalDataManager.keyPrefixFor("a_b"));
+        Assert.Throws<ArgumentException>(() => LocalDataManager.keyPrefixFor(""));
+    }
+
+    [Fact]
     public void ASaveThatFindsTheDiskFullIsLoggedNamingTheFileAndTheGameRunsOnWithItsRecords()
     {
         NoteData note = manager.getData<NoteData>()!;
