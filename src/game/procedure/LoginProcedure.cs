@@ -23,6 +23,7 @@ public sealed class LoginProcedure : ProcedureBase
     protected override void OnEnter(StateMachine m)
     {
         eventComponent = GameEntry.Event;
+        _windowsOpened = false;
         localizationComponent = GameEntry.Localization;
         eventComponent?.Subscribe(ConfigLoadedEventArgs.EventId, onConfigLoaded);
         eventComponent?.Subscribe(FGUILanguageChangedEventArgs.EventId, onLanguageChanged);
@@ -55,23 +56,34 @@ public sealed class LoginProcedure : ProcedureBase
 
     private void onAllPackagesLoaded()
     {
+        // The desktop has one user, whose records say which language to start in; the phones'
+        // records come with the channel login, which applies the language then.
+        if (GamePlatform.isDesktop(GameEntry.Procedure!.Engine.App.PlatformName))
+        {
+            LocalDataManager saves = LocalDataManager.getInstance();
+            saves.initFromLocal();
+            if (localizationComponent != null && saves.getData<SettingData>() is SettingData s) localizationComponent.LanguageSetting = s.language;
+        }
         localizationComponent?.InitLanguage();
         UpdateCanvas.getInstance().hideAll();
         SoundManager.getInstance().init();
         FGUIManager.getInstance().setLanguage(localizationComponent?.Language ?? Language.ChineseSimplified);
     }
 
+    // The first language opens the first windows; a language chosen later only changes the texts.
+    private bool _windowsOpened;
+
     private void onLanguageChanged(object? sender, BusEvent e)
     {
+        if (_windowsOpened) return;
+        _windowsOpened = true;
         string platform = GameEntry.Procedure!.Engine.App.PlatformName;
         if (GamePlatform.isAndroid(platform)) AdManager.getInstance().init();
         FGUIManager mgr = FGUIManager.getInstance();
         mgr.openUI(GameBgWindow.WindowName, UiDefine.UI_LAYER_BOTTOM, BG_COLOR);
         if (GamePlatform.isDesktop(platform))
         {
-            LocalDataManager saves = LocalDataManager.getInstance();
-            saves.initFromLocal();
-            applySettings(saves.getData<SettingData>());
+            applySettings(LocalDataManager.getInstance().getData<SettingData>());
             mgr.openUI(StartWindow.WindowName, UiDefine.UI_LAYER_MENU, null);
         }
         else mgr.openUI(ACCOUNT_LOGIN_WINDOW, UiDefine.UI_LAYER_MENU, null);
@@ -81,10 +93,11 @@ public sealed class LoginProcedure : ProcedureBase
     /// <summary>The channel login of the phones, which opens the start window itself once logged in.</summary>
     public const string ACCOUNT_LOGIN_WINDOW = "AccountLoginWindow";
 
-    /// <summary>The stored sound settings, the camps' look and the no-advertisement mode, applied as the start window opens.</summary>
+    /// <summary>The stored sound settings, the camps' look, the no-advertisement mode and the language, applied as the user's records are loaded.</summary>
     public static void applySettings(SettingData? s)
     {
         if (s == null) return;
+        GameLanguage.apply(GameEntry.Localization, s.language);
         s.applySound(SoundManager.getInstance());
         s.applyLook();
         AdManager.getInstance().setNoAdMode(s.noAdMode);
