@@ -6,18 +6,11 @@ namespace zelt;
 /// <summary>
 /// The language the game is shown in: the one chosen in the settings, or else the system's. The
 /// game has texts in simplified Chinese (its own), traditional Chinese and English; a system in any
-/// other language gets the simplified Chinese texts, as it always has.
+/// other language gets the simplified Chinese texts (the table's helper and the package's own
+/// texts), as it always has.
 /// </summary>
 public static class GameLanguage
 {
-    /// <summary>The language shown for a choice (Unspecified: the system's) on a system in <paramref name="system"/>.</summary>
-    public static Language shown(Language chosen, Language system) => (chosen == Language.Unspecified ? system : chosen) switch
-    {
-        Language.English => Language.English,
-        Language.ChineseTraditional => Language.ChineseTraditional,
-        _ => Language.ChineseSimplified,
-    };
-
     /// <summary>
     /// Makes <paramref name="chosen"/> the language setting; when that changes the language shown, the
     /// raw strings are filled again and the UI strings loaded, and open windows hear the change
