@@ -16,7 +16,7 @@ namespace Zelt.App;
 /// --showcase (with --stage) drags a farm and flies an advert's icons for the shot, which is then
 /// taken as soon as they are under way.
 /// </summary>
-public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage, int? Width, int? Height, bool Showcase, StartupScene Startup, bool? Antialias = null, Difficulty? Difficulty = null)
+public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage, int? Width, int? Height, bool Showcase, StartupScene Startup, bool? Antialias = null, Difficulty? Difficulty = null, Zelt.Framework.Language? Language = null)
 {
     public static readonly AppVerb Verb = new(AppArguments.DefaultVerb, "Open the game's window and play: the start-up, then the start window.", new AppOption[]
     {
@@ -32,6 +32,7 @@ public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage,
         StartupScene.ChannelAnswerOption,
         AppWindow.MsaaOption,
         DifficultyOption.Option with { Help = "with --stage: how hard the computer camps play (default: as stored by the stage list)" },
+        LanguageOption.Option,
     });
 
     /// <exception cref="ArgumentException">An option is unknown or has a bad value.</exception>
@@ -51,7 +52,7 @@ public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage,
         if (stage != null && (args.Has("resources") || args.Has("update-url") || args.Has("channel"))) throw new ArgumentException("option --stage opens the battle on loose files; it takes no --resources, --update-url or --channel");
         Difficulty? level = args.Has(DifficultyOption.NAME) ? DifficultyOption.Get(args) : null;
         if (level != null && stage == null) throw new ArgumentException($"option --{DifficultyOption.NAME} needs --stage (the stage list keeps its own choice)");
-        return new PlayCommand(screenshot, showcase && !args.Has("frames") ? 3600 : frames, stage, width, height, showcase, startup, AppWindow.Antialias(args), level);
+        return new PlayCommand(screenshot, showcase && !args.Has("frames") ? 3600 : frames, stage, width, height, showcase, startup, AppWindow.Antialias(args), level, LanguageOption.Get(args));
     }
 
     public int Run()
@@ -65,7 +66,7 @@ public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage,
                 assets = AssetsFolder.Find();
                 BattleScreenScene.loadContent(assets);
             }
-            else startup = Startup.Options();
+            else startup = Startup.Options(Language);
         }
         catch (Exception e) when (e is InvalidDataException or DirectoryNotFoundException or FileNotFoundException)
         {
@@ -105,7 +106,8 @@ public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage,
             using (var engine = new Engine.Engine(backend, engineOptions))
             {
                 if (Stage is int stage)
-                    BattleScreenScene.build(engine, assets!, FightWindow.WindowName, Difficulty is { } level ? new FightStartData(stage, level) : stage);
+                    BattleScreenScene.build(engine, assets!, FightWindow.WindowName, Difficulty is { } level ? new FightStartData(stage, level) : stage,
+                        Language ?? Zelt.Framework.Language.ChineseSimplified);
                 else GameScene.build(engine, startup!);
                 bool shotDue = false;
                 if (Showcase) engine.CreateObject("Showcase").AddScript(new BattleShowcase { backend = backend, onShot = () => shotDue = true });

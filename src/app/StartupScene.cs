@@ -13,7 +13,8 @@ public sealed record StartupScene(string Resources, string? UpdateUrl, string? C
 
     /// <summary>The first scene's settings; the build settings from the program's folder, with the update address of the command line when given.</summary>
     /// <exception cref="InvalidDataException">The build settings file is missing or malformed.</exception>
-    public GameSceneOptions Options()
+    /// <param name="systemLanguage">Stands in for the system's language (the --language option); null asks the system.</param>
+    public GameSceneOptions Options(Zelt.Framework.Language? systemLanguage = null)
     {
         string root = AppContext.BaseDirectory;
         BuildInfo info = BuildInfo.read(Path.Combine(root, BuildInfo.FILE));
@@ -28,6 +29,7 @@ public sealed record StartupScene(string Resources, string? UpdateUrl, string? C
             PacksPath = Path.Combine(root, "Packs"),
             BuiltinRoot = root,
             BuildInfo = info,
+            SystemLanguage = systemLanguage,
         };
     }
 

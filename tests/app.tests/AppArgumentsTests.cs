@@ -99,4 +99,19 @@ public sealed class AppArgumentsTests
         Assert.Contains(named, e.Message);
         Assert.Contains("--difficulty", e.Message);
     }
+
+    [Theory]
+    [InlineData(new[] { "play" }, null)]
+    [InlineData(new[] { "play", "--language", "en" }, Zelt.Framework.Language.English)]
+    [InlineData(new[] { "play", "--stage", "2", "--language=zh-Hant" }, Zelt.Framework.Language.ChineseTraditional)]
+    [InlineData(new[] { "screens", "--out", "x", "--language", "zh-Hans" }, Zelt.Framework.Language.ChineseSimplified)]
+    [InlineData(new[] { "play", "--language", "fr" }, "'fr'")]
+    [InlineData(new[] { "screens", "--out", "x", "--language" }, "needs a language")]
+    public void The_window_verbs_take_a_language_to_start_in_and_name_one_they_do_not_know(string[] args, object? expected)
+    {
+        AppArguments a = AppArguments.Parse(args);
+        Zelt.Framework.Language? run() => a.Verb == "screens" ? Commands.ScreensCommand.FromArguments(a).Language : PlayCommand.FromArguments(a).Language;
+        if (expected is string named) Assert.Contains(named, Assert.Throws<ArgumentException>(() => run()).Message);
+        else Assert.Equal((Zelt.Framework.Language?)expected, run());
+    }
 }

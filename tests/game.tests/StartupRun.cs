@@ -47,11 +47,14 @@ public sealed class StartupRun : IDisposable
         ResourceMode = ResourceMode.Updatable,
         PacksPath = packs ?? layout.BuiltInPacks,
         BuildInfo = new BuildInfo { CheckVersionUrl = serverAddress },
+        SystemLanguage = Language.ChineseSimplified,
     };
 
-    public static GameSceneOptions package(string packs) => new() { ResourceMode = ResourceMode.Package, PacksPath = packs };
+    // The tests read the game's own texts, whatever language the machine running them is in.
+    public static GameSceneOptions package(string packs) => new() { ResourceMode = ResourceMode.Package, PacksPath = packs, SystemLanguage = Language.ChineseSimplified };
 
-    public static GameSceneOptions editor() => new() { EditorResourceMode = true, EditorAssetsPath = Path.Combine(ScreenFixture.repoRoot(), "assets") };
+    public static GameSceneOptions editor(Language system = Language.ChineseSimplified) =>
+        new() { EditorResourceMode = true, EditorAssetsPath = Path.Combine(ScreenFixture.repoRoot(), "assets"), SystemLanguage = system };
 
     public T get<T>() where T : class => root.GetScript<T>() ?? throw new InvalidOperationException(typeof(T).Name);
 

@@ -162,6 +162,25 @@ public class PackageTests
     }
 
     [Fact]
+    public void Retranslating_a_built_view_shows_the_new_strings_and_leaves_texts_code_has_changed()
+    {
+        using var f = new UiFixture();
+        f.AddDemo();
+        f.Stage.SetStrings(XDocument.Parse("<strings><string key=\"demo/DemoWindow/pageText\">第一页</string><string key=\"demo/DemoWindow/upBtn\">上</string></strings>"));
+        UiBox win = f.Stage.CreateObject("demo", "DemoWindow");
+        win.GetChild("offBtn")!.Text = "set by code";
+
+        f.Stage.SetStrings(XDocument.Parse("<strings><string key=\"demo/DemoWindow/pageText\">Page one</string><string key=\"demo/DemoWindow/offBtn\">Aus</string></strings>"));
+        f.Stage.Retranslate(win);
+        // A button's text goes onto its title child; one the new strings lack is the package's own again.
+        Assert.Equal(("Page one", "Up", "set by code"), (win.GetChild("pageText")!.Text, win.GetChild("upBtn")!.Text, win.GetChild("offBtn")!.Text));
+
+        f.Stage.ClearStrings();
+        f.Stage.Retranslate(win);
+        Assert.Equal(("page a", "Up", "set by code"), (win.GetChild("pageText")!.Text, win.GetChild("upBtn")!.Text, win.GetChild("offBtn")!.Text));
+    }
+
+    [Fact]
     public void Objects_report_the_package_item_they_use_from_build_until_dispose()
     {
         using var f = new UiFixture();

@@ -46,6 +46,25 @@ public sealed class UiBuilderTests : IDisposable
     }
 
     [Fact]
+    public void A_translation_becomes_its_languages_string_file_and_a_key_the_package_lacks_stops_the_build()
+    {
+        Sources(Dot, "{'children':[{'type':'text','name':'a','text':'金币'},{'type':'text','name':'b','text':'木材'},"
+            + "{'type':'input','name':'c','text':'','prompt':'输入'}]}");
+        // The translator has not reached "b" yet: it is left out, and shows the package's own text.
+        Write("translations/English.jsonc", "{ // texts by key\n 'p/C/a': 'Gold', 'p/C/c.prompt': 'Type here' }");
+        SortedDictionary<string, byte[]> files = PackageBuild.Run(_dir);
+        Assert.Contains("key=\"p/C/c.prompt\">输入<", System.Text.Encoding.UTF8.GetString(files["ChineseSimplified.xml"]));
+        using var f = new UiFixture();
+        f.Stage.AddPackage(files["p_fui.bytes"], "p");
+        f.Stage.SetStrings(files["English.xml"], "English.xml");
+        UiBox c = f.Stage.CreateObject("p", "C");
+        Assert.Equal(("Gold", "木材", "Type here"), (c.GetChild("a")!.Text, c.GetChild("b")!.Text, ((UiTextInput)c.GetChild("c")!).Prompt));
+
+        Write("translations/English.jsonc", "{ 'p/C/gone': 'Gone' }");
+        Assert.Contains("\"p/C/gone\" is no text of the package", Assert.Throws<InvalidDataException>(() => PackageBuild.Run(_dir)).Message);
+    }
+
+    [Fact]
     public void Art_is_painted_with_smooth_edges_and_its_grey_twin_keeps_the_shape_without_the_colour()
     {
         ArtPiece piece = ArtPiece.Load(WriteArt(Dot), new Palette(new() { ["gold"] = "#F2C230" }));

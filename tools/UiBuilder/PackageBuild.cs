@@ -12,6 +12,9 @@ public static class PackageBuild
     /// <summary>The simplified-Chinese strings of the package, in the runtime's string-file form.</summary>
     public const string StringFile = "ChineseSimplified.xml";
 
+    /// <summary>The folder of the translations: "Language.jsonc", each a map from text key to the text in that language.</summary>
+    public const string TranslationFolder = "translations";
+
     public const string Comment = "// Made by tools/UiBuilder from its layouts, art and palette: edit those and rebuild, never this file.";
 
     /// <summary>The package's files by name: "{name}_fui.bytes", its sprite sheet and its string file.</summary>
@@ -74,12 +77,16 @@ public static class PackageBuild
                 w.WriteEndObject();
             }
             string package = Comment + "\n" + Encoding.UTF8.GetString(text.ToArray()).Replace("\r\n", "\n") + "\n";
-            return new SortedDictionary<string, byte[]>(StringComparer.Ordinal)
+            SortedDictionary<string, string> texts = Texts(name, components);
+            var files = new SortedDictionary<string, byte[]>(StringComparer.Ordinal)
             {
                 [name + "_fui.bytes"] = Encoding.UTF8.GetBytes(package),
                 [atlas + ".png"] = sheet.ToPng(),
-                [StringFile] = Encoding.UTF8.GetBytes(Strings(name, components)),
+                [StringFile] = Encoding.UTF8.GetBytes(StringXml(texts, "the package's own texts: edit the layouts and rebuild")),
             };
+            foreach ((string language, SortedDictionary<string, string> translated) in Translations(sources, texts))
+                files[language + ".xml"] = Encoding.UTF8.GetBytes(StringXml(translated, $"{TranslationFolder}/{language}.jsonc: edit it and rebuild"));
+            return files;
         }
         finally
         {
@@ -89,17 +96,50 @@ public static class PackageBuild
 
     /// <summary>
     /// The package's texts are written in simplified Chinese, the game's language; its string
-    /// file lists each of them under its key (package/Component/child), so that applying the
-    /// language finds every text and a translator sees them all. Texts without a letter to
-    /// translate (digits, "x1") are left out.
+    /// file lists each of them under its key (package/Component/child, and ".prompt" after it for an
+    /// input's prompt), so that applying the language finds every text and a translator sees them
+    /// all. Texts without a letter to translate (digits, "x1") are left out.
     /// </summary>
-    private static string Strings(string package, SortedDictionary<string, JsonDocument> components)
+    public static SortedDictionary<string, string> Texts(string package, SortedDictionary<string, JsonDocument> components)
     {
         var entries = new SortedDictionary<string, string>(StringComparer.Ordinal);
         foreach ((string component, JsonDocument doc) in components) CollectTexts(doc.RootElement, package + "/" + component, entries);
+        return entries;
+    }
+
+    /// <summary>
+    /// Each translation's texts by key. A key the package does not have stops the build (a typo, or a
+    /// text since removed); a package text the translation lacks is left out of its file, so it shows
+    /// in the package's own language until someone translates it (the language fit test names it).
+    /// </summary>
+    public static SortedDictionary<string, SortedDictionary<string, string>> Translations(string sources, SortedDictionary<string, string> texts)
+    {
+        var result = new SortedDictionary<string, SortedDictionary<string, string>>(StringComparer.Ordinal);
+        string folder = Path.Combine(sources, TranslationFolder);
+        if (!Directory.Exists(folder)) return result;
+        foreach (string file in Directory.GetFiles(folder, "*.jsonc").Order(StringComparer.Ordinal))
+        {
+            using JsonDocument doc = SourceJson.Parse(file);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"{file}: must be an object of text key → text");
+            var translated = new SortedDictionary<string, string>(StringComparer.Ordinal);
+            foreach (JsonProperty p in doc.RootElement.EnumerateObject())
+            {
+                if (!texts.ContainsKey(p.Name))
+                    throw new InvalidDataException($"{file}: \"{p.Name}\" is no text of the package (its keys are package/Component/child, as in {StringFile})");
+                if (p.Value.ValueKind != JsonValueKind.String || p.Value.GetString() is not { Length: > 0 } t)
+                    throw new InvalidDataException($"{file}: \"{p.Name}\" must be a non-empty text");
+                translated[p.Name] = t;
+            }
+            result[Path.GetFileNameWithoutExtension(file)] = translated;
+        }
+        return result;
+    }
+
+    private static string StringXml(SortedDictionary<string, string> entries, string from)
+    {
         var xml = new System.Xml.Linq.XElement("strings",
             entries.Select(e => new System.Xml.Linq.XElement("string", new System.Xml.Linq.XAttribute("key", e.Key), e.Value)));
-        var doc2 = new System.Xml.Linq.XDocument(new System.Xml.Linq.XComment(" Made by tools/UiBuilder from the package's own texts: edit the layouts and rebuild. "), xml);
+        var doc2 = new System.Xml.Linq.XDocument(new System.Xml.Linq.XComment($" Made by tools/UiBuilder from {from}. "), xml);
         return doc2.ToString().Replace("\r\n", "\n") + "\n";
     }
 
@@ -111,9 +151,13 @@ public static class PackageBuild
             return;
         }
         if (e.ValueKind != JsonValueKind.Object) return;
-        if (e.TryGetProperty("type", out _) && e.TryGetProperty("name", out JsonElement n) && e.TryGetProperty("text", out JsonElement t)
-            && t.GetString() is string text && text.Any(c => c > 0x7E))
-            entries[prefix + "/" + n.GetString()] = text;
+        if (e.TryGetProperty("type", out _) && e.TryGetProperty("name", out JsonElement n))
+        {
+            if (e.TryGetProperty("text", out JsonElement t) && t.GetString() is string text && text.Any(c => c > 0x7E))
+                entries[prefix + "/" + n.GetString()] = text;
+            if (e.TryGetProperty("prompt", out JsonElement pr) && pr.GetString() is string prompt && prompt.Any(c => c > 0x7E))
+                entries[prefix + "/" + n.GetString() + ".prompt"] = prompt;
+        }
         if (e.TryGetProperty("children", out JsonElement children)) CollectTexts(children, prefix, entries);
     }
 

@@ -19,6 +19,7 @@ public static class BattleScreenScene
     public const string FONT_PATH = "Assets/font/simhei.ttf";
     public const string FONT_TEXT_PATH = "Assets/font/defaultFontTxt.txt";
     public const string LANGUAGE_PATH = "Assets/Uis/ChineseSimplified.xml";
+    public const string ENGLISH_PATH = "Assets/Uis/English.xml";
 
     /// <summary>Loads the tables and registries; call before the engine is made.</summary>
     public static void loadContent(string assetsRoot)
@@ -32,7 +33,8 @@ public static class BattleScreenScene
         build(engine, assetsRoot, FightWindow.WindowName, stageIndex);
 
     /// <param name="firstWindow">The window opened once the package has loaded, with its data.</param>
-    public static void build(Engine.Engine engine, string assetsRoot, string firstWindow, object? firstData)
+    /// <param name="systemLanguage">Stands in for the system's language; the saved settings' choice wins over it.</param>
+    public static void build(Engine.Engine engine, string assetsRoot, string firstWindow, object? firstData, Language systemLanguage = Language.ChineseSimplified)
     {
         EngineBinding.bind(engine);
         SceneObject root = engine.CreateObject("GameFramework");
@@ -46,14 +48,14 @@ public static class BattleScreenScene
         SoundManager sound = SoundManager.getInstance();
         sound.init();
         LocalizationComponent localization = root.GetScript<LocalizationComponent>()!;
-        localization.Helper = new GameLocalizationHelper();
-        localization.Language = Language.ChineseSimplified;
-        localization.InitLanguage();
+        localization.Helper = new GameLocalizationHelper { systemLanguage = systemLanguage };
 
         LocalDataManager saves = LocalDataManager.getInstance();
         SaveRecords.registerAll(saves);
         saves.initGlobalFromLocal();
         saves.initFromLocal();
+        localization.LanguageSetting = saves.getData<SettingData>(SettingData.NAME)!.language;
+        localization.InitLanguage();
         saves.getData<SettingData>(SettingData.NAME)!.applySound(sound);
         saves.getData<SettingData>(SettingData.NAME)!.applyLook();
         root.AddScript<GameEntry>();
@@ -72,10 +74,11 @@ public static class BattleScreenScene
         mgr.initWindowLayer(UiDefine.LAYER_LENGTH);
         GameUIRegistration.registerAll(mgr);
         mgr.initLanguageXml(Language.ChineseSimplified, LANGUAGE_PATH);
+        mgr.initLanguageXml(Language.English, ENGLISH_PATH);
         mgr.updateFont(FONT_PATH, ok => { if (!ok) engine.Logger.Warning("the UI font did not load; text uses the built-in font"); });
         mgr.setAllUIPackages(UI_PATH, packages(), () =>
         {
-            mgr.setLanguage(Language.ChineseSimplified);
+            mgr.setLanguage(localization.Language);
             mgr.openUI(firstWindow, -1, firstData);
         });
         engine.CreateObject("AppExit").AddScript<QuitWithLastWindow>();

@@ -12,7 +12,7 @@ namespace Zelt.App.Commands;
 /// temporary folder), so the player's progress is neither read nor changed.
 ///   zelt screens --out docs/ui [--size 1334x750] [--list-size 1920x1080]
 /// </summary>
-public sealed record ScreensCommand(string Out, (int Width, int Height) Size, (int Width, int Height)? ListSize)
+public sealed record ScreensCommand(string Out, (int Width, int Height) Size, (int Width, int Height)? ListSize, Zelt.Framework.Language Language = Zelt.Framework.Language.ChineseSimplified)
 {
     public const int SETTLE_FRAMES = 45;
     public const int BATTLE_STAGE = 21;
@@ -22,6 +22,7 @@ public sealed record ScreensCommand(string Out, (int Width, int Height) Size, (i
         new("out", "FOLDER", "where the screenshots go (required)"),
         new("size", "WIDTHxHEIGHT", "the window's size (1334x750 unless given)"),
         new("list-size", "WIDTHxHEIGHT", "also shoot the stage list at this size"),
+        LanguageOption.Option with { Help = "the screens in this language (zh-Hans unless given); the files' names carry it (\"-en-\")" },
     });
 
     public static ScreensCommand FromArguments(AppArguments args)
@@ -31,7 +32,7 @@ public sealed record ScreensCommand(string Out, (int Width, int Height) Size, (i
         if (output == null || output == "true") throw new ArgumentException("'screens' needs --out FOLDER");
         (int, int) size = args.Has("size") ? ParseSize(args.GetString("size")) : (AppWindow.Width, AppWindow.Height);
         (int, int)? list = args.Has("list-size") ? ParseSize(args.GetString("list-size")) : null;
-        return new ScreensCommand(output, size, list);
+        return new ScreensCommand(output, size, list, LanguageOption.Get(args) ?? Zelt.Framework.Language.ChineseSimplified);
     }
 
     public static (int Width, int Height) ParseSize(string? text)
@@ -68,7 +69,7 @@ public sealed record ScreensCommand(string Out, (int Width, int Height) Size, (i
             Console.Error.WriteLine(reason);
             return ExitCodes.NoDisplay;
         }
-        string suffix = $"{size.Width}x{size.Height}";
+        string suffix = LanguageOption.Tag(Language) is string tag ? $"{tag}-{size.Width}x{size.Height}" : $"{size.Width}x{size.Height}";
         try
         {
             shootAll(backend, size, data, all, assets, suffix);
@@ -82,7 +83,7 @@ public sealed record ScreensCommand(string Out, (int Width, int Height) Size, (i
         using (backend)
         using (var engine = new Engine.Engine(backend, new EngineOptions { PersistentDataPath = data, RandomSeed = 7, DataPath = assets }))
         {
-            BattleScreenScene.build(engine, assets, StageWindow.WindowName, null);
+            BattleScreenScene.build(engine, assets, StageWindow.WindowName, null, Language);
             // The tour opens and closes windows itself; the app must not end when one set is gone.
             engine.Find("AppExit")?.Destroy();
             FGUIManager ui = FGUIManager.getInstance();
@@ -112,7 +113,9 @@ public sealed record ScreensCommand(string Out, (int Width, int Height) Size, (i
             shot("settings");
             ui.closeUI(SettingWindow.WindowName);
 
-            TipsWindow.showTips("要重新开始这一关吗？当前的进度会丢失。", TipsWindow.BtnState.yseAndNo, null, null);
+            Zelt.Framework.LocalizationComponent? lan = GameEntry.Localization;
+            string text(string key) => GameTexts.lookUp(lan, key) ?? key;
+            TipsWindow.showTips(text(StartWindow.EXIT_QUESTION_KEY), TipsWindow.BtnState.yseAndNo, null, null);
             shot("tips");
             ui.closeUI(TipsWindow.WindowName);
 
@@ -120,11 +123,11 @@ public sealed record ScreensCommand(string Out, (int Width, int Height) Size, (i
             shot("tutorial");
             ui.closeUI(TutorialWindow.WindowName);
 
-            NoticeWindow.showNotice("暂时没有可观看的广告，请稍后再试");
+            NoticeWindow.showNotice(text("no_ad"));
             engine.RunFrames(20);
-            NoticeWindow.showNotice("登录已取消");
+            NoticeWindow.showNotice(text("login_cancel"));
             engine.RunFrames(20);
-            NoticeWindow.showNotice("这一关的地图无法载入，暂时不能进入");
+            NoticeWindow.showNotice(text(StageWindow.UNAVAILABLE_KEY));
             engine.RunFrames(1);
             engine.RunFrames(SETTLE_FRAMES / 3);
             string noticeFile = Path.Combine(Out, $"screen-notices-{suffix}.png");

@@ -1,3 +1,4 @@
+using System.Runtime.Serialization;
 using Pelk_Common;
 
 namespace zelt;
@@ -7,4 +8,8 @@ public class LanguageExcelItem : ExcelItemBase
     public string id = "";
     public string ChineseTraditional = "";
     public string ChineseSimplified = "";
+
+    /// <summary>The English text; a row without one (a text added before its translation) shows the simplified Chinese.</summary>
+    [OptionalField]
+    public string English = "";
 }

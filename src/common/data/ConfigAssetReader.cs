@@ -10,6 +10,8 @@ namespace Pelk_Common;
 /// name), "type" (a registered asset class) and one member per public field of that class; rows
 /// and nested records list every public field of their class too. A missing, unknown or
 /// mistyped member is an error that names the source, the place in the document and the row id.
+/// A field marked <see cref="System.Runtime.Serialization.OptionalFieldAttribute"/> may be left out
+/// and keeps its default: a column added later (a translation) does not refuse rows written before it.
 /// </summary>
 public sealed class ConfigAssetReader
 {
@@ -93,7 +95,11 @@ public sealed class ConfigAssetReader
     {
         foreach (FieldInfo f in storedFields(target.GetType()))
         {
-            if (!e.TryGetProperty(f.Name, out JsonElement v)) throw fail(source, where, $"missing field \"{f.Name}\"");
+            if (!e.TryGetProperty(f.Name, out JsonElement v))
+            {
+                if (f.IsDefined(typeof(System.Runtime.Serialization.OptionalFieldAttribute), false)) continue;
+                throw fail(source, where, $"missing field \"{f.Name}\"");
+            }
             consumed.Add(f.Name);
             f.SetValue(target, value(source, $"{where}.{f.Name}", v, f.FieldType));
         }

@@ -369,6 +369,8 @@ public class FGUIManager
             resourceComponent.LoadAsset(path, _languageCallbacks, language);
             return;
         }
+        // A language without a string file shows the package's own texts, not those of the language before it.
+        stage.ClearStrings();
         eventComponent?.Fire(this, new FGUILanguageChangedEventArgs());
     }
 

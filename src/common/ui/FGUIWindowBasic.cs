@@ -164,7 +164,16 @@ public class FGUIWindowBasic : ObjectScript
         _languageSubscribed = false;
     }
 
-    public virtual void onLanguageChanged(object? sender, BusEvent e) { }
+    /// <summary>
+    /// The UI strings have changed: the view's package texts are shown in the new language and the
+    /// title is put back. Windows that set texts of their own set them again after this.
+    /// </summary>
+    public virtual void onLanguageChanged(object? sender, BusEvent e)
+    {
+        if (_mainView == null) return;
+        uiStage.Retranslate(_mainView);
+        applyTitle();
+    }
 
     public virtual UiFitMode fitScreen => UiFitMode.FitSize;
 

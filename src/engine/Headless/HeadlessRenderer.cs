@@ -75,11 +75,21 @@ public sealed class HeadlessRenderer : IRenderer
     public void StrokePolyline(ReadOnlySpan<Vector2> points, bool closed, float thickness, Rgba color) => ShapesDrawn++;
     public void Line(Vector2 from, Vector2 to, float thickness, Rgba color) => ShapesDrawn++;
 
+    /// <summary>
+    /// Measures text with the advances of the fonts loaded (as the window would) rather than with
+    /// half an em per Latin character and a whole one per CJK character: for tests of whether texts fit.
+    /// </summary>
+    public bool MeasureWithFontMetrics { get; set; }
+
+    private readonly Dictionary<int, (Media.FontMetrics Metrics, HashSet<int> Loaded)> _metrics = new();
+
     // The same checks as the window's renderer, so a file it would refuse is refused here too.
     public FontHandle LoadFont(byte[] fontFile, int baseSize, IReadOnlyCollection<int> codepoints)
     {
         Media.FontFileCheck.Check(fontFile);
-        return new(_nextId++, baseSize);
+        var handle = new FontHandle(_nextId++, baseSize);
+        if (MeasureWithFontMetrics) _metrics[handle.Id] = (Media.FontMetrics.Read(fontFile), new HashSet<int>(codepoints));
+        return handle;
     }
     public void UnloadFont(FontHandle font) { }
 
@@ -91,6 +101,7 @@ public sealed class HeadlessRenderer : IRenderer
 
     public Vector2 MeasureText(FontHandle font, string text, float size)
     {
+        if (_metrics.TryGetValue(font.Id, out var m)) return MeasureWithMetrics(m.Metrics, m.Loaded, font.BaseSize, text, size);
         float widest = 0;
         string[] lines = text.Split('\n');
         foreach (string line in lines)
@@ -98,6 +109,22 @@ public sealed class HeadlessRenderer : IRenderer
             float w = 0;
             foreach (Rune r in line.EnumerateRunes()) w += r.Value > 0x2E80 ? size : size * 0.5f;
             widest = MathF.Max(widest, w);
+        }
+        return new Vector2(widest, size * lines.Length);
+    }
+
+    // As the window's renderer: whole-pixel advances of the atlas, scaled to the size; a character
+    // the atlas was not given is drawn as '?'.
+    private static Vector2 MeasureWithMetrics(Media.FontMetrics metrics, HashSet<int> loaded, int baseSize, string text, float size)
+    {
+        string[] lines = text.Split('\n');
+        float widest = 0;
+        foreach (string line in lines)
+        {
+            int w = 0;
+            foreach (Rune r in line.EnumerateRunes())
+                w += metrics.AtlasAdvance(loaded.Contains(r.Value) && metrics.Has(r.Value) ? r.Value : '?', baseSize);
+            widest = MathF.Max(widest, w * size / baseSize);
         }
         return new Vector2(widest, size * lines.Length);
     }

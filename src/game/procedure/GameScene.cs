@@ -43,7 +43,7 @@ public static class GameScene
         if (!options.EditorResourceMode) resource.SetResourceMode(options.ResourceMode);
         if (options.EditorAssetsPath != null) resource.EditorAssetsPath = options.EditorAssetsPath;
         if (options.PacksPath != null) resource.ReadOnlyPath = options.PacksPath;
-        root.GetScript<LocalizationComponent>()!.Helper = new GameLocalizationHelper();
+        root.GetScript<LocalizationComponent>()!.Helper = new GameLocalizationHelper { systemLanguage = options.SystemLanguage };
         ProcedureComponent procedures = root.GetScript<ProcedureComponent>()!;
         foreach (ProcedureBase p in new ProcedureBase[]
         {

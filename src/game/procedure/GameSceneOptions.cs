@@ -21,4 +21,7 @@ public sealed class GameSceneOptions
     public string BuiltinRoot { get; init; } = AppContext.BaseDirectory;
 
     public BuildInfo BuildInfo { get; init; } = new();
+
+    /// <summary>Stands in for the system's language (a language chosen in the settings still wins); null asks the system.</summary>
+    public Language? SystemLanguage { get; init; }
 }

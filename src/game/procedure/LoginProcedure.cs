@@ -23,6 +23,7 @@ public sealed class LoginProcedure : ProcedureBase
     protected override void OnEnter(StateMachine m)
     {
         eventComponent = GameEntry.Event;
+        _windowsOpened = false;
         localizationComponent = GameEntry.Localization;
         eventComponent?.Subscribe(ConfigLoadedEventArgs.EventId, onConfigLoaded);
         eventComponent?.Subscribe(FGUILanguageChangedEventArgs.EventId, onLanguageChanged);
@@ -55,14 +56,27 @@ public sealed class LoginProcedure : ProcedureBase
 
     private void onAllPackagesLoaded()
     {
+        // The desktop without a channel has one user, whose records say which language to start
+        // in; a channel's records come with its login, which applies the language then.
+        if (GamePlatform.isDesktop(GameEntry.Procedure!.Engine.App.PlatformName) && GameEntry.BuiltinData?.buildInfo.channelLogin.loginType == null)
+        {
+            LocalDataManager saves = LocalDataManager.getInstance();
+            saves.initFromLocal();
+            if (localizationComponent != null && saves.getData<SettingData>() is SettingData s) localizationComponent.LanguageSetting = s.language;
+        }
         localizationComponent?.InitLanguage();
         UpdateCanvas.getInstance().hideAll();
         SoundManager.getInstance().init();
         FGUIManager.getInstance().setLanguage(localizationComponent?.Language ?? Language.ChineseSimplified);
     }
 
+    // The first language opens the first windows; a language chosen later only changes the texts.
+    private bool _windowsOpened;
+
     private void onLanguageChanged(object? sender, BusEvent e)
     {
+        if (_windowsOpened) return;
+        _windowsOpened = true;
         string platform = GameEntry.Procedure!.Engine.App.PlatformName;
         if (GamePlatform.isAndroid(platform)) AdManager.getInstance().init();
         FGUIManager mgr = FGUIManager.getInstance();
@@ -71,9 +85,7 @@ public sealed class LoginProcedure : ProcedureBase
         bool desktop = GamePlatform.isDesktop(platform);
         if (desktop && login.loginType == null)
         {
-            LocalDataManager saves = LocalDataManager.getInstance();
-            saves.initFromLocal();
-            applySettings(saves.getData<SettingData>());
+            applySettings(LocalDataManager.getInstance().getData<SettingData>());
             mgr.openUI(StartWindow.WindowName, UiDefine.UI_LAYER_MENU, null);
         }
         else
@@ -84,10 +96,11 @@ public sealed class LoginProcedure : ProcedureBase
         SoundManager.getInstance().playMusicByName(LOGIN_MUSIC);
     }
 
-    /// <summary>The stored sound settings, the camps' look and the no-advertisement mode, applied as the start window opens.</summary>
+    /// <summary>The stored sound settings, the camps' look, the no-advertisement mode and the language, applied as the user's records are loaded.</summary>
     public static void applySettings(SettingData? s)
     {
         if (s == null) return;
+        GameLanguage.apply(GameEntry.Localization, s.language);
         s.applySound(SoundManager.getInstance());
         s.applyLook();
         AdManager.getInstance().setNoAdMode(s.noAdMode);

@@ -10,6 +10,7 @@ namespace zelt;
 public sealed class MainProcedure : ProcedureBase
 {
     public const string LANGUAGE_XML = "Assets/Uis/ChineseSimplified.xml";
+    public const string ENGLISH_XML = "Assets/Uis/English.xml";
     public const string CLICK_SOUND = "mouse_click";
 
     /// <summary>0 nothing started, 1 the packs are being opened, 2 they are open.</summary>
@@ -48,6 +49,7 @@ public sealed class MainProcedure : ProcedureBase
     {
         FGUIManager mgr = FGUIManager.getInstance();
         mgr.initLanguageXml(Language.ChineseSimplified, LANGUAGE_XML);
+        mgr.initLanguageXml(Language.English, ENGLISH_XML);
         mgr.initWindowLayer(UiDefine.LAYER_LENGTH);
         GameUIRegistration.registerAll(mgr);
         mgr.stage.ClickSound = CLICK_SOUND;

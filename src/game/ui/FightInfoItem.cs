@@ -34,10 +34,19 @@ public class FightInfoItem : UiBox
         lastWood = 0;
     }
 
+    private StageExcelItem? _nameOf;
+    private Zelt.Framework.Language? _nameLanguage;
+
     public void update(FightField field)
     {
-        string name = field.stageExcelItem?.name ?? "";
-        if (stageTxt!.Text != name) stageTxt.Text = name;
+        // The name is looked up again only when the stage or the language changes, not every frame.
+        Zelt.Framework.Language language = GameEntry.Localization?.Language ?? Zelt.Framework.Language.Unspecified;
+        if (!ReferenceEquals(_nameOf, field.stageExcelItem) || _nameLanguage != language)
+        {
+            _nameOf = field.stageExcelItem;
+            _nameLanguage = language;
+            stageTxt!.Text = GameTexts.stageName(field.stageExcelItem, GameEntry.Localization);
+        }
         int gold = field.playerGold, wood = field.playerWood;
         if (lastGold < gold) playEffect(goldStayTranstion!, goldEffectTranstion!);
         if (lastWood < wood) playEffect(woodStayTranstion!, woodEffectTranstion!);

@@ -50,7 +50,7 @@ public class FightResultWindow : FGUIWindowBasic
         fightResultItem!.setFightResult(r);
         if (r == FightDefine.FightResult.NONE) return;
         FightField? field = (FGUIManager.getInstance().windowDic.GetValueOrDefault(FightWindow.WindowName)?.window as FightWindow)?.fightField;
-        stageTxt!.Text = field?.stageExcelItem?.name ?? "";
+        stageTxt!.Text = GameTexts.stageName(field?.stageExcelItem, localization);
         foreach (StarItem star in stars) star.setState(r == FightDefine.FightResult.SUCCESS);
         if (r == FightDefine.FightResult.FAIL)
         {

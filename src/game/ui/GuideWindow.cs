@@ -55,6 +55,12 @@ public class GuideWindow : FGUIWindowBasic
         else if (input.WasKeyPressed(Zelt.Engine.Input.Key.Left) || input.WasKeyPressed(Zelt.Engine.Input.Key.PageUp)) showPage(guideIndex - 1);
     }
 
+    public override void onLanguageChanged(object? sender, Zelt.Framework.BusEvent e)
+    {
+        base.onLanguageChanged(sender, e);
+        showPage(guideIndex);
+    }
+
     /// <summary>Shows page n, kept within 1 to 9: the keys past the last page do not exist.</summary>
     public void showPage(int n)
     {

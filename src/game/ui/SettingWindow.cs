@@ -6,7 +6,8 @@ namespace zelt;
 
 /// <summary>
 /// Music and sound on or off and their volumes, the fullscreen switch, the colour-blind camps
-/// switch, all applied at once and saved; and the developers' code entry with its test actions.
+/// switch and the language, all applied at once and saved; and the developers' code entry with its
+/// test actions.
 /// </summary>
 public class SettingWindow : FGUIWindowBasic
 {
@@ -14,7 +15,9 @@ public class SettingWindow : FGUIWindowBasic
     public const string AD_ID = "fight_end_double_gold";
     public const string MORE_AD_TIMER = "more_ad";
 
-    public UiButton? musicBtn, soundBtn, fullscreenBtn, colourBlindBtn;
+    public const string TITLE_KEY = "setting_title";
+
+    public UiButton? musicBtn, soundBtn, fullscreenBtn, colourBlindBtn, languageBtn;
     public UiController? musicController, soundController, fullscreenController, colourBlindController;
     public VolumeSlider? musicSlider, soundSlider;
     public UiTextInput? codeInput;
@@ -59,13 +62,15 @@ public class SettingWindow : FGUIWindowBasic
         soundBtn.Clicked += _ => onSoundClick();
         fullscreenBtn.Clicked += _ => onFullscreenClick();
         colourBlindBtn.Clicked += _ => onColourBlindClick();
+        languageBtn = UiChildren.child<UiButton>(view, "languageBtn");
+        languageBtn.Clicked += _ => onLanguageClick();
         musicSlider.Changed += v => onVolumeChanged(music: true, v);
         soundSlider.Changed += v => onVolumeChanged(music: false, v);
         submitBtn.Clicked += _ => onSubmitClick();
         codeInput.Submitted += _ => onSubmitClick();
         settingData = LocalDataManager.getInstance().getData<SettingData>(SettingData.NAME);
         accountData = LocalDataManager.getInstance().getData<AccountData>(AccountData.NAME);
-        titleName = localization?.GetRawString("setting_title") ?? titleName;
+        titleName = localization?.GetRawString(TITLE_KEY) ?? titleName;
     }
 
     public override void updateUserData(object? userData)
@@ -83,6 +88,24 @@ public class SettingWindow : FGUIWindowBasic
         soundSlider!.value = s.soundVolume;
         fullscreenController!.SelectedIndex = Engine.Backend.Window.Fullscreen ? 0 : 1;
         colourBlindController!.SelectedIndex = s.colourBlindCamps ? 0 : 1;
+        languageBtn!.Text = GameTexts.languageName(s.language, localization);
+    }
+
+    /// <summary>Steps to the next choice (the system's, then each language in turn), stores it and shows the game in it at once.</summary>
+    public void onLanguageClick()
+    {
+        Language[] choices = SettingData.LANGUAGES;
+        settingData!.language = choices[(Array.IndexOf(choices, settingData.language) + 1) % choices.Length];
+        settingData.save(false);
+        GameLanguage.apply(localization, settingData.language);
+        updateUI();
+    }
+
+    public override void onLanguageChanged(object? sender, BusEvent e)
+    {
+        base.onLanguageChanged(sender, e);
+        titleName = localization?.GetRawString(TITLE_KEY) ?? titleName;
+        if (settingData != null) updateUI();
     }
 
     public void onMusicClick()

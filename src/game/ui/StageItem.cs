@@ -45,6 +45,6 @@ public class StageItem : UiBox
         controller!.SelectedIndex = page;
         int lit = page == PAGE_CLEARED ? STAR_COUNT : 0;
         for (int k = 0; k < stars.Count; k++) stars[k].setState(k < lit);
-        infoTxt!.Text = row.name;
+        infoTxt!.Text = GameTexts.stageName(row, GameEntry.Localization);
     }
 }

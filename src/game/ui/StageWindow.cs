@@ -78,14 +78,14 @@ public class StageWindow : FGUIWindowBasic
         showDifficulty();
     }
 
-    private void showDifficulty() => difficultyBtn!.Text = "难度：" + difficultyName(settings.difficulty);
+    private void showDifficulty() => difficultyBtn!.Text = GameTexts.difficultyButton(settings.difficulty, localization);
 
-    public static string difficultyName(Difficulty level) => level switch
+    public override void onLanguageChanged(object? sender, Zelt.Framework.BusEvent e)
     {
-        Difficulty.EASY => "简单",
-        Difficulty.HARD => "困难",
-        _ => "普通",
-    };
+        base.onLanguageChanged(sender, e);
+        showDifficulty();
+        stageList?.RefreshItems();
+    }
 
     private static int progress => LocalDataManager.getInstance().getData<AccountData>(AccountData.NAME)!.stageIndex;
 

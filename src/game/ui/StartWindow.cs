@@ -29,12 +29,18 @@ public class StartWindow : FGUIWindowBasic
         mgr.openUI(StageWindow.WindowName, -1, null);
     }
 
-    public const string EXIT_QUESTION = "要退出游戏吗？";
+    public override void onLanguageChanged(object? sender, Zelt.Framework.BusEvent e)
+    {
+        base.onLanguageChanged(sender, e);
+        (mainView?.GetChildByPath("versionTip") as VersionTipItem)?.showTexts();
+    }
+
+    public const string EXIT_QUESTION_KEY = "exit_question";
 
     // Closing the first screen would leave only the background with nothing to lead on: Escape
     // asks whether to quit instead, and the answer goes to onExitClick.
     public override void responseEsc() =>
-        TipsWindow.showTips(EXIT_QUESTION, TipsWindow.BtnState.yseAndNo, (state, userData) => onExitClick((int)state, userData), null);
+        TipsWindow.showTips(GameTexts.lookUp(localization, EXIT_QUESTION_KEY) ?? EXIT_QUESTION_KEY, TipsWindow.BtnState.yseAndNo, (state, userData) => onExitClick((int)state, userData), null);
 
     /// <summary>The answer to an exit confirmation: 0 quits the game.</summary>
     public void onExitClick(int state, object? userData)

@@ -50,7 +50,7 @@ public class TutorialWindow : FGUIWindowBasic
             close();
             return;
         }
-        contentTxt!.Text = row.content;
+        contentTxt!.Text = GameTexts.tutorial(row, localization);
         TutorialData data = LocalDataManager.getInstance().getData<TutorialData>(TutorialData.NAME)!;
         data.watchTutorial(id);
         data.save(false);

@@ -20,9 +20,15 @@ public class VersionTipItem : UiBox
         base.OnBuilt();
         tipsText = UiChildren.child<UiLabel>(this, "tipsText");
         versionText = UiChildren.child<UiLabel>(this, "versionText");
+        showTexts();
+    }
+
+    /// <summary>Shows both lines in the current language.</summary>
+    public void showTexts()
+    {
         LocalizationComponent? lan = GameEntry.Localization;
-        tipsText.Text = lan?.GetString("policy_tips") ?? "";
-        versionText.Text = versionLine(lan, GameEntry.Base?.EditorResourceMode ?? false, GameEntry.Resource?.InternalResourceVersion ?? 0);
+        tipsText!.Text = lan?.GetString("policy_tips") ?? "";
+        versionText!.Text = versionLine(lan, GameEntry.Base?.EditorResourceMode ?? false, GameEntry.Resource?.InternalResourceVersion ?? 0);
     }
 
     public static string versionLine(LocalizationComponent? lan, bool editorResourceMode, int internalResourceVersion)

@@ -97,6 +97,9 @@ public class UiList : UiBox
 
     private UiNode? _sample;
 
+    /// <summary>Items made and waiting in the pool, not shown.</summary>
+    internal IEnumerable<UiNode> Pooled => _pool.Where(n => n.Parent == null);
+
     private UiNode? PeekSample()
     {
         if (_pool.Count > 0) return _pool.Peek();

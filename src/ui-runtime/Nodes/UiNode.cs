@@ -141,6 +141,19 @@ public class UiNode
 
     private string _text = "";
 
+    /// <summary>
+    /// Where the object's text came from when it was built from a package: the key the string
+    /// files translate it under and the package's own text, so it can be shown again in another
+    /// language (<see cref="UiStage.Retranslate"/>). Null for objects whose text is not the package's.
+    /// </summary>
+    public string? TextKey { get; internal set; }
+
+    /// <summary>The package's own text, shown when the strings in force have none for <see cref="TextKey"/>.</summary>
+    public string PackageText { get; internal set; } = "";
+
+    /// <summary>The text the package or its strings last gave the object; a different text now is code's.</summary>
+    internal string ShownPackageText { get; set; } = "";
+
     public IReadOnlyList<UiGear> Gears => _gears;
 
     public event Action<UiTouchEvent>? TouchBegan;

@@ -22,6 +22,10 @@ public class UiTextInput : UiLabel
 
     /// <summary>Shown in <see cref="PromptColor"/> while the field is empty.</summary>
     public string Prompt { get; set; } = "";
+
+    /// <summary>The key the string files translate the package's prompt under, and that prompt (see <see cref="UiNode.TextKey"/>).</summary>
+    public string? PromptKey { get; internal set; }
+    public string PackagePrompt { get; internal set; } = "";
     public Rgba PromptColor { get; set; } = new(150, 150, 150);
 
     /// <summary>The most text elements the field takes; 0 for no limit.</summary>

@@ -119,7 +119,12 @@ internal sealed class UiBuilder(UiStage stage)
                 if (label.Rich) label.Touchable = true;
                 if (label is UiTextInput input)
                 {
-                    if (OptStr(c, "prompt") is string pr) input.Prompt = stage.Translate($"{pkg.Name}/{component}/{name}.prompt") ?? pr;
+                    if (OptStr(c, "prompt") is string pr)
+                    {
+                        input.PromptKey = $"{pkg.Name}/{component}/{name}.prompt";
+                        input.PackagePrompt = pr;
+                        input.Prompt = stage.Translate(input.PromptKey) ?? pr;
+                    }
                     if (c.TryGetProperty("maxLength", out JsonElement ml)) input.MaxLength = ml.GetInt32();
                     if (OptStr(c, "promptColor") is string pc) input.PromptColor = Color(pc, pkg, cw);
                 }
@@ -183,7 +188,12 @@ internal sealed class UiBuilder(UiStage stage)
             node.AnchorY = ParseEnum<Anchor>(parts[1], pkg, where + " anchor");
         }
         if (c.TryGetProperty("text", out JsonElement tx))
-            node.Text = stage.Translate($"{pkg.Name}/{component}/{node.Name}") ?? tx.GetString() ?? "";
+        {
+            node.TextKey = $"{pkg.Name}/{component}/{node.Name}";
+            node.PackageText = tx.GetString() ?? "";
+            node.Text = stage.Translate(node.TextKey) ?? node.PackageText;
+            node.ShownPackageText = node.Text;
+        }
         if (node is UiButton btn)
         {
             if (c.TryGetProperty("selected", out JsonElement sel)) btn.Selected = sel.GetBoolean();

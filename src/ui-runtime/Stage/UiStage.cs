@@ -218,6 +218,29 @@ public sealed class UiStage : ObjectScript
 
     public string? Translate(string key) => _strings.GetValueOrDefault(key);
 
+    /// <summary>Drops the translated strings: objects built afterwards show the package's own texts.</summary>
+    public void ClearStrings() => _strings.Clear();
+
+    /// <summary>
+    /// Shows the strings in force on <paramref name="root"/> and everything below it (list items
+    /// waiting in a pool too): each text that came from the package is translated again, or is the
+    /// package's own text where the strings have none. A text that code has changed since (a count,
+    /// a name) is left as it is: setting it again in the new language is the code's part.
+    /// </summary>
+    public void Retranslate(UiNode root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        // Children first: a button's own text goes onto its title child, over the title's package text.
+        if (root is UiList list) foreach (UiNode pooled in list.Pooled) Retranslate(pooled);
+        if (root is UiBox box) foreach (UiNode child in box.Children.ToArray()) Retranslate(child);
+        if (root.TextKey is string key && root.Text == root.ShownPackageText)
+        {
+            root.Text = Translate(key) ?? root.PackageText;
+            root.ShownPackageText = root.Text;
+        }
+        if (root is UiTextInput { PromptKey: string pk } input) input.Prompt = Translate(pk) ?? input.PackagePrompt;
+    }
+
     // ---- services for objects ------------------------------------------------------------
 
     internal void ReleaseTexture(object asset) => TextureReleaseHook?.Invoke(asset);

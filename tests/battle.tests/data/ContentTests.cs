@@ -129,10 +129,25 @@ public sealed class ContentTests : IClassFixture<ContentTests.Loaded>
     }
 
     [Fact]
+    public void StageNamesAndTutorialsInTheLanguageTableAreTheirTablesOwnTextsInSimplifiedChinese()
+    {
+        // The "Stage" and "Tutorial" tables hold the texts the game is written in; the "Language"
+        // table has each of them again beside its translations, and the two must not drift apart.
+        var stages = ((StageExcelData)h.Config.getConfig(ConfigDefine.Stage)!).items;
+        var tutorials = ((TutorialExcelData)h.Config.getConfig(ConfigDefine.Tutorial)!).items;
+        foreach ((string key, string text) in stages.Select(s => ($"stage_name_{s.id}", s.name)).Concat(tutorials.Select(t => ($"tutorial_{t.id}", t.content))))
+        {
+            LanguageExcelItem row = h.Config.getConfigItem<LanguageExcelItem>(ConfigDefine.Language, key)
+                ?? throw new Xunit.Sdk.XunitException($"Language has no key '{key}' for \"{text}\"");
+            Assert.Equal(text, row.ChineseSimplified);
+        }
+    }
+
+    [Fact]
     public void TheVersionLineUsesTheTwoFilledPlaceholdersOnly()
     {
         LanguageExcelItem row = h.Config.getConfigItem<LanguageExcelItem>(ConfigDefine.Language, "version_text")!;
-        foreach (string text in new[] { row.ChineseSimplified, row.ChineseTraditional })
+        foreach (string text in new[] { row.ChineseSimplified, row.ChineseTraditional, row.English })
         {
             Assert.Contains("{1}", text);
             Assert.Contains("{2}", text);

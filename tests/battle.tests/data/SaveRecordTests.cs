@@ -1,6 +1,7 @@
 using Pelk_Common;
 using zelt;
 using Zelt.Engine;
+using Zelt.Framework;
 
 namespace Zelt.Battle.Tests.Data;
 
@@ -36,7 +37,7 @@ public sealed class SaveRecordTests : IDisposable
         manager.getData<TutorialData>()!.save(false);
         manager.getData<GlobalData>()!.save(false);
 
-        Assert.Equal(new byte[] { 3, 1, 1, 50, 50, 0, (byte)Difficulty.NORMAL, 0 }, stored("saves_SettingData"));
+        Assert.Equal(new byte[] { 4, 1, 1, 50, 50, 0, (byte)Difficulty.NORMAL, 0, (byte)Language.Unspecified }, stored("saves_SettingData"));
         Assert.Equal(new byte[] { 1, 5, (byte)'l', (byte)'o', (byte)'c', (byte)'a', (byte)'l', 0, 0, 0, 0, 0, 0, 0, 0 }, stored("saves_AccountData"));
         Assert.Equal(new byte[] { 1, 0, 0, 0, 0 }, stored("saves_TutorialData"));
         Assert.Equal(new byte[] { 1, 0, 0, 0, 0 }, stored("GlobalData"));
@@ -88,7 +89,7 @@ public sealed class SaveRecordTests : IDisposable
         Assert.Equal((false, true, (byte)50, (byte)50, false, Difficulty.NORMAL), (s.soundEnable, s.musicEnable, s.soundVolume, s.musicVolume, s.noAdMode, s.difficulty));
         s.difficulty = Difficulty.HARD;
         s.save(true);
-        Assert.Equal(new byte[] { 3, 0, 1, 50, 50, 0, (byte)Difficulty.HARD, 0 }, stored("u7_SettingData"));
+        Assert.Equal(new byte[] { 4, 0, 1, 50, 50, 0, (byte)Difficulty.HARD, 0, 0 }, stored("u7_SettingData"));
     }
 
     [Theory]
@@ -107,7 +108,47 @@ public sealed class SaveRecordTests : IDisposable
         Assert.Equal((false, true, (byte)40, (byte)60, true, level, colourBlind), (s.soundEnable, s.musicEnable, s.soundVolume, s.musicVolume, s.noAdMode, s.difficulty, s.colourBlindCamps));
         s.colourBlindCamps = !colourBlind;
         s.save(true);
-        Assert.Equal(new byte[] { 3, 0, 1, 40, 60, 1, (byte)level, colourBlind ? (byte)0 : (byte)1 }, stored("u7_SettingData"));
+        Assert.Equal(new byte[] { 4, 0, 1, 40, 60, 1, (byte)level, colourBlind ? (byte)0 : (byte)1, 0 }, stored("u7_SettingData"));
+    }
+
+    [Theory]
+    // Records of versions 1 to 3 end before the language and follow the system's; version 4 keeps the choice.
+    [InlineData(new byte[] { 1, 0, 1, 40, 60, 1 }, Language.Unspecified)]
+    [InlineData(new byte[] { 3, 0, 1, 40, 60, 1, (byte)Difficulty.HARD, 1 }, Language.Unspecified)]
+    [InlineData(new byte[] { 4, 0, 1, 40, 60, 1, (byte)Difficulty.HARD, 1, (byte)Language.English }, Language.English)]
+    [InlineData(new byte[] { 4, 0, 1, 40, 60, 1, (byte)Difficulty.HARD, 1, (byte)Language.ChineseTraditional }, Language.ChineseTraditional)]
+    public void SettingRecordsOfEveryVersionReadTheirLanguageAndStoreItLast(byte[] record, Language language)
+    {
+        settings.SetString("u7_SettingData", Convert.ToBase64String(record));
+        manager.setPreName("u7");
+        manager.initFromLocal();
+
+        SettingData s = manager.getData<SettingData>()!;
+        Assert.Equal(((byte)40, (byte)60, language), (s.soundVolume, s.musicVolume, s.language));
+        s.language = Language.ChineseSimplified;
+        s.save(true);
+        byte[] now = stored("u7_SettingData");
+        Assert.Equal((4, (byte)Language.ChineseSimplified, 9), (now[0], now[^1], now.Length));
+    }
+
+    [Theory]
+    // A language no build offers, and one the framework knows but the game has no texts for.
+    [InlineData((byte)77)]
+    [InlineData((byte)Language.Japanese)]
+    public void AStoredLanguageTheGameDoesNotOfferIsRefusedAndTheStoredRecordIsKept(byte value)
+    {
+        string damaged = Convert.ToBase64String(new byte[] { 4, 0, 0, 10, 10, 0, 1, 0, value });
+        settings.SetString("u7_SettingData", damaged);
+        manager.setPreName("u7");
+        var errors = new List<string>();
+        LibLog.sink = new ErrorSink(errors);
+        try { manager.initFromLocal(); }
+        finally { LibLog.reset(); }
+
+        Assert.Contains(errors, e => e.Contains("u7_SettingData", StringComparison.Ordinal) && e.Contains($"language {value}", StringComparison.Ordinal));
+        SettingData s = manager.getData<SettingData>()!;
+        Assert.Equal((true, (byte)50, Language.Unspecified), (s.soundEnable, s.soundVolume, s.language));
+        Assert.Equal(damaged, settings.GetString("u7_SettingData"));
     }
 
     [Theory]

@@ -21,6 +21,10 @@ internal class PetExcelData : ExcelDataBase<PetExcelItem>, IConfigItem
 internal class ToyExcelItem : ExcelItemBase
 {
     public string id = "";
+
+    // A column added after rows were written: rows without it keep the default.
+    [System.Runtime.Serialization.OptionalField]
+    public string label = "none";
 }
 
 internal class ToyExcelData : ExcelDataBase<ToyExcelItem>, IConfigItem

@@ -126,6 +126,17 @@ public sealed class ConfigManagerTests : IDisposable
     }
 
     [Fact]
+    public void AnOptionalFieldMayBeLeftOutAndAMistypedOneIsStillRefused()
+    {
+        manager.loadConfig(new[] { Tables });
+        loader.succeed(Tables, container("""{ "name": "ToyExcelData", "type": "ToyExcelData", "items": [ { "id": "a" }, { "id": "b", "label": "ball" } ] }"""));
+        Assert.Equal(("none", "ball"), (manager.getConfigItem<ToyExcelItem>("Toy", "a")!.label, manager.getConfigItem<ToyExcelItem>("Toy", "b")!.label));
+
+        loader.succeed(Tables, container("""{ "name": "ToyExcelData", "type": "ToyExcelData", "items": [ { "id": "c", "label": 3 } ] }"""));
+        Assert.Contains("items[0] (id \"c\").label", Assert.Single(log.lines));
+    }
+
+    [Fact]
     public void ARowErrorNamesTheRowIndexAndId()
     {
         manager.loadConfig(new[] { Tables });

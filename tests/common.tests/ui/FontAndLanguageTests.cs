@@ -74,15 +74,17 @@ public class FontAndLanguageTests
         Assert.Equal("标题", f.mgr.stage.CreateObject("common", "Frame").GetChild("title")!.Text);
         Assert.Single(f.assets.released);
 
-        f.mgr.setLanguage(Language.English);
-        f.frames(2);
-        Assert.Equal(2, changed);
-
         f.assets.files["Assets/Uis/ChineseSimplified.xml"] = Encoding.UTF8.GetBytes("<strings><oops");
         f.mgr.setLanguage(Language.ChineseSimplified);
         f.frames(3);
-        Assert.Equal(2, changed);
+        Assert.Equal(1, changed);
         Assert.Contains(f.logged, l => l.Contains("load Assets/Uis/ChineseSimplified.xml failed:"));
         Assert.Equal("标题", f.mgr.stage.Translate("common/Frame/title"));
+
+        // No file for the language: announced at once, and the package's own texts show, not the last language's.
+        f.mgr.setLanguage(Language.English);
+        f.frames(2);
+        Assert.Equal(2, changed);
+        Assert.Null(f.mgr.stage.Translate("common/Frame/title"));
     }
 }
