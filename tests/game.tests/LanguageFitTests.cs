@@ -22,7 +22,7 @@ public sealed class LanguageFitTests : IDisposable
     private static readonly (string Key, string Component, string Child)[] Fields =
     {
         ("win|lose", "ResultTitleItem", "titleTxt"),
-        ("no_ad|login_fail|login_cancel|stage_unavailable", "NoticeTransition", "textItem/infoText"),
+        ("no_ad|login_fail|login_cancel|login_error|stage_unavailable", "NoticeTransition", "textItem/infoText"),
         ("setting_title", "SettingWindow", "basic/title"),
         ("policy_tips", "VersionTipItem", "tipsText"),
         ("version_text", "VersionTipItem", "versionText"),

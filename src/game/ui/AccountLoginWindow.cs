@@ -142,7 +142,7 @@ public class AccountLoginWindow : FGUIWindowBasic
 
     // Closing the login would leave only the background: Escape asks whether to quit, as on the start window.
     public override void responseEsc() =>
-        TipsWindow.showTips(StartWindow.EXIT_QUESTION, TipsWindow.BtnState.yseAndNo, (state, _) => { if (state == TipsWindow.ConfirnState.yse) Engine.Quit(); }, null);
+        TipsWindow.showTips(GameTexts.lookUp(localization, StartWindow.EXIT_QUESTION_KEY) ?? StartWindow.EXIT_QUESTION_KEY, TipsWindow.BtnState.yseAndNo, (state, _) => { if (state == TipsWindow.ConfirnState.yse) Engine.Quit(); }, null);
 
     private string text(string key) => localization?.GetRawString(key) ?? key;
 
