@@ -31,8 +31,8 @@ public sealed record SimulateCommand(int Stage, int Seed, bool Bot, float Speed,
         if (map != null && args.Has("stage")) throw new ArgumentException("'simulate' takes --stage N or --map FILE, not both");
         if (map == null && !args.Has("stage")) throw new ArgumentException("'simulate' needs --stage N (a stage index from 0) or --map FILE");
         if (map == null && args.Has("camps")) throw new ArgumentException("option --camps goes with --map FILE");
-        if (map != null && !File.Exists(map)) throw new ArgumentException($"option --map: no file '{map}'");
         int camps = args.GetInt("camps", 0, min: SkirmishRules.MIN_CAMPS, max: SkirmishRules.MAX_CAMPS);
+        if (map != null && !File.Exists(map)) throw new ArgumentException($"option --map: no file '{map}'");
         int stage = args.GetInt("stage", 0, min: 0);
         int seed = args.GetInt("seed", 1);
         bool bot = flag(args, "bot");

@@ -21,11 +21,13 @@ public class SkirmishWindow : FGUIWindowBasic
     public UiBox? preview;
     public List<SkirmishMap> maps = new();
 
-    // What the player chose on the last visit: the map (by kind and title), the camps, the level.
+    // What the player chose on the last visit: the map (by kind and title), the camps asked for, the level.
     private static (bool Custom, string Title, int Camps, Difficulty Level)? _choice;
 
     private int _selected = -1;
     private int _camps;
+    // The count the player stepped to (0: all the map holds); a map with fewer castles offers what it has.
+    private int _askedCamps;
     private Difficulty _difficulty = Difficulty.NORMAL;
 
     public static WindowDefineData getWindowDefine() => new(typeof(SkirmishWindow), FightWindow.RefPackage, UiDefine.UI_LAYER_MENU, WindowName);
@@ -84,7 +86,8 @@ public class SkirmishWindow : FGUIWindowBasic
         _difficulty = _choice?.Level ?? LocalDataManager.getInstance().getData<SettingData>(SettingData.NAME)?.difficulty ?? Difficulty.NORMAL;
         int index = _choice is { } c ? maps.FindIndex(m => m.isCustom == c.Custom && m.title == c.Title) : -1;
         if (index < 0) index = maps.FindIndex(m => m.playable);
-        select(index, _choice?.Camps ?? 0);
+        _askedCamps = _choice?.Camps ?? 0;
+        select(index);
         if (mapList!.NumItems != maps.Count) mapList.NumItems = maps.Count;
     }
 
@@ -97,16 +100,16 @@ public class SkirmishWindow : FGUIWindowBasic
 
     public void onClickItem(UiNode row)
     {
-        if (row is SkirmishMapItem { listIndex: >= 0 } item) select(item.listIndex, _camps);
+        if (row is SkirmishMapItem { listIndex: >= 0 } item) select(item.listIndex);
     }
 
-    /// <summary>Selects a map (a broken one too, to show why) with the camps asked for, or all the map holds.</summary>
-    public void select(int index, int askedCamps)
+    /// <summary>Selects a map (a broken one too, to show why) with the camps the player asked for, or all the map holds.</summary>
+    public void select(int index)
     {
         _selected = index;
         SkirmishMap? m = selected;
         int max = m?.maxCamps ?? 0;
-        _camps = max < SkirmishRules.MIN_CAMPS ? 0 : askedCamps < SkirmishRules.MIN_CAMPS ? max : Math.Min(askedCamps, max);
+        _camps = max < SkirmishRules.MIN_CAMPS ? 0 : _askedCamps < SkirmishRules.MIN_CAMPS ? max : Math.Min(_askedCamps, max);
         remember();
         showSelected();
         mapList?.RefreshItems();
@@ -116,7 +119,7 @@ public class SkirmishWindow : FGUIWindowBasic
     public void onClickCamps()
     {
         if (selected is not { playable: true } m) return;
-        _camps = _camps >= m.maxCamps ? SkirmishRules.MIN_CAMPS : _camps + 1;
+        _camps = _askedCamps = _camps >= m.maxCamps ? SkirmishRules.MIN_CAMPS : _camps + 1;
         remember();
         showSelected();
     }
@@ -154,7 +157,7 @@ public class SkirmishWindow : FGUIWindowBasic
 
     private void remember()
     {
-        if (selected is SkirmishMap m) _choice = (m.isCustom, m.title, _camps, _difficulty);
+        if (selected is SkirmishMap m) _choice = (m.isCustom, m.title, _askedCamps, _difficulty);
     }
 
     private void showSelected()
@@ -164,8 +167,11 @@ public class SkirmishWindow : FGUIWindowBasic
         infoTxt!.Text = m == null ? "" : m.playable ? summary(m) : reason(m.problem!);
         infoTxt.Color = m is { playable: false } ? BROKEN_COLOUR : INFO_COLOUR;
         campsBtn!.Text = text("skirmish_camps", _camps > 0 ? _camps : "-");
-        campsBtn.Enabled = m is { playable: true };
-        startBtn!.Enabled = m is { playable: true };
+        // The buttons have no greyed look of their own: a map that cannot be played dims them.
+        bool playable = m is { playable: true };
+        campsBtn.Enabled = playable;
+        startBtn!.Enabled = playable;
+        campsBtn.Alpha = startBtn.Alpha = playable ? 1 : 0.45f;
         difficultyBtn!.Text = "难度：" + StageWindow.difficultyName(_difficulty);
         MapPreview.draw(preview!, m?.map == null ? null : SkirmishRules.withCamps(m.map, _camps));
     }
