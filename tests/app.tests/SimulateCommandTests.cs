@@ -40,10 +40,10 @@ public class SimulateCommandTests
             string good = Path.Combine(folder, "trio.txt"), bad = Path.Combine(folder, "bad.txt");
             File.WriteAllText(good, "B.T..R\n......\n..X...\nY....G\n");
             File.WriteAllText(bad, "B.R\n.#.\n");
-            var output = new StringWriter();
-            var command = Commands.SimulateCommand.FromArguments(AppArguments.Parse(["simulate", "--map", good, "--camps", "3", "--seed", "2", "--max-time", "5"]));
-            Assert.Equal(ExitCodes.Ok, command.Run(output, Path.Combine(ChildProcess.RepositoryRoot, "assets")));
-            string[] lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            // In a process of its own: the battle's registries are the process's, and other tests run battles meanwhile.
+            ChildProcess.Result played = AppProcess.Run(["simulate", "--map", good, "--camps", "3", "--seed", "2", "--max-time", "5"], new Dictionary<string, string?>());
+            Assert.Equal(ExitCodes.Ok, played.ExitCode);
+            string[] lines = played.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.StartsWith('[')).ToArray();
             Assert.Equal("skirmish trio (6x4) camps 3 seed 2", lines[0]);
             Assert.Equal(" | BLUE | RED | YELLOW", string.Concat(System.Text.RegularExpressions.Regex.Matches(lines[1], @" \| [A-Z]+").Select(m => m.Value)));
             Assert.Equal("result NONE time 5.00", lines[^1]);
