@@ -172,7 +172,7 @@ public class SkirmishWindow : FGUIWindowBasic
         campsBtn.Enabled = playable;
         startBtn!.Enabled = playable;
         campsBtn.Alpha = startBtn.Alpha = playable ? 1 : 0.45f;
-        difficultyBtn!.Text = "难度：" + StageWindow.difficultyName(_difficulty);
+        difficultyBtn!.Text = StageWindow.difficultyLabel(_difficulty);
         MapPreview.draw(preview!, m?.map == null ? null : SkirmishRules.withCamps(m.map, _camps));
     }
 

@@ -87,7 +87,10 @@ public class StageWindow : FGUIWindowBasic
         showDifficulty();
     }
 
-    private void showDifficulty() => difficultyBtn!.Text = "难度：" + difficultyName(settings.difficulty);
+    private void showDifficulty() => difficultyBtn!.Text = difficultyLabel(settings.difficulty);
+
+    /// <summary>What a difficulty button shows for a level (here and on the skirmish screen).</summary>
+    public static string difficultyLabel(Difficulty level) => "难度：" + difficultyName(level);
 
     public static string difficultyName(Difficulty level) => level switch
     {
