@@ -30,4 +30,39 @@ public class SimulateCommandTests
         }
         finally { Directory.Delete(root, true); }
     }
+
+    [Fact]
+    public void A_skirmish_on_a_text_map_plays_from_the_command_line_and_a_broken_one_is_refused_with_its_place()
+    {
+        string folder = Directory.CreateTempSubdirectory("zelt-sim-map-").FullName;
+        try
+        {
+            string good = Path.Combine(folder, "trio.txt"), bad = Path.Combine(folder, "bad.txt");
+            File.WriteAllText(good, "B.T..R\n......\n..X...\nY....G\n");
+            File.WriteAllText(bad, "B.R\n.#.\n");
+            // In a process of its own: the battle's registries are the process's, and other tests run battles meanwhile.
+            ChildProcess.Result played = AppProcess.Run(["simulate", "--map", good, "--camps", "3", "--seed", "2", "--max-time", "5"], new Dictionary<string, string?>());
+            Assert.Equal(ExitCodes.Ok, played.ExitCode);
+            string[] lines = played.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.StartsWith('[')).ToArray();
+            Assert.Equal("skirmish trio (6x4) camps 3 seed 2", lines[0]);
+            Assert.Equal(" | BLUE | RED | YELLOW", string.Concat(System.Text.RegularExpressions.Regex.Matches(lines[1], @" \| [A-Z]+").Select(m => m.Value)));
+            Assert.Equal("result NONE time 5.00", lines[^1]);
+
+            ChildProcess.Result run = AppProcess.Run(["simulate", "--map", bad], new Dictionary<string, string?>());
+            Assert.Equal(ExitCodes.Failed, run.ExitCode);
+            Assert.Contains("bad.txt:2:2: '#' is not a cell character", run.Stderr);
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
+    [Theory]
+    [InlineData(new[] { "simulate", "--stage", "1", "--map", "m.txt" }, "not both")]
+    [InlineData(new[] { "simulate", "--stage", "1", "--camps", "3" }, "--camps goes with --map")]
+    [InlineData(new[] { "simulate", "--map", "no-such-map.txt" }, "no file 'no-such-map.txt'")]
+    [InlineData(new[] { "simulate", "--map", "m.txt", "--camps", "5" }, "--camps needs a whole number from 2 to 4")]
+    public void Skirmish_options_that_do_not_fit_are_refused_and_named(string[] args, string named)
+    {
+        var e = Assert.Throws<ArgumentException>(() => Commands.SimulateCommand.FromArguments(AppArguments.Parse(args)));
+        Assert.Contains(named, e.Message);
+    }
 }

@@ -57,7 +57,7 @@ public sealed class StartupWindowTests(XDisplay display) : IClassFixture<XDispla
         Assert.Equal(Sky, startWindow.RgbAt(30, 300));
         keep(shots, "startup-start-window-1334x750.png");
 
-        PngImage stages = clickUntil(xDisplay, window, shots, 667, 464, i => i.RgbAt(100, 50) == TitleBand, "the stage list");
+        PngImage stages = clickUntil(xDisplay, window, shots, 667, 464, i => i.RgbAt(320, 50) == TitleBand, "the stage list");
         // The stored progress shows: rows 0 and 1 cleared and row 2 open are light, rows 3 and 4 locked.
         for (int row = 0; row < 5; row++)
             Assert.True((stages.RgbAt(700, 140 + row * 114 + 70) == OpenTile) == row < 3, $"row {row} shows #{stages.RgbAt(700, 140 + row * 114 + 70):X6}");

@@ -35,6 +35,14 @@ public sealed class LanguageFitTests : IDisposable
         (@"stage_name_\d+", "FightInfoItem", "stageTxt"),
         (@"stage_name_\d+", "FightResultWindow", "stageTxt"),
         (@"tutorial_\d+", "TutorialWindow", "contentTxt"),
+        ("skirmish_stage_tag|skirmish_custom_tag", "SkirmishMapItem", "kindTxt"),
+        ("skirmish_info|skirmish_broken|map_problem_.*", "SkirmishMapItem", "infoTxt"),
+        ("skirmish_info|skirmish_broken|map_problem_.*", "SkirmishWindow", "infoTxt"),
+        ("skirmish_camps", "SkirmishWindow", "campsBtn"),
+        ("skirmish_folder", "SkirmishWindow", "folderTxt"),
+        ("difficulty_.*", "SkirmishWindow", "difficultyBtn"),
+        (@"stage_name_\d+", "SkirmishMapItem", "nameTxt"),
+        (@"stage_name_\d+", "SkirmishWindow", "mapTxt"),
     };
 
     private readonly ScreenFixture f = new();

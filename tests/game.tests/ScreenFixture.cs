@@ -184,6 +184,7 @@ public sealed class ScreenFixture : IDisposable
         FGUIManager.resetInstance();
         FGUIWindowBasic.resetClassState();
         StageWindow.resetScroll();
+        SkirmishWindow.resetChoice();
         AdManager.resetInstance();
         SoundManager.resetInstance();
         FrameworkBus.reset();

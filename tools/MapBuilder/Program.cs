@@ -28,8 +28,8 @@ public static class Program
                     default: throw new ArgumentException($"unknown argument '{args[i]}'; usage: MapBuilder [--maps <folder>] [--out <file>] [--check]");
                 }
             }
-            var parsed = MapTextGrid.ParseFolder(maps);
-            string json = MapTextGrid.ToContainerJson(ContainerName, parsed);
+            var parsed = MapSources.ParseFolder(maps);
+            string json = MapSources.ToContainerJson(ContainerName, parsed);
             if (check)
             {
                 bool same = File.Exists(output) && File.ReadAllText(output) == json;

@@ -8,7 +8,8 @@ namespace Zelt.App.Commands;
 /// <summary>
 /// Opens each screen of the game in the window, as a player meets it, and saves a screenshot of
 /// each into a folder: the stage list (at every --size given), the settings, a tip, notices, a
-/// tutorial, the battle's pause, guide, win and loss. Runs on saved records of its own (a fresh
+/// tutorial, the skirmish screen (with a good and a broken map of the player's), the battle's
+/// pause, guide, win and loss. Runs on saved records of its own (a fresh
 /// temporary folder), so the player's progress is neither read nor changed.
 ///   zelt screens --out docs/ui [--size 1334x750] [--list-size 1920x1080]
 /// </summary>
@@ -16,6 +17,11 @@ public sealed record ScreensCommand(string Out, (int Width, int Height) Size, (i
 {
     public const int SETTLE_FRAMES = 45;
     public const int BATTLE_STAGE = 21;
+
+    /// <summary>The custom map the skirmish screen is shown with.</summary>
+    public const string SKIRMISH_MAP = "# four camps around a walled middle\n"
+        + "B.....T.....R\n.....T.T.....\n..T.......T..\n....XX.XX....\n.T..X...X..T.\n....X.T.X....\n"
+        + ".T..X...X..T.\n....XX.XX....\n..T.......T..\n.....T.T.....\nY.....T.....G\n";
 
     public static readonly AppVerb Verb = new("screens", "Save a screenshot of every window of the game into a folder.", new AppOption[]
     {
@@ -134,6 +140,26 @@ public sealed record ScreensCommand(string Out, (int Width, int Height) Size, (i
             backend.Renderer.SaveScreenshot(noticeFile);
             Console.WriteLine($"saved {noticeFile}");
             ui.closeUI(NoticeWindow.WindowName);
+
+            // Two maps of the player's own, one of them broken, beside the campaign's.
+            string maps = SkirmishMapFolder.folderOf(data);
+            Directory.CreateDirectory(maps);
+            File.WriteAllText(Path.Combine(maps, "my_duel.txt"), SKIRMISH_MAP);
+            File.WriteAllText(Path.Combine(maps, "my_broken.txt"), "B....\n..X..\n...R\n");
+            var lists = (StageWindow)ui.windowDic[StageWindow.WindowName].window!;
+            lists.onClickSkirmish();
+            engine.RunFrames(2);
+            var skirmish = (SkirmishWindow)ui.windowDic[SkirmishWindow.WindowName].window!;
+            skirmish.select(skirmish.maps.FindIndex(m => m.title == "my_duel"));
+            skirmish.onClickCamps();
+            skirmish.onClickCamps();
+            skirmish.mapList!.ScrollToView(skirmish.maps.Count - 3);
+            shot("skirmish");
+            skirmish.select(skirmish.maps.FindIndex(m => m.title == "my_broken"));
+            shot("skirmish-broken");
+            ui.closeUI(SkirmishWindow.WindowName);
+            ui.openUI(StageWindow.WindowName, -1, null);
+            engine.RunFrames(2);
 
             ui.closeUI(StageWindow.WindowName);
             // A wide map, so the board shows around the dialogs.

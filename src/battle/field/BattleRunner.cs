@@ -32,6 +32,19 @@ public sealed class BattleRunner : IDisposable
     {
         field.difficulty = difficulty;
         field.initField(stageIndex);
+        run();
+    }
+
+    /// <summary>Loads a skirmish on the map with that many camps, its computer camps playing at <paramref name="difficulty"/>, and starts updating.</summary>
+    public void start(MapConfigData map, int camps, Difficulty difficulty = Difficulty.NORMAL)
+    {
+        field.difficulty = difficulty;
+        field.initField(map, camps);
+        run();
+    }
+
+    private void run()
+    {
         // Headless there is no camera: the whole map is in view.
         field.updateViewRect(0, -field.fieldHeight, field.fieldWidth, 0);
         FrameTimerManager.getFixedUpdateInstance().add(TIMER_NAME, 0, tick, -1, null, 10);

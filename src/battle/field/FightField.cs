@@ -113,6 +113,15 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
         loadMap(stageIndex);
     }
 
+    /// <summary>Loads a skirmish: the map with <paramref name="camps"/> camps (see <see cref="SkirmishRules"/>), titled by the map's name.</summary>
+    public void initField(MapConfigData map, int camps)
+    {
+        MapConfigData played = SkirmishRules.withCamps(map, camps);
+        clear();
+        initInputFuncion();
+        loadMap(SkirmishRules.stageRow(map.name), played);
+    }
+
     public void clear()
     {
         // A field loaded again must not keep the last battle's things in the scene and the physics world.

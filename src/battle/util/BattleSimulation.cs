@@ -66,6 +66,14 @@ public sealed class BattleSimulation : IDisposable
         fightField.resumeTimeScale();
     }
 
+    /// <summary>A skirmish on the map with that many camps (see <see cref="SkirmishRules"/>).</summary>
+    public void start(MapConfigData map, int camps, Difficulty difficulty = Difficulty.NORMAL)
+    {
+        runner.start(map, camps, difficulty);
+        fightField.runningSpeed = speed;
+        fightField.resumeTimeScale();
+    }
+
     /// <summary>Whether the result has been announced.</summary>
     public bool isOver => fightField.fightResultData.isSent;
 

@@ -75,6 +75,7 @@ public static class GameScene
         FGUIManager.resetInstance();
         FGUIWindowBasic.resetClassState();
         StageWindow.resetScroll();
+        SkirmishWindow.resetChoice();
         AdManager.resetInstance();
         TapTapSdk.resetInstance();
         M3839Sdk.resetInstance();

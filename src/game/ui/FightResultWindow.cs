@@ -6,7 +6,7 @@ namespace zelt;
 /// <summary>
 /// The result of a battle over the board: "next" after a win plays the following stage, "again"
 /// after a loss the same one (both through the battle screen's own next index); "back" leaves for
-/// the stage list.
+/// the stage list. After a skirmish only "again" is offered, and "back" leads to the skirmish screen.
 /// </summary>
 public class FightResultWindow : FGUIWindowBasic
 {
@@ -49,7 +49,7 @@ public class FightResultWindow : FGUIWindowBasic
         fightResult = r;
         fightResultItem!.setFightResult(r);
         if (r == FightDefine.FightResult.NONE) return;
-        FightField? field = (FGUIManager.getInstance().windowDic.GetValueOrDefault(FightWindow.WindowName)?.window as FightWindow)?.fightField;
+        FightField? field = fightWindow?.fightField;
         stageTxt!.Text = GameTexts.stageName(field?.stageExcelItem, localization);
         foreach (StarItem star in stars) star.setState(r == FightDefine.FightResult.SUCCESS);
         if (r == FightDefine.FightResult.FAIL)
@@ -59,7 +59,8 @@ public class FightResultWindow : FGUIWindowBasic
         }
         else if (r == FightDefine.FightResult.SUCCESS)
         {
-            controller!.SelectedIndex = 0;
+            // A skirmish has no next stage: after a win too the way on is "again" (or back to its screen).
+            controller!.SelectedIndex = fightWindow?.skirmish != null ? 1 : 0;
             playSound("fight_result_win");
         }
     }
@@ -72,10 +73,13 @@ public class FightResultWindow : FGUIWindowBasic
         close();
     }
 
+    private static FightWindow? fightWindow => FGUIManager.getInstance().windowDic.GetValueOrDefault(FightWindow.WindowName)?.window as FightWindow;
+
     public void onBackClick()
     {
+        string back = fightWindow?.exitWindowName ?? StageWindow.WindowName;
         close();
         FGUIManager.getInstance().closeUI(FightWindow.WindowName);
-        FGUIManager.getInstance().openUI(StageWindow.WindowName, -1, null);
+        FGUIManager.getInstance().openUI(back, -1, null);
     }
 }

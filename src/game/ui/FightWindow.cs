@@ -117,13 +117,21 @@ public partial class FightWindow : FGUIWindowBasic
     // A level the window was opened with for this visit; without one the stored setting is read at every start.
     private Difficulty? _difficulty;
 
+    /// <summary>The skirmish being played (every attempt of this visit), or null in the campaign.</summary>
+    public FightStartData? skirmish { get; private set; }
+
+    /// <summary>Where leaving the battle leads: the skirmish screen after a skirmish, else the stage list.</summary>
+    public string exitWindowName => skirmish != null ? SkirmishWindow.WindowName : StageWindow.WindowName;
+
     public override void updateUserData(object? userData)
     {
         base.updateUserData(userData);
-        if (userData is FightStartData start && start.stageIndex >= 0)
+        skirmish = null;
+        if (userData is FightStartData start && (start.isSkirmish || start.stageIndex >= 0))
         {
             stageIndex = start.stageIndex;
             _difficulty = start.difficulty;
+            if (start.isSkirmish) skirmish = start;
             startFight();
             return;
         }
@@ -186,7 +194,8 @@ public partial class FightWindow : FGUIWindowBasic
         if (eventComponent != null) field.eventBus = eventComponent;
         fightField = field;
         field.difficulty = _difficulty ?? LocalDataManager.getInstance().getData<SettingData>(SettingData.NAME)?.difficulty ?? Difficulty.NORMAL;
-        field.initField(stageIndex);
+        if (skirmish is { map: MapConfigData map } play) field.initField(map, play.camps);
+        else field.initField(stageIndex);
         CAM_CENTER_Y = field.fieldHeight * -0.25f - 57;
         fightInfoItem!.clear();
         updateCamSize();
@@ -276,8 +285,9 @@ public partial class FightWindow : FGUIWindowBasic
 
     public void onQuitClick()
     {
+        string back = exitWindowName;
         close();
-        FGUIManager.getInstance().openUI(StageWindow.WindowName, -1, null);
+        FGUIManager.getInstance().openUI(back, -1, null);
     }
 
     public void onInfoClick()
@@ -297,7 +307,8 @@ public partial class FightWindow : FGUIWindowBasic
     private void onFightResult(object? sender, BusEvent e)
     {
         if (e is not FightResultEventArgs r || fightField == null) return;
-        if (r.result == FightDefine.FightResult.SUCCESS)
+        // A skirmish is played again as it was; the campaign's progress is not its business.
+        if (r.result == FightDefine.FightResult.SUCCESS && skirmish == null)
         {
             recordCleared();
             stageIndex += 1;

@@ -28,6 +28,7 @@ public static class GameUIRegistration
         FightResultWindow.getWindowDefine(),
         PauseWindow.getWindowDefine(),
         AgeWindow.getWindowDefine(),
+        SkirmishWindow.getWindowDefine(),
     };
 
     public static void registerWindows(FGUIManager manager)
@@ -55,6 +56,7 @@ public static class GameUIRegistration
         stage.BindClass(KnightBuildItem.SKIN_NAME, () => new KnightBuildItem());
         stage.BindClass(FlyItem.SKIN_NAME, () => new FlyItem());
         stage.BindClass(VolumeSlider.SKIN_NAME, () => new VolumeSlider());
+        stage.BindClass(SkirmishMapItem.SKIN_NAME, () => new SkirmishMapItem());
     }
 
     /// <summary>Both: what the battle screen needs of start-up.</summary>

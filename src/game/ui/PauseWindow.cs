@@ -5,7 +5,8 @@ namespace zelt;
 
 /// <summary>
 /// Holds the battle while the player was away: however it closes (continue, a tap beside it,
-/// Escape, quit), the battle screen clears its pause bit; quit then leaves for the stage list.
+/// Escape, quit), the battle screen clears its pause bit; quit then leaves for the stage list
+/// (the skirmish screen after a skirmish).
 /// </summary>
 public class PauseWindow : FGUIWindowBasic
 {
@@ -36,8 +37,10 @@ public class PauseWindow : FGUIWindowBasic
 
     public void onQuitClick()
     {
+        FGUIManager ui = FGUIManager.getInstance();
+        string back = (ui.windowDic.GetValueOrDefault(FightWindow.WindowName)?.window as FightWindow)?.exitWindowName ?? StageWindow.WindowName;
         close();
-        FGUIManager.getInstance().closeUI(FightWindow.WindowName);
-        FGUIManager.getInstance().openUI(StageWindow.WindowName, -1, null);
+        ui.closeUI(FightWindow.WindowName);
+        ui.openUI(back, -1, null);
     }
 }

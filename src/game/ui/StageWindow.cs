@@ -6,7 +6,7 @@ namespace zelt;
 /// <summary>
 /// The list of stages: every row of the "Stage" table, locked beyond the saved progress; a tap on
 /// a played or playable stage opens the battle screen on it. The list comes back where the
-/// player left it.
+/// player left it. A button leads to the skirmish screen.
 /// </summary>
 public class StageWindow : FGUIWindowBasic
 {
@@ -17,6 +17,7 @@ public class StageWindow : FGUIWindowBasic
     public UiList? stageList;
     public UiButton? settingBtn;
     public UiButton? difficultyBtn;
+    public UiButton? skirmishBtn;
     public List<StageExcelItem> stageConfigList = new();
 
     // Where the list stood when the player last left it for a battle; the window itself is
@@ -40,6 +41,8 @@ public class StageWindow : FGUIWindowBasic
         difficultyBtn = UiChildren.child<UiButton>(view, "difficultyBtn");
         difficultyBtn.Clicked += _ => onClickDifficulty();
         showDifficulty();
+        skirmishBtn = UiChildren.child<UiButton>(view, "skirmishBtn");
+        skirmishBtn.Clicked += _ => onClickSkirmish();
         stageConfigList = (ConfigManager.getInstance().getConfig(ConfigDefine.Stage) as StageExcelData)?.getAllStages() ?? new List<StageExcelItem>();
         SoundManager.getInstance().playMusicByName(MUSIC);
     }
@@ -61,6 +64,12 @@ public class StageWindow : FGUIWindowBasic
     // The list is the way into every battle: Escape leaving the player before an empty screen
     // would be a dead end.
     public override void responseEsc() { }
+
+    public void onClickSkirmish()
+    {
+        close();
+        FGUIManager.getInstance().openUI(SkirmishWindow.WindowName, -1, null);
+    }
 
     private static SettingData settings => LocalDataManager.getInstance().getData<SettingData>(SettingData.NAME)!;
 

@@ -225,8 +225,8 @@ public sealed class ContentTests : IClassFixture<ContentTests.Loaded>
     [Fact]
     public void TheMapContainerIsUpToDateWithItsTextSources()
     {
-        string expected = MapTextGrid.ToContainerJson(Zelt.Tools.MapBuilder.Program.ContainerName,
-            MapTextGrid.ParseFolder(Path.Combine(RepoPaths.Root, "tools", "MapBuilder", "maps")));
+        string expected = MapSources.ToContainerJson(Zelt.Tools.MapBuilder.Program.ContainerName,
+            MapSources.ParseFolder(Path.Combine(RepoPaths.Root, "tools", "MapBuilder", "maps")));
         Assert.True(expected == File.ReadAllText(Path.Combine(RepoPaths.Assets, "Assets", "gameConfig", "MapConfig.asset")),
             "MapConfig.asset differs from tools/MapBuilder/maps: run `dotnet run --project tools/MapBuilder`");
     }

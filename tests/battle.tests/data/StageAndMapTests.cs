@@ -80,7 +80,7 @@ public class StageAndMapTests
         var reader = new ConfigAssetReader();
         GameConfigTypes.registerAll(reader);
         MapConfigData a = MapTextGrid.Parse("map_a", "B.\nTR\n", "a"), b = MapTextGrid.Parse("map_b", "0XB\n", "b");
-        var back = (ConfigContainer)reader.read("x", MapTextGrid.ToContainerJson("MapConfig", new[] { a, b }));
+        var back = (ConfigContainer)reader.read("x", MapSources.ToContainerJson("MapConfig", new[] { a, b }));
         Assert.Equal("MapConfig", back.name);
         var maps = back.configList.Cast<MapConfigData>().ToArray();
         Assert.Equal(new[] { "map_a", "map_b" }, maps.Select(m => m.name));
