@@ -72,7 +72,14 @@ public sealed class HeadlessRenderer : IRenderer
         FillColors?.Add(color);
     }
     public void FillTriangles(ReadOnlySpan<Vector2> points, Rgba color) => ShapesDrawn++;
-    public void StrokePolyline(ReadOnlySpan<Vector2> points, bool closed, float thickness, Rgba color) => ShapesDrawn++;
+    /// <summary>When set, the points of every polyline are added to it, in drawing order.</summary>
+    public List<Vector2[]>? Polylines { get; set; }
+
+    public void StrokePolyline(ReadOnlySpan<Vector2> points, bool closed, float thickness, Rgba color)
+    {
+        ShapesDrawn++;
+        Polylines?.Add(points.ToArray());
+    }
     public void Line(Vector2 from, Vector2 to, float thickness, Rgba color) => ShapesDrawn++;
 
     // The same checks as the window's renderer, so a file it would refuse is refused here too.
