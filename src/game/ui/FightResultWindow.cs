@@ -6,19 +6,23 @@ namespace zelt;
 /// <summary>
 /// The result of a battle over the board: "next" after a win plays the following stage, "again"
 /// after a loss the same one (both through the battle screen's own next index); "back" leaves for
-/// the stage list.
+/// the stage list. Around it the battle in charts; F12 or the charts' button saves a picture of
+/// the window.
 /// </summary>
 public class FightResultWindow : FGUIWindowBasic
 {
     public const string WindowName = "FightResultWindow";
     public const string MUSIC = "selected_bgm";
     public const string FIGHT_MUSIC = "fight_bgm";
+    public const string SCREENSHOT_SAVED = "screenshot_saved";
+    public const string SCREENSHOT_FAILED = "screenshot_failed";
 
     public UiButton? nextBtn, resetBtn, backBtn;
     public FightDefine.FightResult fightResult = FightDefine.FightResult.NONE;
     public FightResultItem? fightResultItem;
     public UiController? controller;
     public UiLabel? stageTxt;
+    public FightChartsItem? chartsItem;
     public readonly List<StarItem> stars = new();
 
     public static WindowDefineData getWindowDefine() => new(typeof(FightResultWindow), FightWindow.RefPackage, UiDefine.UI_LAYER_MENU, WindowName);
@@ -39,6 +43,8 @@ public class FightResultWindow : FGUIWindowBasic
         nextBtn.Clicked += _ => onNextClick();
         resetBtn.Clicked += _ => onNextClick();
         backBtn.Clicked += _ => onBackClick();
+        chartsItem = UiChildren.child<FightChartsItem>(view, "chartsItem");
+        chartsItem.shotBtn!.Clicked += _ => saveScreenshot();
         SoundManager.getInstance().playMusicByName(MUSIC);
     }
 
@@ -49,8 +55,10 @@ public class FightResultWindow : FGUIWindowBasic
         fightResult = r;
         fightResultItem!.setFightResult(r);
         if (r == FightDefine.FightResult.NONE) return;
-        FightField? field = (FGUIManager.getInstance().windowDic.GetValueOrDefault(FightWindow.WindowName)?.window as FightWindow)?.fightField;
+        var fightWindow = FGUIManager.getInstance().windowDic.GetValueOrDefault(FightWindow.WindowName)?.window as FightWindow;
+        FightField? field = fightWindow?.fightField;
         stageTxt!.Text = field?.stageExcelItem?.name ?? "";
+        chartsItem!.setSamples(fightWindow?.fightSamples);
         foreach (StarItem star in stars) star.setState(r == FightDefine.FightResult.SUCCESS);
         if (r == FightDefine.FightResult.FAIL)
         {
@@ -62,6 +70,24 @@ public class FightResultWindow : FGUIWindowBasic
             controller!.SelectedIndex = 0;
             playSound("fight_result_win");
         }
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (Engine.Input.WasKeyPressed(Zelt.Engine.Input.Key.F12)) saveScreenshot();
+    }
+
+    /// <summary>Saves a picture of the window with its charts once the next frame is drawn, and says where it went.</summary>
+    public void saveScreenshot()
+    {
+        WindowScreenshot.request(Object,
+            path => NoticeWindow.showNotice(localization?.GetString(SCREENSHOT_SAVED, path) ?? path),
+            e =>
+            {
+                Engine.Logger.Warning($"FightResultWindow: the screenshot was not saved: {e.Message}");
+                NoticeWindow.showNotice(localization?.GetString(SCREENSHOT_FAILED, e.Message) ?? e.Message);
+            });
     }
 
     public void onNextClick()

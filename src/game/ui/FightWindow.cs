@@ -40,6 +40,9 @@ public partial class FightWindow : FGUIWindowBasic
     public float touchDis = -1;
     public float camSize = -1;
     public FightField? fightField;
+
+    /// <summary>The current attempt's camps once a battle second, for the result window's charts.</summary>
+    public FightSamples? fightSamples;
     public FightInfoItem? fightInfoItem;
     public BasicBuildItem? farmBtn, barrackBtn, knightBtn, priestBtn;
     public UiButton? refreshBtn, speedBtn, quitBtn, infoBtn;
@@ -185,6 +188,7 @@ public partial class FightWindow : FGUIWindowBasic
         if (FGUIManager.getInstance().modelSource is IModelSource models) field.modelFactory = new ModelViewFactory(models);
         if (eventComponent != null) field.eventBus = eventComponent;
         fightField = field;
+        fightSamples = new FightSamples();
         field.difficulty = _difficulty ?? LocalDataManager.getInstance().getData<SettingData>(SettingData.NAME)?.difficulty ?? Difficulty.NORMAL;
         field.initField(stageIndex);
         CAM_CENTER_Y = field.fieldHeight * -0.25f - 57;
@@ -206,6 +210,7 @@ public partial class FightWindow : FGUIWindowBasic
         if (!field.isPaused)
         {
             field.onGameUpdate(dt);
+            fightSamples?.observe(field);
             if (field.frame == 1 && loadState == LoadState.NONE)
             {
                 field.setPauseState(PAUSE_LOADING, true);

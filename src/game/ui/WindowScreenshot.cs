@@ -1,0 +1,69 @@
+using System.Globalization;
+using Zelt.Engine;
+using Zelt.Engine.Render;
+
+namespace zelt;
+
+/// <summary>
+/// Saves a picture of the whole window as a PNG once the frame after the request has been drawn
+/// (after every window, so the picture is what the player sees, without a button's pressed look
+/// of the frame before), into the "screenshots" folder of the persistent data folder under a name
+/// made of the date and time, never over an earlier picture. One request at a time; the script
+/// removes itself once it has saved or failed, and nothing is saved if its object goes first.
+/// </summary>
+public sealed class WindowScreenshot : ObjectScript
+{
+    public const string FOLDER = "screenshots";
+    public const string OBJECT_NAME = "WindowScreenshot";
+
+    private Action<string>? _saved;
+    private Action<Exception>? _failed;
+
+    public WindowScreenshot() => RenderOrder = int.MaxValue;
+
+    /// <summary>Asks for a picture; false (and nothing asked) while an earlier request on <paramref name="owner"/> is pending.</summary>
+    public static bool request(SceneObject owner, Action<string> saved, Action<Exception> failed)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        if (owner.FindChild(OBJECT_NAME) is { IsDestroying: false }) return false;
+        WindowScreenshot shot = owner.Engine.CreateObject(OBJECT_NAME, owner).AddScript<WindowScreenshot>();
+        shot._saved = saved;
+        shot._failed = failed;
+        return true;
+    }
+
+    public static string folderOf(Engine engine) => Path.Combine(engine.App.PersistentDataPath, FOLDER);
+
+    /// <summary>"zelt-20261225-143005.png" in <paramref name="folder"/>, or with "-2", "-3", … when that name is taken.</summary>
+    public static string uniquePath(string folder, DateTime at)
+    {
+        string stem = "zelt-" + at.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string path = Path.Combine(folder, stem + ".png");
+        for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, stem + "-" + n.ToString(CultureInfo.InvariantCulture) + ".png");
+        return path;
+    }
+
+    protected override void OnRenderScreen(IRenderer renderer)
+    {
+        if (_saved == null || _failed == null) return;
+        Action<string> saved = _saved;
+        Action<Exception> failed = _failed;
+        _saved = null;
+        _failed = null;
+        Object.Destroy();
+        string path;
+        try
+        {
+            string folder = folderOf(Engine);
+            Directory.CreateDirectory(folder);
+            path = uniquePath(folder, DateTime.Now);
+            renderer.SaveScreenshot(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            failed(e);
+            return;
+        }
+        saved(path);
+    }
+}
