@@ -42,10 +42,10 @@ public class FightChartsItem : UiBox
         goldChart!.setSamples(samples!, FightSampleKind.GOLD);
         woodChart!.setSamples(samples!, FightSampleKind.WOOD);
         humanChart!.setSamples(samples!, FightSampleKind.HUMANS);
-        // The keys of the camps that fought, side by side in the middle of the legend, in the field's order.
+        // The keys of the camps that fought, side by side in the middle of the legend: the player first, then the field's order.
         foreach (UiNode k in _keys.Values) k.Visible = false;
         float x = (legend.Width - KEY_WIDTH * samples!.camps.Count) / 2;
-        foreach (FightDefine.Camp camp in samples.camps)
+        foreach (FightDefine.Camp camp in samples.camps.OrderBy(c => c == FightDefine.Camp.BLUE ? 0 : 1))
         {
             if (!_keys.TryGetValue(camp, out UiNode? key)) continue;
             key.Visible = true;
