@@ -70,8 +70,9 @@ public sealed class ResultChartsTests : IDisposable
         Assert.Equal((1334, 750), PngFileCheck.Check(File.ReadAllBytes(first)));
         s.frames(2);
         Assert.True(s.isOpen(NoticeWindow.WindowName));
-        string notice = s.windowOf<NoticeWindow>(NoticeWindow.WindowName).showingList[^1].infoText!.Text;
-        Assert.Equal(s.localization.GetString(FightResultWindow.SCREENSHOT_SAVED, first), notice);
+        string[] notices = s.windowOf<NoticeWindow>(NoticeWindow.WindowName).showingList.Select(n => n.infoText!.Text).ToArray();
+        Assert.Equal(new[] { s.localization.GetString(FightResultWindow.SCREENSHOT_SAVED, Path.GetFileName(first)),
+            s.localization.GetString(FightResultWindow.SCREENSHOT_FOLDER, WindowScreenshot.shownFolder(first)) }, notices);
 
         s.frames(10);
         Assert.Single(saved());
@@ -86,6 +87,15 @@ public sealed class ResultChartsTests : IDisposable
     [InlineData(125, "2:05")]
     [InlineData(3600, "60:00")]
     public void Battle_time_reads_as_minutes_and_seconds(float seconds, string text) => Assert.Equal(text, FightChartItem.timeText(seconds));
+
+    [Fact]
+    public void The_folder_shown_writes_the_home_folder_as_a_tilde()
+    {
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        Assert.Equal(Path.Combine("~", "data", "screenshots"), WindowScreenshot.shownFolder(Path.Combine(home, "data", "screenshots", "a.png")));
+        string elsewhere = Path.Combine(Path.GetTempPath(), "screenshots");
+        if (!elsewhere.StartsWith(home, StringComparison.Ordinal)) Assert.Equal(Path.GetFullPath(elsewhere), WindowScreenshot.shownFolder(Path.Combine(elsewhere, "a.png")));
+    }
 
     [Fact]
     public void A_picture_never_overwrites_an_earlier_one()

@@ -15,6 +15,7 @@ public class FightResultWindow : FGUIWindowBasic
     public const string MUSIC = "selected_bgm";
     public const string FIGHT_MUSIC = "fight_bgm";
     public const string SCREENSHOT_SAVED = "screenshot_saved";
+    public const string SCREENSHOT_FOLDER = "screenshot_folder";
     public const string SCREENSHOT_FAILED = "screenshot_failed";
 
     public UiButton? nextBtn, resetBtn, backBtn;
@@ -82,7 +83,12 @@ public class FightResultWindow : FGUIWindowBasic
     public void saveScreenshot()
     {
         WindowScreenshot.request(Object,
-            path => NoticeWindow.showNotice(localization?.GetString(SCREENSHOT_SAVED, path) ?? path),
+            path =>
+            {
+                // The name, then the folder: a whole path does not fit one notice line.
+                NoticeWindow.showNotice(localization?.GetString(SCREENSHOT_SAVED, Path.GetFileName(path)) ?? path);
+                NoticeWindow.showNotice(localization?.GetString(SCREENSHOT_FOLDER, WindowScreenshot.shownFolder(path)) ?? path);
+            },
             e =>
             {
                 Engine.Logger.Warning($"FightResultWindow: the screenshot was not saved: {e.Message}");

@@ -43,6 +43,17 @@ public sealed class WindowScreenshot : ObjectScript
         return path;
     }
 
+    /// <summary>The folder of <paramref name="path"/> with the home folder written as "~", short enough for a notice line.</summary>
+    public static string shownFolder(string path)
+    {
+        string folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? path;
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (home.Length > 1 && folder.StartsWith(home, StringComparison.Ordinal)
+            && (folder.Length == home.Length || folder[home.Length] == Path.DirectorySeparatorChar))
+            return "~" + folder[home.Length..];
+        return folder;
+    }
+
     protected override void OnRenderScreen(IRenderer renderer)
     {
         if (_saved == null || _failed == null) return;
