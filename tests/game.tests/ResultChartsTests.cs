@@ -57,7 +57,6 @@ public sealed class ResultChartsTests : IDisposable
     public void F12_or_the_button_saves_one_picture_each_and_says_where_and_nothing_is_saved_otherwise()
     {
         s.openBattle(0);
-        s.press(Key.F12);   // the battle screen takes no pictures
         s.seconds(1);
         s.winBattle();
         s.runUntil(() => s.isOpen(FightResultWindow.WindowName), 200, "the result window");
@@ -71,14 +70,22 @@ public sealed class ResultChartsTests : IDisposable
         s.frames(2);
         Assert.True(s.isOpen(NoticeWindow.WindowName));
         string[] notices = s.windowOf<NoticeWindow>(NoticeWindow.WindowName).showingList.Select(n => n.infoText!.Text).ToArray();
-        Assert.Equal(new[] { s.localization.GetString(FightResultWindow.SCREENSHOT_SAVED, Path.GetFileName(first)),
-            s.localization.GetString(FightResultWindow.SCREENSHOT_FOLDER, WindowScreenshot.shownFolder(first)) }, notices);
+        Assert.Equal(new[] { s.localization.GetString(WindowScreenshot.SAVED_TEXT, Path.GetFileName(first)),
+            s.localization.GetString(WindowScreenshot.FOLDER_TEXT, WindowScreenshot.shownFolder(first)) }, notices);
 
         s.frames(10);
         Assert.Single(saved());
         s.tap(s.windowOf<FightResultWindow>(FightResultWindow.WindowName).chartsItem!.shotBtn!);
         s.frames(1);
         Assert.Equal(2, saved().Length);
+    }
+
+    [Fact]
+    public void F12_takes_a_picture_on_any_screen()
+    {
+        s.openBattle(0);
+        s.press(Key.F12);
+        Assert.Single(saved());
     }
 
     [Theory]

@@ -6,17 +6,14 @@ namespace zelt;
 /// <summary>
 /// The result of a battle over the board: "next" after a win plays the following stage, "again"
 /// after a loss the same one (both through the battle screen's own next index); "back" leaves for
-/// the stage list. Around it the battle in charts; F12 or the charts' button saves a picture of
-/// the window.
+/// the stage list. Around it the battle in charts, with a button that saves a picture of the
+/// window.
 /// </summary>
 public class FightResultWindow : FGUIWindowBasic
 {
     public const string WindowName = "FightResultWindow";
     public const string MUSIC = "selected_bgm";
     public const string FIGHT_MUSIC = "fight_bgm";
-    public const string SCREENSHOT_SAVED = "screenshot_saved";
-    public const string SCREENSHOT_FOLDER = "screenshot_folder";
-    public const string SCREENSHOT_FAILED = "screenshot_failed";
 
     public UiButton? nextBtn, resetBtn, backBtn;
     public FightDefine.FightResult fightResult = FightDefine.FightResult.NONE;
@@ -73,28 +70,8 @@ public class FightResultWindow : FGUIWindowBasic
         }
     }
 
-    protected override void Update()
-    {
-        base.Update();
-        if (Engine.Input.WasKeyPressed(Zelt.Engine.Input.Key.F12)) saveScreenshot();
-    }
-
-    /// <summary>Saves a picture of the window with its charts once the next frame is drawn, and says where it went.</summary>
-    public void saveScreenshot()
-    {
-        WindowScreenshot.request(Object,
-            path =>
-            {
-                // The name, then the folder: a whole path does not fit one notice line.
-                NoticeWindow.showNotice(localization?.GetString(SCREENSHOT_SAVED, Path.GetFileName(path)) ?? path);
-                NoticeWindow.showNotice(localization?.GetString(SCREENSHOT_FOLDER, WindowScreenshot.shownFolder(path)) ?? path);
-            },
-            e =>
-            {
-                Engine.Logger.Warning($"FightResultWindow: the screenshot was not saved: {e.Message}");
-                NoticeWindow.showNotice(localization?.GetString(SCREENSHOT_FAILED, e.Message) ?? e.Message);
-            });
-    }
+    /// <summary>Saves a picture of the window with its charts once the next frame is drawn, and says where it went (F12 does the same anywhere).</summary>
+    public void saveScreenshot() => WindowScreenshot.take(Object);
 
     public void onNextClick()
     {

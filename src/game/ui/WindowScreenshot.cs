@@ -1,6 +1,8 @@
 using System.Globalization;
+using Pelk_Common;
 using Zelt.Engine;
 using Zelt.Engine.Render;
+using Zelt.Framework;
 
 namespace zelt;
 
@@ -8,13 +10,18 @@ namespace zelt;
 /// Saves a picture of the whole window as a PNG once the frame after the request has been drawn
 /// (after every window, so the picture is what the player sees, without a button's pressed look
 /// of the frame before), into the "screenshots" folder of the persistent data folder under a name
-/// made of the date and time, never over an earlier picture. One request at a time; the script
-/// removes itself once it has saved or failed, and nothing is saved if its object goes first.
+/// made of the date and time, never over an earlier picture. The player asks with F12 on any
+/// screen (the game's root listens) or with the result window's button; nothing else takes one.
+/// One request at a time; the script removes itself once it has saved or failed, and nothing is
+/// saved if its object goes first.
 /// </summary>
 public sealed class WindowScreenshot : ObjectScript
 {
     public const string FOLDER = "screenshots";
     public const string OBJECT_NAME = "WindowScreenshot";
+    public const string SAVED_TEXT = "screenshot_saved";
+    public const string FOLDER_TEXT = "screenshot_folder";
+    public const string FAILED_TEXT = "screenshot_failed";
 
     private Action<string>? _saved;
     private Action<Exception>? _failed;
@@ -30,6 +37,36 @@ public sealed class WindowScreenshot : ObjectScript
         shot._saved = saved;
         shot._failed = failed;
         return true;
+    }
+
+    /// <summary>
+    /// Asks for a picture and tells the player where it went: in the log, and through notices
+    /// once the game's windows are there (the launcher's screen has none).
+    /// </summary>
+    public static bool take(SceneObject owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        Engine engine = owner.Engine;
+        return request(owner,
+            path =>
+            {
+                engine.Logger.Info($"saved a picture of the window: {path}");
+                // The name, then the folder: a whole path does not fit one notice line.
+                notice(engine, SAVED_TEXT, Path.GetFileName(path));
+                notice(engine, FOLDER_TEXT, shownFolder(path));
+            },
+            e =>
+            {
+                engine.Logger.Warning($"the picture of the window was not saved: {e.Message}");
+                notice(engine, FAILED_TEXT, e.Message);
+            });
+    }
+
+    private static void notice(Engine engine, string key, string value)
+    {
+        if (!FGUIManager.getInstance().nameToTypeDic.ContainsKey(NoticeWindow.WindowName)) return;
+        LocalizationComponent? text = FrameworkLookup.GetComponent<LocalizationComponent>(engine);
+        NoticeWindow.showNotice(text?.GetString(key, value) ?? value);
     }
 
     public static string folderOf(Engine engine) => Path.Combine(engine.App.PersistentDataPath, FOLDER);
