@@ -16,5 +16,6 @@ public static class BenchRegistry
         new BenchCase("language", _ => LanguageXmlBench.Run()),
         new BenchCase("screen", _ => ScreenBench.Run()),
         new BenchCase("startup", _ => StartupBench.Run()),
+        new BenchCase("samples", SamplesBench.Run),
     };
 }

@@ -46,6 +46,8 @@ internal sealed class RaylibInput : IInputSource
             if (!frame.KeysDown.Contains(key)) frame.Edges.Add(InputEdge.OfKey(key, false));
         _keysDown.Clear();
         _keysDown.UnionWith(frame.KeysDown);
+        // Raylib no longer sees F12 where the hook holds it; its state comes from the hook, after the queue above.
+        ScreenshotKeyHook.Drain(frame);
 
         _text.Clear();
         for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())

@@ -26,6 +26,7 @@ internal sealed class RaylibWindow : IWindowHost
         RL.SetExitKey(KeyboardKey.Null);
         // Before the first events are handled, so not even the first click is missed.
         MouseButtonHook.TryInstall();
+        ScreenshotKeyHook.TryInstall();
         _windowed = (options.Width, options.Height);
         if (options.Fullscreen) Fullscreen = true;
     }
@@ -84,6 +85,7 @@ internal sealed class RaylibWindow : IWindowHost
         _disposed = true;
         _renderer.UnloadAll();
         MouseButtonHook.Uninstall();
+        ScreenshotKeyHook.Uninstall();
         RL.CloseWindow();
     }
 }

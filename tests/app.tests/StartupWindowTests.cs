@@ -8,7 +8,7 @@ using Zelt.TestSupport;
 /// <summary>
 /// The game's default command as a child process in a real window, updating from a stock static
 /// server, driven with the mouse the way a player does: the launcher's message, Retry, the start
-/// window, the start button, the stage list. Screenshots come from the game's own F12 capture.
+/// window, the start button, the stage list. Screenshots come from the game's own F12, in its "screenshots" folder.
 /// </summary>
 public sealed class StartupWindowTests(XDisplay display) : IClassFixture<XDisplay>, IDisposable
 {
@@ -31,7 +31,9 @@ public sealed class StartupWindowTests(XDisplay display) : IClassFixture<XDispla
     public void TheGameUpdatesFromAStaticServerRetriesAfterAMissingVersionFileAndLeadsFromTheStartWindowToTheStageList()
     {
         string xDisplay = display.Require();
-        string output = Path.Combine(dir, "out"), shots = Path.Combine(dir, "shots"), data = Path.Combine(dir, "data");
+        string output = Path.Combine(dir, "out"), data = Path.Combine(dir, "data");
+        // Where the game's F12 puts its pictures: the "screenshots" folder of its data folder.
+        string shots = Path.Combine(data, "Zelt", "screenshots");
         Directory.CreateDirectory(shots);
         storeProgress(Path.Combine(data, "Zelt"), stagesCleared: 2);
         ChildProcess.Result built = ChildProcess.Run(ChildProcess.BuiltDll(Path.Combine("tools", "PackBuilder"), "PackBuilder.dll"),
@@ -43,7 +45,7 @@ public sealed class StartupWindowTests(XDisplay display) : IClassFixture<XDispla
         int port = freePort();
         start("python3", ["-m", "http.server", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--directory", Path.Combine(output, "Server")], dir, new());
         waitForPort(port);
-        start("dotnet", [AppProcess.AppDll, "--resources", "updatable", "--update-url", $"http://127.0.0.1:{port}/", "--frames", "7200", "--width", "1334", "--height", "750"], shots,
+        start("dotnet", [AppProcess.AppDll, "--resources", "updatable", "--update-url", $"http://127.0.0.1:{port}/", "--frames", "7200", "--width", "1334", "--height", "750"], dir,
             new() { ["DISPLAY"] = xDisplay, ["WAYLAND_DISPLAY"] = null, ["XDG_DATA_HOME"] = data });
         string window = findWindow(xDisplay);
 
@@ -167,7 +169,7 @@ public sealed class StartupWindowTests(XDisplay display) : IClassFixture<XDispla
     {
         for (int attempt = 0; attempt < attempts; attempt++)
         {
-            int before = Directory.GetFiles(shots, "screenshot*.png").Length;
+            var before = new HashSet<string>(Directory.GetFiles(shots, "zelt-*.png"));
             xdotool(xDisplay, "mousemove", "--window", window, "1300", "700");
             xdotool(xDisplay, "keydown", "F12");
             Thread.Sleep(150);
@@ -176,8 +178,7 @@ public sealed class StartupWindowTests(XDisplay display) : IClassFixture<XDispla
             for (int i = 0; i < 50 && file == null; i++)
             {
                 Thread.Sleep(100);
-                string[] all = Directory.GetFiles(shots, "screenshot*.png");
-                if (all.Length > before) file = all.OrderBy(f => f, StringComparer.Ordinal).Last();
+                file = Directory.GetFiles(shots, "zelt-*.png").FirstOrDefault(f => !before.Contains(f));
             }
             if (file == null) continue;
             Thread.Sleep(200);

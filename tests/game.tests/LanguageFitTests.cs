@@ -35,6 +35,7 @@ public sealed class LanguageFitTests : IDisposable
         (@"stage_name_\d+", "FightInfoItem", "stageTxt"),
         (@"stage_name_\d+", "FightResultWindow", "stageTxt"),
         (@"tutorial_\d+", "TutorialWindow", "contentTxt"),
+        ("screenshot_saved|screenshot_folder|screenshot_failed", "NoticeTransition", "textItem/infoText"),
         ("skirmish_stage_tag|skirmish_custom_tag", "SkirmishMapItem", "kindTxt"),
         ("skirmish_info|skirmish_broken|map_problem_.*", "SkirmishMapItem", "infoTxt"),
         ("skirmish_info|skirmish_broken|map_problem_.*", "SkirmishWindow", "infoTxt"),

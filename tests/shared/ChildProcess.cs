@@ -29,9 +29,11 @@ public static class ChildProcess
     }
 
     /// <param name="environment">Variables to set; a null value removes the variable.</param>
-    public static Result Run(string dll, IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, string what)
+    /// <param name="workingDirectory">The child's working folder; this process's own when null.</param>
+    public static Result Run(string dll, IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, string what, string? workingDirectory = null)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (workingDirectory != null) start.WorkingDirectory = workingDirectory;
         start.ArgumentList.Add(dll);
         foreach (string a in args) start.ArgumentList.Add(a);
         foreach ((string name, string? value) in environment)

@@ -39,7 +39,7 @@ public static class Program
                     if (input.WasButtonPressed(b)) Console.WriteLine($"press {b} {input.PointerPosition.X:0} {input.PointerPosition.Y:0}");
                     if (input.WasButtonReleased(b)) Console.WriteLine($"release {b}");
                 }
-                foreach (Key k in new[] { Key.A, Key.Space })
+                foreach (Key k in new[] { Key.A, Key.F12, Key.Space })
                 {
                     if (input.WasKeyPressed(k)) Console.WriteLine($"key {k} down");
                     if (input.WasKeyReleased(k)) Console.WriteLine($"key {k} up");

@@ -9,7 +9,8 @@ namespace Zelt.App.Commands;
 /// Opens each screen of the game in the window, as a player meets it, and saves a screenshot of
 /// each into a folder: the stage list (at every --size given), the settings, a tip, notices, a
 /// tutorial, the skirmish screen (with a good and a broken map of the player's), the battle's
-/// pause, guide, win and loss. Runs on saved records of its own (a fresh
+/// pause, guide, and after two minutes of battle its win and loss with their charts. Runs on
+/// saved records of its own (a fresh
 /// temporary folder), so the player's progress is neither read nor changed.
 ///   zelt screens --out docs/ui [--size 1334x750] [--list-size 1920x1080]
 /// </summary>
@@ -175,6 +176,13 @@ public sealed record ScreensCommand(string Out, (int Width, int Height) Size, (i
             shot("guide");
             ui.closeUI(GuideWindow.WindowName);
 
+            // Two minutes of battle at x8 first, so the result's charts have a battle to show.
+            FightField field = fight.fightField!;
+            field.runningSpeed = 8;
+            field.resumeTimeScale();
+            for (int i = 0; i < 20_000 && field.time < 120 && field.result == FightDefine.FightResult.NONE; i++) engine.RunFrame();
+            field.runningSpeed = 1;
+            field.resumeTimeScale();
             ui.openUI(FightResultWindow.WindowName, -1, FightDefine.FightResult.SUCCESS);
             shot("result-win");
             ui.closeUI(FightResultWindow.WindowName);

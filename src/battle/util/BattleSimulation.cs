@@ -46,12 +46,16 @@ public sealed class BattleSimulation : IDisposable
         IThingModelFactory views = models ? new ModelViewFactory(new FolderModelSource(assetsRoot)) : new ShapeModelFactory();
         runner = new BattleRunner(engine, views);
         this.speed = speed;
-        if (bot)
+        PlayerBot? player = bot ? new PlayerBot() : null;
+        runner.afterUpdate = f =>
         {
-            var player = new PlayerBot();
-            runner.afterUpdate = player.afterUpdate;
-        }
+            player?.afterUpdate(f);
+            samples.observe(f);
+        };
     }
+
+    /// <summary>The camps' counts once a battle second, as the result window charts them.</summary>
+    public FightSamples samples { get; } = new();
 
     public FightField fightField => runner.field;
 

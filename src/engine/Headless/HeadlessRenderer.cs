@@ -7,7 +7,8 @@ namespace Zelt.Engine.Headless;
 
 /// <summary>
 /// Draws nothing but keeps what callers rely on: a screen size, text metrics (half an em per
-/// character), image sizes read from PNG headers, and counts of what was drawn.
+/// character), image sizes read from PNG headers, counts of what was drawn, and screenshots as
+/// black images of the screen's size.
 /// </summary>
 public sealed class HeadlessRenderer : IRenderer
 {
@@ -72,7 +73,14 @@ public sealed class HeadlessRenderer : IRenderer
         FillColors?.Add(color);
     }
     public void FillTriangles(ReadOnlySpan<Vector2> points, Rgba color) => ShapesDrawn++;
-    public void StrokePolyline(ReadOnlySpan<Vector2> points, bool closed, float thickness, Rgba color) => ShapesDrawn++;
+    /// <summary>When set, the points of every polyline are added to it, in drawing order.</summary>
+    public List<Vector2[]>? Polylines { get; set; }
+
+    public void StrokePolyline(ReadOnlySpan<Vector2> points, bool closed, float thickness, Rgba color)
+    {
+        ShapesDrawn++;
+        Polylines?.Add(points.ToArray());
+    }
     public void Line(Vector2 from, Vector2 to, float thickness, Rgba color) => ShapesDrawn++;
 
     /// <summary>
@@ -137,5 +145,14 @@ public sealed class HeadlessRenderer : IRenderer
 
     public void UnloadTexture(TextureHandle texture) { }
     public void DrawTexture(TextureHandle texture, RectF source, RectF destination, Rgba tint) => ShapesDrawn++;
-    public void SaveScreenshot(string path) => throw new NotSupportedException("a headless renderer has no screen to save");
+    /// <summary>Every screenshot saved, in order.</summary>
+    public List<string> Screenshots { get; } = new();
+
+    /// <summary>Writes a black PNG of the screen's size: nothing is drawn, but the file is where it was asked for.</summary>
+    public void SaveScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        File.WriteAllBytes(path, BlankPng.Make(Math.Max(1, ScreenWidth), Math.Max(1, ScreenHeight)));
+        Screenshots.Add(path);
+    }
 }

@@ -8,8 +8,8 @@ namespace zelt;
 /// <summary>
 /// The game's root: the one place game code reaches the framework's components through, filled
 /// when the root object starts. Every frame it ticks the per-frame timer service with unscaled
-/// time and every physics step the physics-step service with scaled time, and it turns the
-/// Escape key and focus changes into events.
+/// time and every physics step the physics-step service with scaled time, it turns the
+/// Escape key and focus changes into events, and F12 into a picture of the window.
 /// </summary>
 public sealed class GameEntry : ObjectScript
 {
@@ -71,6 +71,7 @@ public sealed class GameEntry : ObjectScript
     {
         FrameTimerManager.getUpdateInstance().frameHandle(Clock.UnscaledTime);
         if (Engine.Input.WasKeyPressed(Key.Escape)) Event?.Fire(this, new KeyCodeEventArgs(Key.Escape));
+        if (Engine.Input.WasKeyPressed(Key.F12)) WindowScreenshot.take(Object);
     }
 
     protected override void FixedStep() => FrameTimerManager.getFixedUpdateInstance().frameHandle(Clock.Time);

@@ -7,6 +7,7 @@ namespace zelt;
 /// The result of a battle over the board: "next" after a win plays the following stage, "again"
 /// after a loss the same one (both through the battle screen's own next index); "back" leaves for
 /// the stage list. After a skirmish only "again" is offered, and "back" leads to the skirmish screen.
+/// Around it the battle in charts, with a button that saves a picture of the window.
 /// </summary>
 public class FightResultWindow : FGUIWindowBasic
 {
@@ -19,6 +20,7 @@ public class FightResultWindow : FGUIWindowBasic
     public FightResultItem? fightResultItem;
     public UiController? controller;
     public UiLabel? stageTxt;
+    public FightChartsItem? chartsItem;
     public readonly List<StarItem> stars = new();
 
     public static WindowDefineData getWindowDefine() => new(typeof(FightResultWindow), FightWindow.RefPackage, UiDefine.UI_LAYER_MENU, WindowName);
@@ -39,6 +41,8 @@ public class FightResultWindow : FGUIWindowBasic
         nextBtn.Clicked += _ => onNextClick();
         resetBtn.Clicked += _ => onNextClick();
         backBtn.Clicked += _ => onBackClick();
+        chartsItem = UiChildren.child<FightChartsItem>(view, "chartsItem");
+        chartsItem.shotBtn!.Clicked += _ => saveScreenshot();
         SoundManager.getInstance().playMusicByName(MUSIC);
     }
 
@@ -51,6 +55,7 @@ public class FightResultWindow : FGUIWindowBasic
         if (r == FightDefine.FightResult.NONE) return;
         FightField? field = fightWindow?.fightField;
         stageTxt!.Text = GameTexts.stageName(field?.stageExcelItem, localization);
+        chartsItem!.setSamples(fightWindow?.fightSamples);
         foreach (StarItem star in stars) star.setState(r == FightDefine.FightResult.SUCCESS);
         if (r == FightDefine.FightResult.FAIL)
         {
@@ -64,6 +69,9 @@ public class FightResultWindow : FGUIWindowBasic
             playSound("fight_result_win");
         }
     }
+
+    /// <summary>Saves a picture of the window with its charts once the next frame is drawn, and says where it went (F12 does the same anywhere).</summary>
+    public void saveScreenshot() => WindowScreenshot.take(Object);
 
     public void onNextClick()
     {

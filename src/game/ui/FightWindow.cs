@@ -40,6 +40,9 @@ public partial class FightWindow : FGUIWindowBasic
     public float touchDis = -1;
     public float camSize = -1;
     public FightField? fightField;
+
+    /// <summary>The current attempt's camps once a battle second, for the result window's charts.</summary>
+    public FightSamples? fightSamples;
     public FightInfoItem? fightInfoItem;
     public BasicBuildItem? farmBtn, barrackBtn, knightBtn, priestBtn;
     public UiButton? refreshBtn, speedBtn, quitBtn, infoBtn;
@@ -193,6 +196,7 @@ public partial class FightWindow : FGUIWindowBasic
         if (FGUIManager.getInstance().modelSource is IModelSource models) field.modelFactory = new ModelViewFactory(models);
         if (eventComponent != null) field.eventBus = eventComponent;
         fightField = field;
+        fightSamples = new FightSamples();
         field.difficulty = _difficulty ?? LocalDataManager.getInstance().getData<SettingData>(SettingData.NAME)?.difficulty ?? Difficulty.NORMAL;
         if (skirmish is { map: MapConfigData map } play) field.initField(map, play.camps);
         else field.initField(stageIndex);
@@ -215,6 +219,7 @@ public partial class FightWindow : FGUIWindowBasic
         if (!field.isPaused)
         {
             field.onGameUpdate(dt);
+            fightSamples?.observe(field);
             if (field.frame == 1 && loadState == LoadState.NONE)
             {
                 field.setPauseState(PAUSE_LOADING, true);

@@ -45,6 +45,8 @@ public static class GameUIRegistration
         stage.BindClass(StageItem.SKIN_NAME, () => new StageItem());
         stage.BindClass(FightInfoItem.SKIN_NAME, () => new FightInfoItem());
         stage.BindClass(FightResultItem.SKIN_NAME, () => new FightResultItem());
+        stage.BindClass(FightChartItem.SKIN_NAME, () => new FightChartItem());
+        stage.BindClass(FightChartsItem.SKIN_NAME, () => new FightChartsItem());
         stage.BindClass(FarmBuildItem.SKIN_NAME, () => new FarmBuildItem());
         stage.BindClass(BarrackBuildItem.SKIN_NAME, () => new BarrackBuildItem());
         stage.BindClass(AdResButton.SKIN_NAME, () => new AdResButton());

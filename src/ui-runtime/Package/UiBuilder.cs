@@ -159,8 +159,15 @@ internal sealed class UiBuilder(UiStage stage)
             case "modelLoader":
                 node = stage.ModelLoaderFactory();
                 break;
+            case "graph":
+                var graph = new UiLineGraph();
+                if (c.TryGetProperty("lineWidth", out JsonElement lw)) graph.LineWidth = lw.GetSingle();
+                if (c.TryGetProperty("gridLines", out JsonElement gl)) graph.GridLines = gl.GetInt32();
+                if (OptStr(c, "gridColor") is string gcol) graph.GridColor = Color(gcol, pkg, cw);
+                node = graph;
+                break;
             default:
-                throw Bad(pkg, cw, $"unknown child type '{type}' (shape, image, text, richtext, input, component, group, list, loader, modelLoader)");
+                throw Bad(pkg, cw, $"unknown child type '{type}' (shape, image, text, richtext, input, component, group, list, loader, modelLoader, graph)");
         }
         node.CreatedBy = stage;
         if (name.Length > 0 || node.Name.Length == 0) node.Name = name;
