@@ -1,4 +1,3 @@
-using Zelt.Framework;
 using zelt;
 
 namespace Zelt.App;
@@ -6,19 +5,18 @@ namespace Zelt.App;
 /// <summary>What the play verb starts the game with: where its resources come from and the build's settings.</summary>
 public sealed record StartupScene(string Resources, string? UpdateUrl)
 {
-    public const string Editor = "editor", Package = "package", Updatable = "updatable";
+    public const string Editor = GameLaunch.EDITOR, Package = GameLaunch.PACKAGE, Updatable = GameLaunch.UPDATABLE;
 
-    /// <summary>The first scene's settings; the build settings from the program's folder, with the update address of the command line when given.</summary>
+    /// <summary>What the launcher starts the game with: the build settings from the program's folder, with the update address of the command line when given.</summary>
     /// <exception cref="InvalidDataException">The build settings file is missing or malformed.</exception>
-    public GameSceneOptions Options()
+    public GameLaunch Launch()
     {
         string root = AppContext.BaseDirectory;
         BuildInfo info = BuildInfo.read(Path.Combine(root, BuildInfo.FILE));
         if (UpdateUrl != null) info.CheckVersionUrl = UpdateUrl;
-        return new GameSceneOptions
+        return new GameLaunch
         {
-            EditorResourceMode = Resources == Editor,
-            ResourceMode = Resources == Updatable ? ResourceMode.Updatable : ResourceMode.Package,
+            Resources = Resources,
             EditorAssetsPath = Resources == Editor ? Commands.AssetsFolder.Find() : null,
             PacksPath = Path.Combine(root, "Packs"),
             BuiltinRoot = root,

@@ -21,4 +21,22 @@ public sealed class GameSceneOptions
     public string BuiltinRoot { get; init; } = AppContext.BaseDirectory;
 
     public BuildInfo BuildInfo { get; init; } = new();
+
+    /// <summary>The scene the launcher asks for.</summary>
+    /// <exception cref="ArgumentException">The launch names a resource mode the game does not know.</exception>
+    public static GameSceneOptions from(GameLaunch launch)
+    {
+        ArgumentNullException.ThrowIfNull(launch);
+        if (launch.Resources is not (GameLaunch.EDITOR or GameLaunch.PACKAGE or GameLaunch.UPDATABLE))
+            throw new ArgumentException($"the launch asks for resources '{launch.Resources}' (known: {GameLaunch.EDITOR}, {GameLaunch.PACKAGE}, {GameLaunch.UPDATABLE})");
+        return new GameSceneOptions
+        {
+            EditorResourceMode = launch.Resources == GameLaunch.EDITOR,
+            ResourceMode = launch.Resources == GameLaunch.UPDATABLE ? ResourceMode.Updatable : ResourceMode.Package,
+            EditorAssetsPath = launch.EditorAssetsPath,
+            PacksPath = launch.PacksPath,
+            BuiltinRoot = launch.BuiltinRoot,
+            BuildInfo = launch.BuildInfo,
+        };
+    }
 }
