@@ -13,10 +13,17 @@ public static class PatchPacker
     public static readonly ObjectTemplate PrefabEnterTemplate = new() { name = CheckPatchUpdate.PREFAB_ENTER, assembly = "Zelt.Launcher", script = nameof(PrefabEnter) };
     public static readonly ObjectTemplate GameEnterTemplate = new() { name = CheckPatchUpdate.GAME_ENTER, assembly = "Zelt.Game", script = "zelt.GameEnter" };
 
-    /// <summary>The bundles by name, each signed with <paramref name="key"/> when one is given.</summary>
+    /// <summary>The bundles of the code packages the launcher loads, from a build's output folder.</summary>
     /// <param name="extraPackages">Further assemblies (paths) for the code bundle, loaded when the code asks for them.</param>
     /// <exception cref="FileNotFoundException">A code package is missing from <paramref name="buildFolder"/>.</exception>
-    public static IReadOnlyDictionary<string, byte[]> pack(string buildFolder, int version, ECDsa? key, ObjectTemplate? entry = null, IEnumerable<string>? extraPackages = null)
+    public static IReadOnlyDictionary<string, byte[]> pack(string buildFolder, int version, ECDsa? key, ObjectTemplate? entry = null, IEnumerable<string>? extraPackages = null) =>
+        pack(CheckPatchUpdate.HOT_FIX_DLLS.Select(d => Path.Combine(buildFolder, d)).Concat(extraPackages ?? []), version, key, entry);
+
+    /// <summary>The bundles by name, each signed with <paramref name="key"/> when one is given.</summary>
+    /// <param name="packages">The assemblies (paths) of the code bundle; a ".pdb" beside one goes with it.</param>
+    /// <param name="entry">The game's entry; the game's own when null.</param>
+    /// <exception cref="FileNotFoundException">A code package is missing.</exception>
+    public static IReadOnlyDictionary<string, byte[]> pack(IEnumerable<string> packages, int version, ECDsa? key, ObjectTemplate? entry = null)
     {
         var code = new List<(string, byte[])>();
         void add(string dll)
@@ -26,8 +33,7 @@ public static class PatchPacker
             string pdb = Path.ChangeExtension(dll, ".pdb");
             if (File.Exists(pdb)) code.Add((Path.GetFileName(pdb), File.ReadAllBytes(pdb)));
         }
-        foreach (string dll in CheckPatchUpdate.HOT_FIX_DLLS) add(Path.Combine(buildFolder, dll));
-        foreach (string dll in extraPackages ?? []) add(dll);
+        foreach (string dll in packages) add(dll);
         string[] abs = CheckPatchUpdate.ABS;
         return new Dictionary<string, byte[]>
         {
