@@ -403,9 +403,10 @@ public sealed class CheckPatchUpdate : ObjectScript
         _ => throw new PlatformNotSupportedException(string.Format(CultureInfo.InvariantCulture, "Platform '{0}' is not supported.", platformName)),
     };
 
+    /// <summary>Shows the check's progress; the shipped code loading without a check shows nothing but a failure.</summary>
     private void showProgress(float percent)
     {
-        if (Engine.Find(UpdateCanvas.OBJECT_NAME) == null) return;
+        if (Engine.Find(UpdateCanvas.OBJECT_NAME) == null || (!buildInfo.checkCodePatch && failedLine == null)) return;
         UpdateCanvas canvas = UpdateCanvas.getInstance();
         canvas.updateWindow?.show();
         canvas.updateWindow?.updateInfo(percent, failedLine ?? UpdateLan.CheckingUpdate);
