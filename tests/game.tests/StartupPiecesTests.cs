@@ -55,10 +55,15 @@ public sealed class StartupPiecesTests
     {
         BuildInfo shipped = BuildInfo.read(Path.Combine(AppContext.BaseDirectory, BuildInfo.FILE));
         Assert.StartsWith("http://127.0.0.1:", shipped.CheckVersionUrl);
+        // The shipped build starts its own code: the patch check is dormant.
+        Assert.False(shipped.checkCodePatch);
         string bad = Path.Combine(Directory.CreateTempSubdirectory("zelt-bi-").FullName, "BuildInfo.json");
         File.WriteAllText(bad, File.ReadAllText(Path.Combine(AppContext.BaseDirectory, BuildInfo.FILE)).Replace("\"localGame\": true", "\"localGame\": 1"));
         Assert.Contains("\"localGame\" is not true or false", Assert.Throws<InvalidDataException>(() => BuildInfo.read(bad)).Message);
         Assert.Contains("cannot be read", Assert.Throws<InvalidDataException>(() => BuildInfo.read(bad + ".missing")).Message);
+        // Settings written before code patches existed read with the check off and no key.
+        File.WriteAllText(bad, File.ReadAllText(Path.Combine(AppContext.BaseDirectory, BuildInfo.FILE)).Replace("\"checkCodePatch\": false,", "").Replace("\"PatchPublicKey\": \"\"", "\"spare\": 0"));
+        Assert.Equal((false, ""), (BuildInfo.read(bad).checkCodePatch, BuildInfo.read(bad).PatchPublicKey));
     }
 
     [Theory]
