@@ -23,13 +23,9 @@ public sealed class UpdateVersionStruct
             JsonElement r = doc.RootElement;
             if (r.ValueKind != JsonValueKind.Object || !r.TryGetProperty("version", out JsonElement v))
                 throw new InvalidDataException($"patch version file {source} has no \"version\"");
-            int n;
-            bool ok = v.ValueKind switch
-            {
-                JsonValueKind.Number => v.TryGetInt32(out n),
-                JsonValueKind.String => int.TryParse(v.GetString(), NumberStyles.None, CultureInfo.InvariantCulture, out n),
-                _ => (n = 0) != 0,
-            };
+            int n = 0;
+            bool ok = (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out n))
+                || (v.ValueKind == JsonValueKind.String && int.TryParse(v.GetString(), NumberStyles.None, CultureInfo.InvariantCulture, out n));
             if (!ok || n < 0) throw new InvalidDataException($"patch version file {source}: \"version\" is not a whole number of 0 or more ({v.GetRawText()})");
             return new PathVersionData { version = n };
         }

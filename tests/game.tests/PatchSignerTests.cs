@@ -74,4 +74,23 @@ public sealed class PatchSignerTests : IDisposable
         });
         Assert.Contains(message, e.Message);
     }
+
+    [Theory]
+    [InlineData("{\"version\":\"7\"}", 7)]
+    [InlineData("{\"version\": 7}", 7)]
+    [InlineData("{\"version\":-1}", null)]
+    [InlineData("{\"version\":\"7a\"}", null)]
+    [InlineData("{\"v\":1}", null)]
+    [InlineData("7", null)]
+    public void APatchVersionFileHoldsAWholeNumberQuotedOrNot(string text, int? version)
+    {
+        var v = new UpdateVersionStruct { url = "patch_version.txt" };
+        if (version is int n)
+        {
+            v.fromVersionData(text);
+            Assert.Equal(n, v.patchVersion);
+            Assert.Equal("{\"version\":\"" + n + "\"}", v.getVersionSting());
+        }
+        else Assert.Contains("patch_version.txt", Assert.Throws<InvalidDataException>(() => v.fromVersionData(text)).Message);
+    }
 }
