@@ -406,7 +406,9 @@ public sealed class CheckPatchUpdate : ObjectScript
     /// <summary>Shows the check's progress; the shipped code loading without a check shows nothing but a failure.</summary>
     private void showProgress(float percent)
     {
-        if (Engine.Find(UpdateCanvas.OBJECT_NAME) == null || (!buildInfo.checkCodePatch && failedLine == null)) return;
+        if (Engine.Find(UpdateCanvas.OBJECT_NAME)?.GetScript<UpdateCanvas>() is not UpdateCanvas found || (!buildInfo.checkCodePatch && failedLine == null)) return;
+        // Only the launcher's own lines: fewer glyphs, a faster first show.
+        if (found.font == null) Engine.DebugGui.Font = found.font = LauncherFont.load(Engine, applicationDataPath, UpdateLan.all.Append(OutLog.TITLE));
         UpdateCanvas canvas = UpdateCanvas.getInstance();
         canvas.updateWindow?.show();
         canvas.updateWindow?.updateInfo(percent, failedLine ?? UpdateLan.CheckingUpdate);

@@ -19,8 +19,9 @@ public static class LauncherScene
     }
 
     /// <summary>
-    /// The scene that starts the game from its code bundles: the launcher's objects, with the
-    /// launcher's font, and the updater told what to start the game with.
+    /// The scene that starts the game from its code bundles: the launcher's objects and the
+    /// updater told what to start the game with. The launcher's font is loaded when its window
+    /// first shows, so a start that shows nothing before the game does not wait for it.
     /// </summary>
     public static CheckPatchUpdate build(Engine engine, GameLaunch launch)
     {
@@ -30,9 +31,7 @@ public static class LauncherScene
         crashes.buildVersion = launch.BuildInfo.buildVersion;
         CheckPatchUpdate updater = ensure(engine, launch.BuiltinRoot);
         updater.launch = launch;
-        UpdateCanvas canvas = engine.Find(UpdateCanvas.OBJECT_NAME)!.GetScript<UpdateCanvas>()!;
         UpdateCanvas.resetInstance();
-        engine.DebugGui.Font = canvas.font = LauncherFont.load(engine, launch.BuiltinRoot, UpdateLan.all.Append(OutLog.TITLE));
         return updater;
     }
 

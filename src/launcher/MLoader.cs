@@ -9,7 +9,8 @@ public sealed class MLoader : IDisposable
 {
     public const long MAX_BYTES = 256L * 1024 * 1024;
 
-    private static readonly HttpClient http = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(2) }) { Timeout = Timeout.InfiniteTimeSpan };
+    // Made on the first web request: a start that reads only shipped files never pays for the network stack.
+    private static readonly Lazy<HttpClient> http = new(() => new HttpClient(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(2) }) { Timeout = Timeout.InfiniteTimeSpan });
 
     private readonly List<(Task<MLoaderRequest> task, Action<string, MLoaderRequest, object?> success, Action<string, MLoaderRequest, object?> fail, object? userData)> pending = new();
     private readonly CancellationTokenSource stop = new();
@@ -54,7 +55,7 @@ public sealed class MLoader : IDisposable
             if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) return new MLoaderRequest(url, null, $"'{url}' is neither http(s) nor a file");
             using var idle = CancellationTokenSource.CreateLinkedTokenSource(token);
             idle.CancelAfter(limit);
-            using HttpResponseMessage response = await http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, idle.Token).ConfigureAwait(false);
+            using HttpResponseMessage response = await http.Value.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, idle.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode) return new MLoaderRequest(url, null, $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
             if (response.Content.Headers.ContentLength > MAX_BYTES) return new MLoaderRequest(url, null, $"the answer is larger than {MAX_BYTES} bytes");
             await using Stream body = await response.Content.ReadAsStreamAsync(idle.Token).ConfigureAwait(false);
