@@ -16,7 +16,9 @@ namespace Zelt.Bench;
 /// <summary>
 /// The start-up. Cold start: a fresh process in package mode, from its start until the start
 /// window has been drawn and takes input, against a fresh process that opens an empty window and
-/// draws one frame, alternately, in the same run. Update: one changed 5 MB pack (incompressible)
+/// draws one frame, alternately, in the same run; and the same start through the launcher, which
+/// loads the game's code from the shipped code bundles, against the game's scene built by code the
+/// process has already bound (what the loading adds). Update: one changed 5 MB pack (incompressible)
 /// fetched by the resource manager from a stock static server on 127.0.0.1, against curl fetching
 /// the same file from the same server.
 /// </summary>
@@ -47,18 +49,24 @@ public static class StartupBench
         {
             var empty = new List<double>();
             var game = new List<double>();
+            var launcher = new List<double>();
             child("empty", display);
             child("game", display);
+            child("launcher", display);
             for (int i = 0; i < Runs; i++)
             {
                 empty.Add(child("empty", display));
                 game.Add(child("game", display));
+                launcher.Add(child("launcher", display));
             }
             double e = median(empty), g = median(game);
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "cold start, package mode, process start to the start window drawn and taking input: median {0:0} ms (of {1}: {2}); empty Raylib window: median {3:0} ms ({4}); ratio {5:0.00} (target at most 3)",
                 g, Runs, string.Join(" ", game.Select(v => v.ToString("0", CultureInfo.InvariantCulture))), e,
                 string.Join(" ", empty.Select(v => v.ToString("0", CultureInfo.InvariantCulture))), g / e));
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "cold start through the launcher (code loaded from the shipped bundles): min {0:0} / median {1:0} / max {2:0} ms; the scene built directly: min {3:0} / median {4:0} / max {5:0} ms; the loading adds {6:0} ms at the median",
+                launcher.Min(), median(launcher), launcher.Max(), game.Min(), g, game.Max(), median(launcher) - g));
         }
         finally { ModelDrawBench.StopXvfb(xvfb); }
     }
@@ -93,28 +101,66 @@ public static class StartupBench
         using (var engine = new GameEngine(backend, new EngineOptions { DataPath = AppContext.BaseDirectory }))
         {
             engine.Logger.Sink = null;
+            // Each in a method of its own, so that the launcher's start binds no copy of the game's code but its own.
             if (what == "empty") engine.RunFrame();
-            else
-            {
-                GameScene.build(engine, new GameSceneOptions
-                {
-                    ResourceMode = ResourceMode.Package,
-                    PacksPath = Path.Combine(appOutput(), "Packs"),
-                    BuildInfo = BuildInfo.read(Path.Combine(AppContext.BaseDirectory, BuildInfo.FILE)),
-                });
-                var watch = Stopwatch.StartNew();
-                while (FGUIManager.getInstance().windowDic.GetValueOrDefault(StartWindow.WindowName)?.window is not { isStart: true })
-                {
-                    if (watch.Elapsed > TimeSpan.FromSeconds(30)) throw new TimeoutException("the start window did not open");
-                    engine.RunFrame();
-                }
-                // Drawn with its button wired: the frame after the window started.
-                engine.RunFrame();
-            }
+            else if (what == "launcher") throughLauncher(engine);
+            else direct(engine);
             double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             Console.WriteLine("ready " + ms.ToString("0.0", CultureInfo.InvariantCulture));
         }
         return 0;
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void throughLauncher(GameEngine engine)
+    {
+        string app = appOutput();
+        LauncherScene.build(engine, new GameLaunch
+        {
+            BuildInfo = BuildInfo.read(Path.Combine(app, BuildInfo.FILE)),
+            Resources = GameLaunch.PACKAGE,
+            PacksPath = Path.Combine(app, "Packs"),
+            BuiltinRoot = app,
+        });
+        var watch = Stopwatch.StartNew();
+        while (!loadedStartWindowStarted())
+        {
+            if (watch.Elapsed > TimeSpan.FromSeconds(30)) throw new TimeoutException("the start window did not open");
+            engine.RunFrame();
+        }
+        engine.RunFrame();
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void direct(GameEngine engine)
+    {
+        GameScene.build(engine, new GameSceneOptions
+        {
+            ResourceMode = ResourceMode.Package,
+            PacksPath = Path.Combine(appOutput(), "Packs"),
+            BuildInfo = BuildInfo.read(Path.Combine(AppContext.BaseDirectory, BuildInfo.FILE)),
+        });
+        var watch = Stopwatch.StartNew();
+        while (FGUIManager.getInstance().windowDic.GetValueOrDefault(StartWindow.WindowName)?.window is not { isStart: true })
+        {
+            if (watch.Elapsed > TimeSpan.FromSeconds(30)) throw new TimeoutException("the start window did not open");
+            engine.RunFrame();
+        }
+        // Drawn with its button wired: the frame after the window started.
+        engine.RunFrame();
+    }
+
+    /// <summary>Whether the start window of the game the launcher loaded has started (seen through reflection: its types are the loaded copy's).</summary>
+    private static bool loadedStartWindowStarted()
+    {
+        System.Reflection.Assembly? common = CheckPatchUpdate.code?.Assemblies.FirstOrDefault(a => a.GetName().Name == "Zelt.Common");
+        Type? manager = common?.GetType("Pelk_Common.FGUIManager");
+        object? instance = manager?.GetField("_instance", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)?.GetValue(null);
+        if (instance == null) return false;
+        var windows = (System.Collections.IDictionary)manager!.GetField("windowDic")!.GetValue(instance)!;
+        object? mark = windows.Contains(StartWindow.WindowName) ? windows[StartWindow.WindowName] : null;
+        object? window = mark?.GetType().GetField("window")?.GetValue(mark) ?? mark?.GetType().GetProperty("window")?.GetValue(mark);
+        return window != null && (bool)window.GetType().GetProperty("isStart")!.GetValue(window)!;
     }
 
     private static string appOutput()

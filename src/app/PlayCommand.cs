@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Zelt.App.Commands;
 using Zelt.Engine;
 using Zelt.Engine.Raylib;
@@ -16,7 +17,7 @@ namespace Zelt.App;
 /// --showcase (with --stage) drags a farm and flies an advert's icons for the shot, which is then
 /// taken as soon as they are under way.
 /// </summary>
-public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage, int? Width, int? Height, bool Showcase, StartupScene Startup, bool? Antialias = null, Difficulty? Difficulty = null, Zelt.Framework.Language? Language = null)
+public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage, int? Width, int? Height, bool Showcase, StartupScene Startup, bool? Antialias = null, Difficulty? Difficulty = null, string? Language = null)
 {
     public static readonly AppVerb Verb = new(AppArguments.DefaultVerb, "Open the game's window and play: the start-up, then the start window.", new AppOption[]
     {
@@ -52,21 +53,21 @@ public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage,
         if (stage != null && (args.Has("resources") || args.Has("update-url") || args.Has("channel"))) throw new ArgumentException("option --stage opens the battle on loose files; it takes no --resources, --update-url or --channel");
         Difficulty? level = args.Has(DifficultyOption.NAME) ? DifficultyOption.Get(args) : null;
         if (level != null && stage == null) throw new ArgumentException($"option --{DifficultyOption.NAME} needs --stage (the stage list keeps its own choice)");
-        return new PlayCommand(screenshot, showcase && !args.Has("frames") ? 3600 : frames, stage, width, height, showcase, startup, AppWindow.Antialias(args), level, LanguageOption.Get(args));
+        return new PlayCommand(screenshot, showcase && !args.Has("frames") ? 3600 : frames, stage, width, height, showcase, startup, AppWindow.Antialias(args), level, LanguageOption.CultureName(args));
     }
 
     public int Run()
     {
         string? assets = null;
-        GameSceneOptions? startup = null;
+        GameLaunch? startup = null;
         try
         {
             if (Stage != null)
             {
                 assets = AssetsFolder.Find();
-                BattleScreenScene.loadContent(assets);
+                loadStageContent(assets);
             }
-            else startup = Startup.Options(Language);
+            else startup = Startup.Launch(Language);
         }
         catch (Exception e) when (e is InvalidDataException or DirectoryNotFoundException or FileNotFoundException)
         {
@@ -105,12 +106,12 @@ public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage,
             using (backend)
             using (var engine = new Engine.Engine(backend, engineOptions))
             {
-                if (Stage is int stage)
-                    BattleScreenScene.build(engine, assets!, FightWindow.WindowName, Difficulty is { } level ? new FightStartData(stage, level) : stage,
-                        Language ?? Zelt.Framework.Language.ChineseSimplified);
-                else GameScene.build(engine, startup!);
+                // The start-up runs the game's code as the launcher loads it from its bundles; the
+                // battle screen of --stage runs the copy this program was built with.
+                if (Stage is int stage) buildStage(engine, assets!, stage);
+                else LauncherScene.build(engine, startup!);
                 bool shotDue = false;
-                if (Showcase) engine.CreateObject("Showcase").AddScript(new BattleShowcase { backend = backend, onShot = () => shotDue = true });
+                if (Showcase) addShowcase(engine, backend, () => shotDue = true);
                 if (Frames <= 0) engine.Run();
                 else for (int i = 0; i < Frames && !shotDue && !engine.QuitRequested && !backend.Window.CloseRequested; i++) engine.RunFrame();
                 if (ScreenshotPath != null)
@@ -118,7 +119,8 @@ public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage,
                     raylib.Renderer.SaveScreenshot(ScreenshotPath);
                     Console.WriteLine($"saved {Path.GetFullPath(ScreenshotPath)}");
                 }
-                Pelk_Common.LocalDataManager.getInstance().saveAll(true);
+                // The loaded game saves its own records when its entry goes with the scene.
+                if (Stage != null) saveStage();
                 // Only a player's own session decides how the window opens next time (F11 included);
                 // a sized or scripted run leaves that as it was.
                 if (!chosen && Frames <= 0 && ScreenshotPath == null)
@@ -131,8 +133,30 @@ public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage,
         }
         finally
         {
-            GameScene.resetAll();
+            if (Stage != null) resetStage();
+            else LauncherScene.resetAll();
         }
         return ExitCodes.Ok;
     }
+
+    // The game's types are named only in these, so that the start-up never loads this program's
+    // own copy of the game's assemblies beside the launcher's.
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void loadStageContent(string assets) => BattleScreenScene.loadContent(assets);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void buildStage(Engine.Engine engine, string assets, int stage) =>
+        BattleScreenScene.build(engine, assets, FightWindow.WindowName, Difficulty is { } level ? new FightStartData(stage, level) : stage,
+            LanguageOption.FromName(Language) ?? Zelt.Framework.Language.ChineseSimplified);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void addShowcase(Engine.Engine engine, ScriptedPointerBackend backend, Action onShot) =>
+        engine.CreateObject("Showcase").AddScript(new BattleShowcase { backend = backend, onShot = onShot });
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void saveStage() => Pelk_Common.LocalDataManager.getInstance().saveAll(true);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void resetStage() => GameScene.resetAll();
 }

@@ -1,4 +1,3 @@
-using Zelt.Framework;
 using zelt;
 
 namespace Zelt.App;
@@ -9,22 +8,21 @@ public sealed record StartupScene(string Resources, string? UpdateUrl, string? C
     public static readonly AppOption ChannelOption = new("channel", "NAME", "log in through a channel's desktop stand-in first: taptap or hykb (else as the build says: none)");
     public static readonly AppOption ChannelAnswerOption = new("channel-answer", "LIST", "with --channel: what the stand-in answers, login by login: success[:USER], remembered[:USER], cancel, fail:CODE, nouser (taptap), switch:USER (hykb); default success");
 
-    public const string Editor = "editor", Package = "package", Updatable = "updatable";
+    public const string Editor = GameLaunch.EDITOR, Package = GameLaunch.PACKAGE, Updatable = GameLaunch.UPDATABLE;
 
-    /// <summary>The first scene's settings; the build settings from the program's folder, with the update address of the command line when given.</summary>
+    /// <summary>What the launcher starts the game with: the build settings from the program's folder, with the update address of the command line when given.</summary>
     /// <exception cref="InvalidDataException">The build settings file is missing or malformed.</exception>
-    /// <param name="systemLanguage">Stands in for the system's language (the --language option); null asks the system.</param>
-    public GameSceneOptions Options(Zelt.Framework.Language? systemLanguage = null)
+    /// <param name="systemLanguage">The culture name that stands in for the system's language (the --language option); null asks the system.</param>
+    public GameLaunch Launch(string? systemLanguage = null)
     {
         string root = AppContext.BaseDirectory;
         BuildInfo info = BuildInfo.read(Path.Combine(root, BuildInfo.FILE));
         if (UpdateUrl != null) info.CheckVersionUrl = UpdateUrl;
         if (Channel != null) info.channelLogin.channel = Channel;
         if (ChannelAnswers != null) info.channelLogin.answers = ChannelAnswers;
-        return new GameSceneOptions
+        return new GameLaunch
         {
-            EditorResourceMode = Resources == Editor,
-            ResourceMode = Resources == Updatable ? ResourceMode.Updatable : ResourceMode.Package,
+            Resources = Resources,
             EditorAssetsPath = Resources == Editor ? Commands.AssetsFolder.Find() : null,
             PacksPath = Path.Combine(root, "Packs"),
             BuiltinRoot = root,

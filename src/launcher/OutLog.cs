@@ -11,6 +11,7 @@ using Zelt.Engine.Render;
 /// </summary>
 public sealed class OutLog : ObjectScript
 {
+    public const string OBJECT_NAME = "OutLog";
     public const string FILE_NAME = "outLog.txt";
     public const int MAX_LINES = 21;
     public const string BUTTON_ERROR = "错误窗口发现错误了";

@@ -110,7 +110,7 @@ public sealed class AppArgumentsTests
     public void The_window_verbs_take_a_language_to_start_in_and_name_one_they_do_not_know(string[] args, object? expected)
     {
         AppArguments a = AppArguments.Parse(args);
-        Zelt.Framework.Language? run() => a.Verb == "screens" ? Commands.ScreensCommand.FromArguments(a).Language : PlayCommand.FromArguments(a).Language;
+        Zelt.Framework.Language? run() => a.Verb == "screens" ? Commands.ScreensCommand.FromArguments(a).Language : Commands.LanguageOption.FromName(PlayCommand.FromArguments(a).Language);
         if (expected is string named) Assert.Contains(named, Assert.Throws<ArgumentException>(() => run()).Message);
         else Assert.Equal((Zelt.Framework.Language?)expected, run());
     }

@@ -55,20 +55,28 @@ public sealed class StartupPiecesTests
     {
         BuildInfo shipped = BuildInfo.read(Path.Combine(AppContext.BaseDirectory, BuildInfo.FILE));
         Assert.StartsWith("http://127.0.0.1:", shipped.CheckVersionUrl);
+        // The shipped build starts its own code: the patch check is dormant.
+        Assert.False(shipped.checkCodePatch);
         string bad = Path.Combine(Directory.CreateTempSubdirectory("zelt-bi-").FullName, "BuildInfo.json");
         File.WriteAllText(bad, File.ReadAllText(Path.Combine(AppContext.BaseDirectory, BuildInfo.FILE)).Replace("\"localGame\": true", "\"localGame\": 1"));
         Assert.Contains("\"localGame\" is not true or false", Assert.Throws<InvalidDataException>(() => BuildInfo.read(bad)).Message);
         Assert.Contains("cannot be read", Assert.Throws<InvalidDataException>(() => BuildInfo.read(bad + ".missing")).Message);
 
-        // A desktop build logs in through no channel; a channel or answers the game does not know are refused by name.
-        Assert.Null(shipped.channelLogin.loginType);
-        foreach (var (login, named) in new[] { ("{\"channel\": \"steam\"}", "steam"), ("{\"channel\": \"taptap\", \"answers\": \"switch:x\"}", "switch:x"), ("{\"hykbGameId\": 5}", "channelLogin.hykbGameId") })
+        // A desktop build logs in through no channel; a channel the game does not know, or a member of the wrong type, is refused by name.
+        Assert.False(shipped.channelLogin.hasChannel);
+        foreach (var (login, named) in new[] { ("{\"channel\": \"steam\"}", "steam"), ("{\"hykbGameId\": 5}", "channelLogin.hykbGameId") })
         {
             var file = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, BuildInfo.FILE)))!.AsObject();
             file["channelLogin"] = System.Text.Json.Nodes.JsonNode.Parse(login);
             File.WriteAllText(bad, file.ToJsonString());
             Assert.Contains(named, Assert.Throws<InvalidDataException>(() => BuildInfo.read(bad)).Message);
         }
+        // Answers the channel's stand-in does not play are the game's to refuse, when it is launched.
+        var answers = new BuildInfo { channelLogin = new ChannelLoginSettings { channel = ChannelLoginSettings.TAPTAP, answers = "switch:x" } };
+        Assert.Contains("switch:x", Assert.Throws<ArgumentException>(() => GameSceneOptions.from(new GameLaunch { BuildInfo = answers })).Message);
+        // Settings written before code patches existed read with the check off and no key.
+        File.WriteAllText(bad, File.ReadAllText(Path.Combine(AppContext.BaseDirectory, BuildInfo.FILE)).Replace("\"checkCodePatch\": false,", "").Replace("\"PatchPublicKey\": \"\"", "\"spare\": 0"));
+        Assert.Equal((false, ""), (BuildInfo.read(bad).checkCodePatch, BuildInfo.read(bad).PatchPublicKey));
     }
 
     [Theory]

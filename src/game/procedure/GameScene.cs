@@ -12,7 +12,7 @@ namespace zelt;
 public static class GameScene
 {
     public const string ROOT_NAME = "GameFramework";
-    public const string OUT_LOG_NAME = "OutLog";
+    public const string OUT_LOG_NAME = OutLog.OBJECT_NAME;
 
     public static SceneObject build(Zelt.Engine.Engine engine, GameSceneOptions options)
     {
@@ -21,18 +21,19 @@ public static class GameScene
         crashes.gameVersion = options.BuildInfo.GameVersion;
         crashes.buildVersion = options.BuildInfo.buildVersion;
         crashes.codeVersion = Pelk_Common.VersionInfo.CODE_VERSION;
-        engine.CreateObject(CheckPatchUpdate.OBJECT_NAME).AddScript<CheckPatchUpdate>();
-        engine.CreateObject(OUT_LOG_NAME).AddScript<OutLog>();
+        // Started by the launcher, the scene has its objects already; built on its own, it makes them.
+        LauncherScene.ensure(engine, options.BuiltinRoot);
 
         BuiltinDataComponent builtin = engine.CreateObject(GameEntry.BUILTIN_DATA_NAME).AddScript<BuiltinDataComponent>();
         builtin.m_BuildInfo = options.BuildInfo;
         builtin.builtinRoot = options.BuiltinRoot;
 
-        UpdateCanvas canvas = engine.CreateObject(UpdateCanvas.OBJECT_NAME).AddScript<UpdateCanvas>();
+        UpdateCanvas canvas = engine.Find(UpdateCanvas.OBJECT_NAME)!.GetScript<UpdateCanvas>()!;
         canvas.resourceRoot = options.BuiltinRoot;
         UpdateCanvas.resetInstance();
         // One atlas for the launcher and the error log's window, both drawn before the UI font exists.
         engine.DebugGui.Font = canvas.font = LauncherFont.load(engine, options.BuiltinRoot, launcherTexts());
+        if (canvas.updateWindow != null) canvas.updateWindow.font = canvas.font;
 
         SceneObject root = engine.CreateObject(ROOT_NAME);
         // The entry starts first, so the procedures entered after it find every component filled.
@@ -65,6 +66,7 @@ public static class GameScene
         LanInner.UPDATE_FILES, LanInner.UPDATE_FILES_END, LanInner.LOADING_CONFIG, LanInner.UPDATE_ERROR,
         StartupProblem.SERVER_UNREACHABLE, StartupProblem.VERSION_FILE_BAD, StartupProblem.FORCE_UPDATE, StartupProblem.LIST_FAILED,
         StartupProblem.DOWNLOAD_FAILED, StartupProblem.CHECK_FAILED, StartupProblem.RETRY, StartupProblem.PLAY_INSTALLED, "：…", OutLog.TITLE,
+        .. UpdateLan.all,
     ];
 
     /// <summary>Forgets every class-wide state a scene filled (tests, a restarted scene).</summary>
@@ -87,10 +89,7 @@ public static class GameScene
         FrameworkSound.reset();
         FrameworkBus.reset();
         FrameTimerManager.resetInstances();
-        UpdateCanvas.resetInstance();
-        OutLog.reset();
-        CrashReportSdk.resetInstance();
-        VersionTipItem.loadedCodeVersion = 0;
+        LauncherScene.resetAll();
         CampPattern.enabled = false;
     }
 }

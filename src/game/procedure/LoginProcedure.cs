@@ -58,7 +58,7 @@ public sealed class LoginProcedure : ProcedureBase
     {
         // The desktop without a channel has one user, whose records say which language to start
         // in; a channel's records come with its login, which applies the language then.
-        if (GamePlatform.isDesktop(GameEntry.Procedure!.Engine.App.PlatformName) && GameEntry.BuiltinData?.buildInfo.channelLogin.loginType == null)
+        if (GamePlatform.isDesktop(GameEntry.Procedure!.Engine.App.PlatformName) && GameEntry.BuiltinData?.buildInfo.channelLogin.hasChannel != true)
         {
             LocalDataManager saves = LocalDataManager.getInstance();
             saves.initFromLocal();
@@ -83,7 +83,7 @@ public sealed class LoginProcedure : ProcedureBase
         mgr.openUI(GameBgWindow.WindowName, UiDefine.UI_LAYER_BOTTOM, BG_COLOR);
         ChannelLoginSettings login = GameEntry.BuiltinData?.buildInfo.channelLogin ?? new ChannelLoginSettings();
         bool desktop = GamePlatform.isDesktop(platform);
-        if (desktop && login.loginType == null)
+        if (desktop && !login.hasChannel)
         {
             applySettings(LocalDataManager.getInstance().getData<SettingData>());
             mgr.openUI(StartWindow.WindowName, UiDefine.UI_LAYER_MENU, null);

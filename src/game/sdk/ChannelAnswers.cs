@@ -10,7 +10,7 @@ namespace zelt;
 public sealed class ChannelAnswers
 {
     public const string DEFAULT_USER = "desktop-player";
-    public const string DEFAULT = "success";
+    public const string DEFAULT = ChannelLoginSettings.DEFAULT_ANSWERS;
 
     private readonly ChannelAnswer[] answers;
     private int next;

@@ -9,9 +9,6 @@ public class VersionTipItem : UiBox
 {
     public const string SKIN_NAME = "ui://common/VersionTipItem";
 
-    /// <summary>The version of patched code loaded at start; 0 in a build that loaded none.</summary>
-    public static int loadedCodeVersion;
-
     public UiLabel? tipsText;
     public UiLabel? versionText;
 
@@ -36,7 +33,7 @@ public class VersionTipItem : UiBox
         string code = Pelk_Common.VersionInfo.getVersionStr();
         if (editorResourceMode) return "code version:" + code;
         string format = lan?.GetRawString("version_text") ?? "{1} {2}";
-        return format.Replace("{1}", code + "." + loadedCodeVersion.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+        return format.Replace("{1}", code + "." + CheckPatchUpdate.codeVersion.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
             .Replace("{2}", internalResourceVersion.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
     }
 }

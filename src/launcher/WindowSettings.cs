@@ -5,7 +5,8 @@ namespace zelt;
 
 /// <summary>
 /// The desktop window's fullscreen switch and windowed size, kept in the engine's stored settings
-/// beside the saved records so the next run opens the window as the player left it.
+/// beside the saved records so the next run opens the window as the player left it. The program
+/// reads them before the game's code is loaded, so they stay with the launcher.
 /// </summary>
 public static class WindowSettings
 {

@@ -4,7 +4,9 @@ namespace zelt;
 
 /// <summary>
 /// The build's settings, set in the build's data file and never changed at run time: versions,
-/// the update server's base address, the store pages, the local-game switch and the channel login.
+/// the update server's base address, the store pages, the local-game switch, the channel login
+/// and the code patch settings. The launcher reads them before any of the game's code is loaded
+/// and hands the same object to the game, so the type lives with the launcher, which is never patched.
 /// </summary>
 public sealed class BuildInfo
 {
@@ -19,11 +21,15 @@ public sealed class BuildInfo
     public string IOSAppUrl = "";
     public string AndroidAppUrl = "";
     public bool localGame;
+    /// <summary>Runs the code patch check at start; off, the code that ships with the application runs.</summary>
+    public bool checkCodePatch;
+    /// <summary>The public half of the key code patches are signed with (Base64 of its SubjectPublicKeyInfo); empty refuses every patch.</summary>
+    public string PatchPublicKey = "";
 
     /// <summary>The channel login; optional in the file (none: a desktop opens the start window at once).</summary>
     public ChannelLoginSettings channelLogin = new();
 
-    /// <summary>Reads the settings file; every member must be there with its type.</summary>
+    /// <summary>Reads the settings file; every member must be there with its type, but for the channel login and the code patch settings, which are off when left out.</summary>
     /// <exception cref="InvalidDataException">The file is not such a file; the message names the file and what is wrong.</exception>
     public static BuildInfo read(string file)
     {
@@ -51,6 +57,13 @@ public sealed class BuildInfo
                     JsonValueKind.False => false,
                     _ => throw new InvalidDataException($"build settings '{file}': \"localGame\" is not true or false"),
                 },
+                checkCodePatch = r.TryGetProperty(nameof(checkCodePatch), out JsonElement check) && check.ValueKind switch
+                {
+                    JsonValueKind.True => true,
+                    JsonValueKind.False => false,
+                    _ => throw new InvalidDataException($"build settings '{file}': \"checkCodePatch\" is not true or false"),
+                },
+                PatchPublicKey = r.TryGetProperty(nameof(PatchPublicKey), out _) ? text(r, nameof(PatchPublicKey), file) : "",
             };
             if (r.TryGetProperty(nameof(channelLogin), out JsonElement login)) info.channelLogin = ChannelLoginSettings.read(login, file);
             return info;
