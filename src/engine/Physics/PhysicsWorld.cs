@@ -200,6 +200,7 @@ public sealed class PhysicsWorld
     {
         if (_world.IsLocked) return;
         DropDestroyed();
+        Engine.PullPlacedWithPhysics();
         if (_moved.Count == 0) return;
         CollectMoved();
         for (int i = 0; i < _bodyScratch.Count; i++)
