@@ -470,9 +470,14 @@ public sealed class PhysicsWorld
             o.FollowPhysics(at, angle, quiet: o.PhysicsInTree == 1 + b.Colliders.Count);
             b.WrittenPosition = p;
             b.WrittenRotation = n.Rotation;
-            b.SyncedVersion = o.TransformVersion;
+            int version = o.TransformVersion;
+            b.SyncedVersion = version;
             List<Collider> list = b.Colliders;
-            for (int j = 0; j < list.Count; j++) list[j].SyncedVersion = list[j].Object.TransformVersion;
+            for (int j = 0; j < list.Count; j++)
+            {
+                Collider c = list[j];
+                c.SyncedVersion = c.Object == o ? version : c.Object.TransformVersion;
+            }
         }
     }
 
