@@ -45,6 +45,7 @@ public static class StressBench
         string? firstEnd = null;
         bool sameEnd = true;
         int things = 0, humans = 0;
+        (int Candidates, int Touching) contactPairs = (0, 0);
         (int Ticking, int All) tickers = (0, 0);
         for (int r = 0; r < options.Runs; r++)
         {
@@ -55,6 +56,7 @@ public static class StressBench
             string end = run.AreasLine();
             tickers = run.ModelTickers();
             humans = run.Field.huamnDic.Count;
+            contactPairs = run.World.Physics.ContactCounts;
             firstEnd ??= end;
             sameEnd &= end == firstEnd;
             alone.Add(run.PhysicsOnlyMilliseconds(PhysicsOnlySteps));
@@ -83,6 +85,7 @@ public static class StressBench
         Console.WriteLine($"  engine around the step: physics sync {sync.Format("F3")} ms, contact delivery {contacts.Format("F3")} ms, per-frame scripts (model tickers among them) {scripts.Format("F3")} ms; the same world with the field stopped {alone.Format("F3")} ms per step");
         if (models) Console.WriteLine($"  model tickers in the frame's walk at the end of the last run: {tickers.Ticking} of {tickers.All}");
         Console.WriteLine($"  allocated {allocated.Format("F1")} KB per update, GC pauses {pause.Format("F3")} ms per update; collections in the last run {collections}");
+        Console.WriteLine($"  contacts at the end of the last run: {contactPairs.Candidates} pairs in the step ({contactPairs.Candidates / (double)Math.Max(1, humans):F1} per human), {contactPairs.Touching} touching");
         Console.WriteLine($"  areas at the end: {firstEnd}{(sameEnd ? "" : "  (RUNS DIFFER)")}");
         return new Result(size, kind, things, setUp, tearDown, battle, physics, ratio, realTime, perThing, alone, sameEnd);
     }

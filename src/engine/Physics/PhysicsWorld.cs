@@ -90,6 +90,9 @@ public sealed class PhysicsWorld
     /// <summary>Bodies (not bare colliders) currently in the world.</summary>
     public int BodyCount => _bodies.Count;
 
+    /// <summary>Pairs whose fat boxes overlap after the last step (the contacts the step looks at), and those of them touching.</summary>
+    public (int Candidates, int Touching) ContactCounts => (_world.ContactManager.ContactCount, _reporter.TouchingCount);
+
     internal bool IsLocked => _world.IsLocked;
 
     // ---- pair ignore ------------------------------------------------------------------------
