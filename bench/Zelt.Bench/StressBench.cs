@@ -40,11 +40,12 @@ public static class StressBench
             settle.Run(() => { warm.World.RunFrame(); return true; });
 
         Spread setUp = new(), tearDown = new(), battle = new(), physics = new(), ratio = new(), realTime = new(), perThing = new(), alone = new();
-        Spread sync = new(), contacts = new(), scripts = new(), frame = new(), allocated = new();
+        Spread sync = new(), contacts = new(), scripts = new(), frame = new(), allocated = new(), pause = new();
         string collections = "";
         string? firstEnd = null;
         bool sameEnd = true;
         int things = 0, humans = 0;
+        (int Candidates, int Touching) contactPairs = (0, 0);
         (int Ticking, int All) tickers = (0, 0);
         for (int r = 0; r < options.Runs; r++)
         {
@@ -55,6 +56,7 @@ public static class StressBench
             string end = run.AreasLine();
             tickers = run.ModelTickers();
             humans = run.Field.huamnDic.Count;
+            contactPairs = run.World.Physics.ContactCounts;
             firstEnd ??= end;
             sameEnd &= end == firstEnd;
             alone.Add(run.PhysicsOnlyMilliseconds(PhysicsOnlySteps));
@@ -71,7 +73,8 @@ public static class StressBench
             scripts.Add(u.FrameScripts);
             frame.Add(u.Frame);
             allocated.Add(u.AllocatedKb);
-            collections = $"gen0 {u.Gen0}, gen1 {u.Gen1}, gen2 {u.Gen2}";
+            pause.Add(u.GcPause);
+            collections = $"gen0 {u.Gen0}, gen1 {u.Gen1}, gen2 {u.Gen2}, heap {u.HeapMb:F0} MB";
         }
 
         Console.WriteLine($"stress {size}x{size} on {describe(kind)}: {4 * StressRun.HumansPerCamp(size)} humans placed, {things} things at the start, {humans} humans after {updates} updates;");
@@ -81,7 +84,8 @@ public static class StressBench
         Console.WriteLine($"  real time {realTime.Format("F1")}x (floor {RealTimeFloor:F0}x); whole frame {frame.Format("F3")} ms = {perThing.Format("F0")} ns per thing");
         Console.WriteLine($"  engine around the step: physics sync {sync.Format("F3")} ms, contact delivery {contacts.Format("F3")} ms, per-frame scripts (model tickers among them) {scripts.Format("F3")} ms; the same world with the field stopped {alone.Format("F3")} ms per step");
         if (models) Console.WriteLine($"  model tickers in the frame's walk at the end of the last run: {tickers.Ticking} of {tickers.All}");
-        Console.WriteLine($"  allocated {allocated.Format("F1")} KB per update; collections in the last run {collections}");
+        Console.WriteLine($"  allocated {allocated.Format("F1")} KB per update, GC pauses {pause.Format("F3")} ms per update; collections in the last run {collections}");
+        Console.WriteLine($"  contacts at the end of the last run: {contactPairs.Candidates} pairs in the step ({contactPairs.Candidates / (double)Math.Max(1, humans):F1} per human), {contactPairs.Touching} touching");
         Console.WriteLine($"  areas at the end: {firstEnd}{(sameEnd ? "" : "  (RUNS DIFFER)")}");
         return new Result(size, kind, things, setUp, tearDown, battle, physics, ratio, realTime, perThing, alone, sameEnd);
     }

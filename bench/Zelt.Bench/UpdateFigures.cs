@@ -9,10 +9,13 @@ using Engine = Zelt.Engine.Engine;
 /// <summary>Where the updates of one measured span went, per update, in milliseconds.</summary>
 public sealed record UpdateFigures(int Updates, double BattleSeconds, double WallSeconds,
     double Field, double Things, double PhysicsStep, double PhysicsSync, double Contacts, double FrameScripts, double Frame,
-    double AllocatedKb, int Gen0, int Gen1, int Gen2)
+    double AllocatedKb, int Gen0, int Gen1, int Gen2, double GcPause)
 {
     public double Battle => Field + Things;
     public double RealTime => BattleSeconds / WallSeconds;
+
+    /// <summary>Heap in use at the end of the span, in megabytes.</summary>
+    public double HeapMb { get; init; }
 
     /// <summary>Runs frames while <paramref name="more"/> holds and times them.</summary>
     public static UpdateFigures Measure(Engine engine, FightField field, Func<bool> more)
@@ -24,6 +27,7 @@ public sealed record UpdateFigures(int Updates, double BattleSeconds, double Wal
         float t0 = field.time;
         int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
         long allocated = GC.GetAllocatedBytesForCurrentThread();
+        TimeSpan paused = GC.GetTotalPauseDuration();
         var wall = Stopwatch.StartNew();
         while (more()) engine.RunFrame();
         wall.Stop();
@@ -35,6 +39,8 @@ public sealed record UpdateFigures(int Updates, double BattleSeconds, double Wal
             FieldStageTimer.toMilliseconds(timer.fieldTicks) / n, FieldStageTimer.toMilliseconds(timer.thingTicks) / n,
             ms(profile.PhysicsSolve), ms(profile.PhysicsSync), ms(profile.ContactDelivery), ms(profile.Update + profile.LateUpdate), wall.Elapsed.TotalMilliseconds / n,
             (GC.GetAllocatedBytesForCurrentThread() - allocated) / 1024.0 / n,
-            GC.CollectionCount(0) - gc0, GC.CollectionCount(1) - gc1, GC.CollectionCount(2) - gc2);
+            GC.CollectionCount(0) - gc0, GC.CollectionCount(1) - gc1, GC.CollectionCount(2) - gc2,
+            (GC.GetTotalPauseDuration() - paused).TotalMilliseconds / n)
+        { HeapMb = GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0 };
     }
 }

@@ -54,7 +54,7 @@ public sealed class ModelRendererTests : IDisposable
         near.Root.Parent!.Position = new System.Numerics.Vector3(0, 1, 0);
         _h.Engine.RunFrames(1);
         Assert.True(far.Renderer.RenderOrder < near.Renderer.RenderOrder);
-        Assert.True(ModelTicker.GroundOrder < far.Renderer.RenderOrder);
+        Assert.True(ModelRenderer.GroundOrder < far.Renderer.RenderOrder);
     }
 
     [Fact]

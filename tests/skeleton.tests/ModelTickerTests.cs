@@ -38,7 +38,7 @@ public sealed class ModelTickerTests : IDisposable
         _h.Engine.RunFrames(frames);
 
         Assert.Equal(ticking, TickerOf(m).Enabled);
-        Assert.Equal(ModelTicker.GroundOrder, m.Renderer.RenderOrder);
+        Assert.Equal(ModelRenderer.GroundOrder, m.Renderer.RenderOrder);
     }
 
     [Fact]
@@ -67,7 +67,7 @@ public sealed class ModelTickerTests : IDisposable
     }
 
     [Fact]
-    public void An_upright_model_keeps_ticking_so_its_draw_order_follows_it_and_a_held_pose_is_not_recomputed()
+    public void An_upright_model_at_rest_leaves_the_frame_walk_and_its_draw_order_still_follows_where_it_stands()
     {
         ModelInstance m = _h.Spawn();
         SkeletonPlayer s = m.Skeleton!;
@@ -82,14 +82,14 @@ public sealed class ModelTickerTests : IDisposable
         m.Root.Parent!.Position = new Vector3(0, 3, 0);
         _h.Engine.RunFrames(3);
 
-        Assert.True(TickerOf(m).Enabled);
+        Assert.False(TickerOf(m).Enabled);
         Assert.Equal(-300, m.Renderer.RenderOrder);
         Assert.Equal(version, m.Pose.Version);
         Assert.Equal(new[] { "hit" }, ends);
     }
 
     [Fact]
-    public void Attachments_follow_their_bones_every_frame_and_a_late_look_sees_the_whole_pose_as_shown()
+    public void Attachments_are_on_their_bones_whenever_read_and_a_late_look_sees_the_whole_pose_as_shown()
     {
         ModelInstance m = _h.Spawn();
         SkeletonPlayer s = m.Skeleton!;

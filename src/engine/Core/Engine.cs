@@ -85,6 +85,21 @@ public sealed class Engine : IDisposable
     private long _transformClock;
     internal long TransformClock => _transformClock;
     internal long NextTransformStamp() => ++_transformClock;
+
+    /// <summary>A new stamp of the transform clock, for an <see cref="IPlacementSource"/> that just changed.</summary>
+    public long StampTransformChange() => ++_transformClock;
+
+    // Objects placed by a source with bodies or colliders at or below them: pulled before each
+    // physics step, since the physics world must see their moves without anyone reading them.
+    private readonly List<SceneObject> _placedWithPhysics = new();
+    internal void NotePlacedWithPhysics(SceneObject o) => _placedWithPhysics.Add(o);
+
+    internal void PullPlacedWithPhysics()
+    {
+        if (_placedWithPhysics.Count == 0) return;
+        _placedWithPhysics.RemoveAll(static o => !o.IsAlive || !o.PlacedWithPhysics);
+        foreach (SceneObject o in _placedWithPhysics) o.PullPlacement();
+    }
     internal SiblingList RootList => _roots;
 
     public event Action<bool>? FocusChanged;

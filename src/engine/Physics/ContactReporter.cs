@@ -29,6 +29,9 @@ internal sealed class ContactReporter
 
     private readonly record struct PendingReport(Collider A, Collider B, Vector2 Normal, Vector2 Point, bool Trigger, bool Began);
 
+    /// <summary>Pairs of colliders touching at the last collection.</summary>
+    public int TouchingCount => _touchingNow.Count;
+
     public void Collect(World world)
     {
         _touchingNow.Clear();

@@ -90,6 +90,9 @@ public sealed class PhysicsWorld
     /// <summary>Bodies (not bare colliders) currently in the world.</summary>
     public int BodyCount => _bodies.Count;
 
+    /// <summary>Pairs whose fat boxes overlap after the last step (the contacts the step looks at), and those of them touching.</summary>
+    public (int Candidates, int Touching) ContactCounts => (_world.ContactManager.ContactCount, _reporter.TouchingCount);
+
     internal bool IsLocked => _world.IsLocked;
 
     // ---- pair ignore ------------------------------------------------------------------------
@@ -200,6 +203,7 @@ public sealed class PhysicsWorld
     {
         if (_world.IsLocked) return;
         DropDestroyed();
+        Engine.PullPlacedWithPhysics();
         if (_moved.Count == 0) return;
         CollectMoved();
         for (int i = 0; i < _bodyScratch.Count; i++)
@@ -469,9 +473,14 @@ public sealed class PhysicsWorld
             o.FollowPhysics(at, angle, quiet: o.PhysicsInTree == 1 + b.Colliders.Count);
             b.WrittenPosition = p;
             b.WrittenRotation = n.Rotation;
-            b.SyncedVersion = o.TransformVersion;
+            int version = o.TransformVersion;
+            b.SyncedVersion = version;
             List<Collider> list = b.Colliders;
-            for (int j = 0; j < list.Count; j++) list[j].SyncedVersion = list[j].Object.TransformVersion;
+            for (int j = 0; j < list.Count; j++)
+            {
+                Collider c = list[j];
+                c.SyncedVersion = c.Object == o ? version : c.Object.TransformVersion;
+            }
         }
     }
 

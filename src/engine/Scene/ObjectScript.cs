@@ -48,8 +48,8 @@ public abstract class ObjectScript
     /// <summary>Enabled, on an object active in the hierarchy, and not being destroyed.</summary>
     public bool IsActiveAndEnabled => EnabledCalled && !IsDestroying && _object is { IsDestroying: false };
 
-    /// <summary>Order of drawing in the world and screen passes; lower draws first.</summary>
-    public int RenderOrder { get; set; }
+    /// <summary>Order of drawing in the world and screen passes; lower draws first. Read when a pass sorts, so a script may work it out then.</summary>
+    public virtual int RenderOrder { get; set; }
 
     /// <summary>Destroys this script (not its object) at the end of the frame.</summary>
     public void Destroy()

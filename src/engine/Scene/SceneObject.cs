@@ -23,6 +23,11 @@ public sealed class SceneObject
     private long _worldAt;
     private Matrix4x4 _worldInverse;
     private bool _inverseKnown;
+    // A source that places this object when read, the slot it knows it by, and the source's stamp
+    // this object last took (or was set over by hand at).
+    private IPlacementSource? _placer;
+    private int _placerSlot;
+    private long _placedAt;
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
     private int _layer;
@@ -55,9 +60,13 @@ public sealed class SceneObject
         get
         {
             // The latest own move up the chain: any move above or here gives a later stamp.
+            if (_placer != null) PullPlacement();
             long latest = _movedAt;
             for (SceneObject? o = _parent; o != null; o = o._parent)
+            {
+                if (o._placer != null) o.PullPlacement();
                 if (o._movedAt > latest) latest = o._movedAt;
+            }
             return unchecked((int)latest);
         }
     }
@@ -67,7 +76,10 @@ public sealed class SceneObject
         get
         {
             for (SceneObject? o = this; o != null; o = o._parent)
+            {
+                if (o._placer != null) o.PullPlacement();
                 if (o._movedAt > _worldAt) return true;
+            }
             return false;
         }
     }
@@ -80,7 +92,50 @@ public sealed class SceneObject
 
     private void AddPhysicsInTree(int n)
     {
-        for (SceneObject? o = this; o != null; o = o._parent) o._physicsInTree += n;
+        for (SceneObject? o = this; o != null; o = o._parent)
+        {
+            bool had = o._physicsInTree > 0;
+            o._physicsInTree += n;
+            if (!had && o._physicsInTree > 0 && o._placer != null) Engine.NotePlacedWithPhysics(o);
+        }
+    }
+
+    /// <summary>
+    /// Lets <paramref name="source"/> place this object: its local position becomes the source's for
+    /// <paramref name="slot"/> whenever the transform is read after the source changed (a position set
+    /// by hand holds until the source's next change). Null stops following.
+    /// </summary>
+    public void PlaceFrom(IPlacementSource? source, int slot = 0)
+    {
+        _placer = source;
+        _placerSlot = slot;
+        _placedAt = 0;
+        if (source == null) return;
+        PullPlacement();
+        if (_physicsInTree > 0) Engine.NotePlacedWithPhysics(this);
+    }
+
+    /// <summary>Placed by a source and holding bodies or colliders at or below.</summary>
+    internal bool PlacedWithPhysics => _placer != null && _physicsInTree > 0;
+
+    /// <summary>Takes the source's position if it changed since this object last took it.</summary>
+    internal void PullPlacement()
+    {
+        IPlacementSource? placer = _placer;
+        if (placer == null) return;
+        long at = placer.PlacedAt;
+        if (at <= _placedAt) return;
+        _placedAt = at;
+        _localPosition = placer.LocalPositionOf(_placerSlot);
+        // A later stamp than any world matrix worked out before the source changed.
+        if (at > _movedAt) _movedAt = at;
+        if (_physicsInTree > 0) NotePhysicsMoved();
+    }
+
+    // A position set by hand counts as taken: it holds until the source changes again.
+    private void TakePlacement()
+    {
+        if (_placer != null) _placedAt = Math.Max(_placedAt, _placer.PlacedAt);
     }
 
     internal event Action<SceneObject>? LayerChanged;
@@ -265,8 +320,12 @@ public sealed class SceneObject
 
     public Vector3 LocalPosition
     {
-        get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        get
+        {
+            if (_placer != null) PullPlacement();
+            return _localPosition;
+        }
+        set { TakePlacement(); _localPosition = value; MarkDirty(); }
     }
 
     public Quaternion LocalRotation
@@ -292,6 +351,7 @@ public sealed class SceneObject
     {
         get
         {
+            if (_placer != null) PullPlacement();
             // Most objects only move: a bare translation spares two matrix products.
             if (_localRotation.IsIdentity && _localScale == Vector3.One) return Matrix4x4.CreateTranslation(_localPosition);
             return Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
@@ -386,7 +446,7 @@ public sealed class SceneObject
     /// </summary>
     internal void FollowPhysics(Vector3? position, float? angle, bool quiet)
     {
-        if (position is { } p) _localPosition = _parent == null ? p : Vector3.Transform(p, _parent.WorldToLocal);
+        if (position is { } p) { TakePlacement(); _localPosition = _parent == null ? p : Vector3.Transform(p, _parent.WorldToLocal); }
         if (angle is { } degrees)
         {
             Quaternion rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);

@@ -4,7 +4,7 @@ namespace Zelt.Engine;
 /// Scripts with one hook, in the order they were added. Scripts added while the list is being
 /// walked wait for the next walk; removed ones are skipped and compacted away later. Disabled
 /// scripts are compacted away too and put back in their place when enabled again, so thousands of
-/// idle scripts cost the walks nothing; one put back during a walk is reached in it if its place
+/// idle scripts cost the walks little; one put back during a walk is reached in it if its place
 /// is still ahead, as it would have been had it stayed.
 /// </summary>
 internal sealed class ScriptList
@@ -53,15 +53,20 @@ internal sealed class ScriptList
             if (s.Started && s.IsActiveAndEnabled) into.Add(s);
     }
 
-    private bool _removals;
+    // Scripts removed or disabled since the last compaction (a script may count twice).
+    private int _removals;
 
-    /// <summary>One of the scripts was removed or disabled: the next compaction has work to do.</summary>
-    public void NoteRemoved() => _removals = true;
+    // Compaction sweeps the whole list, which touches every script: with thousands listed and a few
+    // leaving each frame, it waits until the leavers make up this share, while the walks skip them.
+    private const int CompactShare = 8;
+
+    /// <summary>One of the scripts was removed or disabled: a compaction has work to do.</summary>
+    public void NoteRemoved() => _removals++;
 
     public void Compact()
     {
-        if (!_removals) return;
-        _removals = false;
+        if (_removals == 0 || _removals * CompactShare < _items.Count) return;
+        _removals = 0;
         _items.RemoveAll(static s =>
         {
             if (s.Removed) return true;

@@ -7,24 +7,23 @@ namespace Zelt.Skeleton;
 /// <summary>
 /// The live pose of one model instance: each bone's local and model-space transform and each
 /// part's colour and visibility, as the setup pose with one animation applied at a time.
+/// Nothing is worked out when an animation moves on, only when something looks: a drawer, a query,
+/// or a read of an object hanging on a bone (those take their place from the pose when read).
 /// </summary>
-public sealed class ModelPose
+public sealed class ModelPose : IPlacementSource
 {
     private readonly float[] _x, _y, _rot, _sx, _sy;
     private readonly Matrix3x2[] _world;
     private readonly Rgba?[] _fill;
     private readonly bool[] _visible;
-    private readonly List<(int Bone, SceneObject Target)> _attachments = new();
+    private readonly List<int> _attachedBones = new();
+    private Zelt.Engine.Engine? _engine;
 
     // What the pose shows: a held or resting animation is asked for the same frame over and over.
     private AnimationData? _shownAnimation;
     private float _shownTime;
     private bool _shownKnown;
 
-    // The bones the attachments hang on and those above them: worked out at once, as objects follow
-    // them. The rest of the pose waits until something looks (a drawer, a query), so a model nobody
-    // draws costs a few bones a frame.
-    private bool[]? _chain;
     private bool _rest;
 
     public ModelPose(ModelData data)
@@ -42,6 +41,12 @@ public sealed class ModelPose
 
     /// <summary>Bumped whenever the pose changes, so followers and drawers can skip unchanged frames.</summary>
     public int Version { get; private set; }
+
+    /// <inheritdoc/>
+    public long PlacedAt { get; private set; }
+
+    /// <summary>Where the object attached as <paramref name="slot"/> hangs, in the space of the model's drawing object.</summary>
+    public Vector3 LocalPositionOf(int slot) => ModelSpace.ToLocal(Data.Stance, BoneMatrix(_attachedBones[slot]).Translation);
 
     public Matrix3x2 BoneMatrix(int bone)
     {
@@ -68,68 +73,57 @@ public sealed class ModelPose
     public void SetToSetup()
     {
         if (_rest) Settle();
-        Reset(null);
+        Reset();
         _shownKnown = false;
     }
 
-    /// <summary>Sets the setup pose, applies the animation at <paramref name="time"/> seconds, and recomputes the bones; the pose already shown costs nothing.</summary>
+    /// <summary>Shows the animation at <paramref name="time"/> seconds on the setup pose (worked out when next read); the pose already shown costs nothing.</summary>
     public void Show(AnimationData? animation, float time)
     {
         if (_shownKnown && animation == _shownAnimation && time == _shownTime) return;
         (_shownAnimation, _shownTime, _shownKnown) = (animation, time, true);
         Version++;
-        if (_chain == null)
-        {
-            _rest = true;
-            return;
-        }
-        Work(_chain);
         _rest = true;
-        foreach ((int bone, SceneObject target) in _attachments)
-            if (target.IsAlive) target.LocalPosition = ModelSpace.ToLocal(Data.Stance, _world[bone].Translation);
+        if (_engine != null) PlacedAt = _engine.StampTransformChange();
     }
 
     private void Settle()
     {
         _rest = false;
-        Work(null);
+        Work();
     }
 
-    /// <summary>The shown animation on the setup pose, for the bones in <paramref name="only"/> (and no parts), or for all.</summary>
-    private void Work(bool[]? only)
+    /// <summary>The shown animation on the setup pose.</summary>
+    private void Work()
     {
-        Reset(only);
-        if (_shownAnimation is { } a) Apply(a, _shownTime, only);
-        UpdateWorld(only);
+        Reset();
+        if (_shownAnimation is { } a) Apply(a, _shownTime);
+        UpdateWorld();
     }
 
-    private void Reset(bool[]? only)
+    private void Reset()
     {
         BoneData[] bones = Data.BoneArray;
         for (int i = 0; i < bones.Length; i++)
         {
-            if (only != null && !only[i]) continue;
             BoneData b = bones[i];
             _x[i] = b.X; _y[i] = b.Y; _rot[i] = b.Rotation; _sx[i] = b.ScaleX; _sy[i] = b.ScaleY;
         }
-        if (only != null) return;
         Array.Clear(_fill);
         Array.Copy(Data.SetupVisible, _visible, _visible.Length);
     }
 
-    private void Apply(AnimationData a, float t, bool[]? only)
+    private void Apply(AnimationData a, float t)
     {
         BoneData[] bones = Data.BoneArray;
         foreach (BoneTimeline line in a.BoneLines)
         {
             int i = line.Bone;
-            if (only != null && !only[i]) continue;
             BoneData b = bones[i];
             if (line.Translate.Length > 0) { (float dx, float dy) = Sample(line.Translate, t); _x[i] = b.X + dx; _y[i] = b.Y + dy; }
             if (line.Rotate.Length > 0) _rot[i] = b.Rotation + Sample(line.Rotate, t).A;
             if (line.Scale.Length > 0) { (float sx, float sy) = Sample(line.Scale, t); _sx[i] = b.ScaleX * sx; _sy[i] = b.ScaleY * sy; }
         }
-        if (only != null) return;
         foreach (PartTimeline line in a.PartLines)
         {
             if (line.Color.Length > 0) _fill[line.Part] = SampleColor(line.Color, t);
@@ -177,12 +171,11 @@ public sealed class ModelPose
         return v;
     }
 
-    private void UpdateWorld(bool[]? only)
+    private void UpdateWorld()
     {
         BoneData[] bones = Data.BoneArray;
         for (int i = 0; i < bones.Length; i++)
         {
-            if (only != null && !only[i]) continue;
             float r = _rot[i] * MathF.PI / 180f;
             Matrix3x2 local = Matrix3x2.CreateScale(_sx[i], _sy[i]) * Matrix3x2.CreateRotation(r) * Matrix3x2.CreateTranslation(_x[i], _y[i]);
             int parent = bones[i].Parent;
@@ -193,9 +186,9 @@ public sealed class ModelPose
     /// <summary>Keeps <paramref name="target"/> (a child of the model's drawing object) on the bone.</summary>
     internal void Attach(int bone, SceneObject target)
     {
-        _chain ??= new bool[Data.Bones.Count];
-        for (int i = bone; i >= 0; i = Data.BoneArray[i].Parent) _chain[i] = true;
-        _attachments.Add((bone, target));
-        target.LocalPosition = ModelSpace.ToLocal(Data.Stance, BoneMatrix(bone).Translation);
+        _engine ??= target.Engine;
+        if (PlacedAt == 0) PlacedAt = _engine.StampTransformChange();
+        _attachedBones.Add(bone);
+        target.PlaceFrom(this, _attachedBones.Count - 1);
     }
 }

@@ -25,6 +25,17 @@ public sealed class ModelRenderer : ObjectScript
     public ModelPose Pose { get; }
     public IReadOnlyList<ModelMaterial> Materials => Pose.Data.Materials;
 
+    // Ground drawings go first; upright ones follow from the far edge (large y) to the near one.
+    internal const int GroundOrder = -10_000_000;
+
+    /// <summary>
+    /// Worked out where the model's root stands when the pass sorts (setting it changes nothing), so
+    /// the order costs nothing in frames that are not drawn.
+    /// </summary>
+    public override int RenderOrder => Pose.Data.Stance == ModelStance.Ground
+        ? GroundOrder
+        : -(int)MathF.Round((Object.Parent ?? Object).Position.Y * 100);
+
     public int MaterialIndex
     {
         get => _material;

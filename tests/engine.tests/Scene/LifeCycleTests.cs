@@ -221,4 +221,25 @@ public class LifeCycleTests
         f.Engine.RunFrames(2);
         Assert.Equal(new[] { "a", "b", "c", "d", "a", "b", "c", "d" }, log);
     }
+
+    [Fact]
+    public void In_a_long_list_scripts_leaving_a_few_at_a_time_and_coming_back_keep_the_order_of_adding()
+    {
+        // Few leave per frame, so the list sweeps them out only now and then: the walks must skip them meanwhile.
+        using var f = new HeadlessFixture();
+        var log = new List<string>();
+        var s = Enumerable.Range(0, 64).Select(i => f.Engine.CreateObject("o" + i).AddScript(new Ordered(log, "s" + i))).ToArray();
+        var on = Enumerable.Repeat(true, s.Length).ToArray();
+        var gone = new bool[s.Length];
+        for (int frame = 0; frame < 40; frame++)
+        {
+            int a = frame * 7 % s.Length, b = (frame * 13 + 5) % s.Length;
+            if (!gone[a]) { on[a] = !on[a]; s[a].Enabled = on[a]; }
+            if (frame % 9 == 4 && !gone[b]) { gone[b] = true; s[b].Object.Destroy(); }
+            log.Clear();
+            f.Engine.RunFrame();
+            var expected = Enumerable.Range(0, s.Length).Where(i => on[i] && !gone[i]).Select(i => "s" + i);
+            Assert.Equal(expected, log);
+        }
+    }
 }
