@@ -6,14 +6,18 @@ namespace Zelt.App.Commands;
 /// Plays a stage headless and prints, once per second of battle time, every camp's area, gold,
 /// wood and counts, then the result and the battle time. The same seed prints the same lines.
 /// </summary>
-public sealed record SimulateCommand(int Stage, int Seed, bool Bot, float Speed, float MaxTime, string? Assets, Difficulty Difficulty = Difficulty.NORMAL)
+public sealed record SimulateCommand(int Stage, int Seed, bool Bot, float Speed, float MaxTime, string? Assets, Difficulty Difficulty = Difficulty.NORMAL, int Fps = SimulateCommand.DEFAULT_FPS)
 {
+    /// <summary>One frame per fixed step of the battle.</summary>
+    public const int DEFAULT_FPS = 50;
+
     public static readonly AppVerb Verb = new("simulate", "Play a stage headless and print every camp's state once per second of battle time.", new AppOption[]
     {
         new("stage", "N", "the stage to play, an index from 0 (required; past the last stage the list starts again)"),
         new("seed", "N", "the random seed (default 1); the same seed plays the same battle"),
         new("bot", null, "let a bot play the player's camp (otherwise it idles)"),
         new("speed", "[N]", "the time scale: alone 2 (the battle's double speed), or 1 to 16"),
+        new("fps", "N", $"frames per second of real time the run is cut into, 10 to 500 (default {DEFAULT_FPS}); the battle comes out the same"),
         new("max-time", "SECONDS", $"stop after this much battle time (default {(int)BattleSimulation.DEFAULT_MAX_TIME})"),
         new("assets", "FOLDER", "the folder holding Assets (default: the game's own)"),
         DifficultyOption.Option,
@@ -33,7 +37,8 @@ public sealed record SimulateCommand(int Stage, int Seed, bool Bot, float Speed,
         string? assets = args.GetString("assets");
         if (assets == "true") throw new ArgumentException("option --assets needs a folder (the one holding Assets)");
         if (assets != null && !Directory.Exists(assets)) throw new ArgumentException($"option --assets: no folder '{assets}'");
-        return new SimulateCommand(stage, seed, bot, speed, maxTime, assets, DifficultyOption.Get(args));
+        int fps = args.GetInt("fps", DEFAULT_FPS, min: 10, max: 500);
+        return new SimulateCommand(stage, seed, bot, speed, maxTime, assets, DifficultyOption.Get(args), fps);
     }
 
     private static bool flag(AppArguments args, string name)
@@ -56,7 +61,7 @@ public sealed record SimulateCommand(int Stage, int Seed, bool Bot, float Speed,
 
     public int Run(TextWriter output, string assetsRoot, TextWriter? notes = null)
     {
-        using var sim = new BattleSimulation(assetsRoot, Seed, Bot, Speed);
+        using var sim = new BattleSimulation(assetsRoot, Seed, Bot, Speed, frameLength: 1f / Fps);
         if (StageIndexNote.of(Stage) is { } note) notes?.WriteLine(note);
         sim.start(Stage, Difficulty);
         StageExcelItem stage = sim.fightField.stageExcelItem!;

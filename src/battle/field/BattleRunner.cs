@@ -40,7 +40,7 @@ public sealed class BattleRunner : IDisposable
     private void onFightUpdate(float dt)
     {
         if (field.isPaused) return;
-        field.onGameUpdate(dt);
+        field.onStepUpdate();
         afterUpdate?.Invoke(field);
     }
 

@@ -20,13 +20,15 @@ public sealed class BattleSimulation : IDisposable
     private readonly BattleRunner runner;
 
     /// <param name="assetsRoot">The folder holding "Assets" (the repository's assets folder).</param>
-    public BattleSimulation(string assetsRoot, int seed, bool bot, float speed = 1, bool models = true)
+    /// <param name="frameLength">Real seconds per frame (default: one fixed step); the battle comes out the same for any.</param>
+    public BattleSimulation(string assetsRoot, int seed, bool bot, float speed = 1, bool models = true, float frameLength = GameClock.DefaultFixedDeltaTime)
     {
         if (!(speed > 0)) throw new ArgumentOutOfRangeException(nameof(speed), speed, "speed must be above 0");
+        if (!(frameLength > 0)) throw new ArgumentOutOfRangeException(nameof(frameLength), frameLength, "a frame must last some time");
         BattleRegistries.reset();
         dataPath = Path.Combine(Path.GetTempPath(), "zelt-sim-" + Guid.NewGuid().ToString("N"));
         engine = new Engine(new HeadlessBackend(), new EngineOptions { PersistentDataPath = dataPath, RandomSeed = seed });
-        ((HeadlessWindow)engine.Backend.Window).FrameLength = GameClock.DefaultFixedDeltaTime;
+        ((HeadlessWindow)engine.Backend.Window).FrameLength = frameLength;
         // Logging is bound before anything loads, so a refused table or map says why on the console.
         EngineBinding.bind(engine);
         try { BattleContent.loadFolder(assetsRoot); }

@@ -205,7 +205,7 @@ public partial class FightWindow : FGUIWindowBasic
         if (fightField is not FightField field) return;
         if (!field.isPaused)
         {
-            field.onGameUpdate(dt);
+            field.onStepUpdate();
             if (field.frame == 1 && loadState == LoadState.NONE)
             {
                 field.setPauseState(PAUSE_LOADING, true);
