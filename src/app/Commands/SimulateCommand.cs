@@ -6,7 +6,7 @@ namespace Zelt.App.Commands;
 /// Plays a stage headless and prints, once per second of battle time, every camp's area, gold,
 /// wood and counts, then the result and the battle time. The same seed prints the same lines.
 /// </summary>
-public sealed record SimulateCommand(int Stage, int Seed, bool Bot, float Speed, float MaxTime, string? Assets, Difficulty Difficulty = Difficulty.NORMAL, int Fps = SimulateCommand.DEFAULT_FPS)
+public sealed record SimulateCommand(int Stage, int Seed, bool Bot, float Speed, float MaxTime, string? Assets, Difficulty Difficulty = Difficulty.NORMAL, int Fps = SimulateCommand.DEFAULT_FPS, string? RecordPath = null)
 {
     /// <summary>One frame per fixed step of the battle.</summary>
     public const int DEFAULT_FPS = 50;
@@ -19,6 +19,7 @@ public sealed record SimulateCommand(int Stage, int Seed, bool Bot, float Speed,
         new("speed", "[N]", "the time scale: alone 2 (the battle's double speed), or 1 to 16"),
         new("fps", "N", $"frames per second of real time the run is cut into, 10 to 500 (default {DEFAULT_FPS}); the battle comes out the same"),
         new("max-time", "SECONDS", $"stop after this much battle time (default {(int)BattleSimulation.DEFAULT_MAX_TIME})"),
+        new("record", "FILE", "write the battle's replay to FILE at the end (see 'zelt replay')"),
         new("assets", "FOLDER", "the folder holding Assets (default: the game's own)"),
         DifficultyOption.Option,
     });
@@ -38,7 +39,9 @@ public sealed record SimulateCommand(int Stage, int Seed, bool Bot, float Speed,
         if (assets == "true") throw new ArgumentException("option --assets needs a folder (the one holding Assets)");
         if (assets != null && !Directory.Exists(assets)) throw new ArgumentException($"option --assets: no folder '{assets}'");
         int fps = args.GetInt("fps", DEFAULT_FPS, min: 10, max: 500);
-        return new SimulateCommand(stage, seed, bot, speed, maxTime, assets, DifficultyOption.Get(args), fps);
+        string? record = args.GetString("record");
+        if (record == "true") throw new ArgumentException("option --record needs a file path");
+        return new SimulateCommand(stage, seed, bot, speed, maxTime, assets, DifficultyOption.Get(args), fps, record);
     }
 
     private static bool flag(AppArguments args, string name)
@@ -75,6 +78,11 @@ public sealed record SimulateCommand(int Stage, int Seed, bool Bot, float Speed,
             output.WriteLine(sim.statusLine());
         }
         output.WriteLine(sim.resultLine());
+        if (RecordPath != null && sim.recording is { } replay)
+        {
+            File.WriteAllText(RecordPath, ReplayFormat.write(replay));
+            notes?.WriteLine($"replay written to {Path.GetFullPath(RecordPath)}");
+        }
         return ExitCodes.Ok;
     }
 }

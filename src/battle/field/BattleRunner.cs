@@ -27,11 +27,32 @@ public sealed class BattleRunner : IDisposable
 
     public Action<FightField>? afterUpdate { get; set; }
 
-    /// <summary>Loads the stage, its computer camps playing at <paramref name="difficulty"/>, and starts updating on the next physics step.</summary>
-    public void start(int stageIndex, Difficulty difficulty = Difficulty.NORMAL)
+    /// <summary>The last update to run: the field stands still once it has run (a replay played to where its record ends).</summary>
+    public int stopAt { get; set; } = int.MaxValue;
+
+    /// <summary>
+    /// Loads the stage, its computer camps playing at <paramref name="difficulty"/>, and starts updating on
+    /// the next physics step. With a <paramref name="seed"/> the battle draws from a generator of its own.
+    /// </summary>
+    public void start(int stageIndex, Difficulty difficulty = Difficulty.NORMAL, int? seed = null)
     {
         field.difficulty = difficulty;
+        field.seed = seed;
         field.initField(stageIndex);
+        begin();
+    }
+
+    /// <summary>Loads the battle <paramref name="replay"/> was made of and plays it again, the player's part from the record.</summary>
+    public void start(BattleReplay replay)
+    {
+        ArgumentNullException.ThrowIfNull(replay);
+        replay.load(field);
+        field.playBack(replay);
+        begin();
+    }
+
+    private void begin()
+    {
         // Headless there is no camera: the whole map is in view.
         field.updateViewRect(0, -field.fieldHeight, field.fieldWidth, 0);
         FrameTimerManager.getFixedUpdateInstance().add(TIMER_NAME, 0, tick, -1, null, 10);
@@ -39,7 +60,7 @@ public sealed class BattleRunner : IDisposable
 
     private void onFightUpdate(float dt)
     {
-        if (field.isPaused) return;
+        if (field.isPaused || field.frame >= stopAt) return;
         field.onStepUpdate();
         afterUpdate?.Invoke(field);
     }

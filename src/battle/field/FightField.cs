@@ -120,6 +120,23 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
 
     public void initField(int stageIndex)
     {
+        beginField();
+        loadMap(stageIndex);
+    }
+
+    /// <summary>Loads a stage row with its map as given, not from the tables (a replay's, or a map of the player's own).</summary>
+    public void initField(StageExcelItem stage, MapConfigData map)
+    {
+        ArgumentNullException.ThrowIfNull(stage);
+        ArgumentNullException.ThrowIfNull(map);
+        string? problem = map.findProblem();
+        if (problem != null) throw new InvalidDataException($"stage {stage.id} (\"{stage.name}\"), map '{map.name}': {problem}");
+        beginField();
+        loadMap(stage, map);
+    }
+
+    private void beginField()
+    {
         clear();
         initInputFuncion();
         if (seed is int s)
@@ -128,7 +145,6 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
             // The advert offer is drawn by the screen between updates, and a replay does not ask: its own generator.
             _adRandom = new SharedRandom(s ^ AD_SEED_MIX);
         }
-        loadMap(stageIndex);
     }
 
     private const int AD_SEED_MIX = 0x3AD5EED;
@@ -172,6 +188,8 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
         _animShown = 0;
         _animStep = 0;
         _stampedThrough = int.MaxValue;
+        _playback = null;
+        _playIndex = 0;
         lastAdTime = 0;
         groundCount = 0;
         adCount = 0;
@@ -198,6 +216,7 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
         float now = (float)_stepClock;
         float delta = now - _stepClockLast;
         _stepClockLast = now;
+        feedPlayback(_frame + 1);
         return onGameUpdate(delta);
     }
 
@@ -395,14 +414,17 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
     {
         if (fightResultData.result == FightDefine.FightResult.NONE)
         {
+            noteRecording(announced: false);
             if (_playerRes == null) return;
             if (_playerRes.state == FightDefine.CampState.DEFEAT) fightResultData.setResult(_time, FightDefine.FightResult.FAIL);
             else if (isAllOtherDefeat()) fightResultData.setResult(_time, FightDefine.FightResult.SUCCESS);
         }
         else if (fightResultData.fireFightResult(_time))
         {
+            noteRecording(announced: true);
             eventBus?.Fire(this, new FightResultEventArgs(fightResultData.result));
         }
+        else noteRecording(announced: false);
     }
 
     public bool isAllOtherDefeat()

@@ -48,6 +48,8 @@ public sealed class BattleSimulation : IDisposable
         IThingModelFactory views = models ? new ModelViewFactory(new FolderModelSource(assetsRoot)) : new ShapeModelFactory();
         runner = new BattleRunner(engine, views);
         this.speed = speed;
+        this.seed = seed;
+        this.bot = bot;
         if (bot)
         {
             var player = new PlayerBot();
@@ -61,9 +63,38 @@ public sealed class BattleSimulation : IDisposable
 
     public float speed { get; }
 
+    private readonly int seed;
+    private readonly bool bot;
+
+    /// <summary>Plays the stage; the battle's draws come from a generator of its own seeded as the engine's, so it can be recorded.</summary>
     public void start(int stageIndex, Difficulty difficulty = Difficulty.NORMAL)
     {
-        runner.start(stageIndex, difficulty);
+        runner.start(stageIndex, difficulty, seed);
+        fightField.recording = BattleReplay.of(fightField, stageIndex, bot);
+        setSpeed();
+    }
+
+    /// <summary>Plays the battle of <paramref name="replay"/> again (the bot too, when it played the player's camp then).</summary>
+    public void start(BattleReplay replay)
+    {
+        ArgumentNullException.ThrowIfNull(replay);
+        if (replay.bot && runner.afterUpdate == null) runner.afterUpdate = new PlayerBot().afterUpdate;
+        runner.start(replay);
+        setSpeed();
+    }
+
+    /// <summary>The last update to run (see <see cref="BattleRunner.stopAt"/>).</summary>
+    public int stopAt
+    {
+        get => runner.stopAt;
+        set => runner.stopAt = value;
+    }
+
+    /// <summary>What the battle has recorded so far (and how it ended, once that is announced).</summary>
+    public BattleReplay? recording => fightField.recording;
+
+    private void setSpeed()
+    {
         fightField.runningSpeed = speed;
         fightField.resumeTimeScale();
     }

@@ -1,4 +1,8 @@
 namespace zelt;
 
-/// <summary>What the battle screen may be opened with instead of a bare stage index: the stage, and a level that wins over the stored one.</summary>
-public sealed record FightStartData(int stageIndex, Difficulty difficulty);
+/// <summary>
+/// What the battle screen may be opened with instead of a bare stage index: the stage, a level that wins
+/// over the stored one, a seed (else one is drawn), and a replay to watch, or with <paramref name="resumeAt"/>
+/// a battle left unfinished, played back headless to that update and then handed to the player.
+/// </summary>
+public sealed record FightStartData(int stageIndex, Difficulty difficulty, int? seed = null, BattleReplay? replay = null, int resumeAt = 0, float speed = 1);

@@ -124,10 +124,12 @@ public partial class FightWindow : FGUIWindowBasic
         {
             stageIndex = start.stageIndex;
             _difficulty = start.difficulty;
+            takeStart(start);
             startFight();
             return;
         }
         _difficulty = null;
+        takeStart(new FightStartData(-1, Difficulty.NORMAL));
         string text = Convert.ToString(userData, CultureInfo.InvariantCulture) ?? "";
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int index) || index < 0)
         {
@@ -149,6 +151,10 @@ public partial class FightWindow : FGUIWindowBasic
     {
         base.onClose();
         disposeField();
+        // Left on purpose (quit, Escape): nothing to resume. Closing the program never comes here.
+        abandonLog();
+        _models?.releaseAll();
+        _models = null;
         Engine.Clock.TimeScale = 1;
         FrameTimerManager.getFixedUpdateInstance().removeCallback(_fightUpdate);
         FrameTimerManager updates = FrameTimerManager.getUpdateInstance();
@@ -182,11 +188,9 @@ public partial class FightWindow : FGUIWindowBasic
         SceneObject root = Engine.CreateObject("FightField");
         root.LocalPosition = Vector3.Zero;
         var field = new FightField(root);
-        if (FGUIManager.getInstance().modelSource is IModelSource models) field.modelFactory = new ModelViewFactory(models);
         if (eventComponent != null) field.eventBus = eventComponent;
         fightField = field;
-        field.difficulty = _difficulty ?? LocalDataManager.getInstance().getData<SettingData>(SettingData.NAME)?.difficulty ?? Difficulty.NORMAL;
-        field.initField(stageIndex);
+        loadBattle(field);
         CAM_CENTER_Y = field.fieldHeight * -0.25f - 57;
         fightInfoItem!.clear();
         updateCamSize();
@@ -206,12 +210,7 @@ public partial class FightWindow : FGUIWindowBasic
         if (!field.isPaused)
         {
             field.onStepUpdate();
-            if (field.frame == 1 && loadState == LoadState.NONE)
-            {
-                field.setPauseState(PAUSE_LOADING, true);
-                loadState = LoadState.WAIT;
-                FrameTimerManager.getUpdateInstance().add(READY_TIMER, 0, _ready, -1, null, 10);
-            }
+            afterBattleUpdate(field);
         }
         updatePinch();
         updateFightUIData();
@@ -219,10 +218,8 @@ public partial class FightWindow : FGUIWindowBasic
 
     public void checkFightReady()
     {
-        if (loadState != LoadState.WAIT || fightField is not FightField field || !field.isAllLoaded()) return;
-        FGUIManager.getInstance().hideLoading();
-        FrameTimerManager.getUpdateInstance().removeCallback(_ready);
-        field.setPauseState(PAUSE_LOADING, false);
+        if (loadState != LoadState.WAIT || fightField is not FightField field) return;
+        gateStep(field);
     }
 
     public void updateFightUIData()
@@ -249,6 +246,9 @@ public partial class FightWindow : FGUIWindowBasic
 
     public void onRefreshClick()
     {
+        // A battle played again from the start is a new battle; its log starts with it.
+        abandonLog();
+        _catchingUp = false;
         FrameTimerManager updates = FrameTimerManager.getUpdateInstance();
         updates.removeCallback(_ready);
         updates.removeCallback(_delayStart);
@@ -296,7 +296,15 @@ public partial class FightWindow : FGUIWindowBasic
 
     private void onFightResult(object? sender, BusEvent e)
     {
-        if (e is not FightResultEventArgs r || fightField == null) return;
+        if (e is not FightResultEventArgs r || fightField is not FightField field) return;
+        if (isWatchingReplay)
+        {
+            // Watching changes nothing of the player's progress.
+            lastReplay = _replay;
+            FGUIManager.getInstance().openUI(FightResultWindow.WindowName, -1, r.result);
+            return;
+        }
+        keepReplay(field);
         if (r.result == FightDefine.FightResult.SUCCESS)
         {
             recordCleared();
@@ -314,7 +322,15 @@ public partial class FightWindow : FGUIWindowBasic
         account.save(false);
     }
 
-    private void onFightNext(object? sender, BusEvent e) => onRefreshClick();
+    private void onFightNext(object? sender, BusEvent e)
+    {
+        // After a replay or a resumed battle, the next attempt is a battle of the player's own again.
+        _replay = null;
+        _resumeAt = 0;
+        _seed = null;
+        _startSpeed = 1;
+        onRefreshClick();
+    }
 
     private void onWindowShowHide(object? sender, BusEvent e)
     {
