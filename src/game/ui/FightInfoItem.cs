@@ -34,10 +34,19 @@ public class FightInfoItem : UiBox
         lastWood = 0;
     }
 
+    /// <summary>How the stage's name is shown ("{0}" stands for it), or null for the name alone: a replay says that it is one.</summary>
+    public string? titleFormat;
+
+    private string? _titleOf;
+
     public void update(FightField field)
     {
         string name = field.stageExcelItem?.name ?? "";
-        if (stageTxt!.Text != name) stageTxt.Text = name;
+        if (_titleOf != name + titleFormat)
+        {
+            _titleOf = name + titleFormat;
+            stageTxt!.Text = titleFormat == null ? name : string.Format(System.Globalization.CultureInfo.InvariantCulture, titleFormat, name);
+        }
         int gold = field.playerGold, wood = field.playerWood;
         if (lastGold < gold) playEffect(goldStayTranstion!, goldEffectTranstion!);
         if (lastWood < wood) playEffect(woodStayTranstion!, woodEffectTranstion!);

@@ -14,7 +14,7 @@ public class FightResultWindow : FGUIWindowBasic
     public const string MUSIC = "selected_bgm";
     public const string FIGHT_MUSIC = "fight_bgm";
 
-    public UiButton? nextBtn, resetBtn, backBtn;
+    public UiButton? nextBtn, resetBtn, backBtn, replayBtn;
     public FightDefine.FightResult fightResult = FightDefine.FightResult.NONE;
     public FightResultItem? fightResultItem;
     public UiController? controller;
@@ -39,6 +39,8 @@ public class FightResultWindow : FGUIWindowBasic
         nextBtn.Clicked += _ => onNextClick();
         resetBtn.Clicked += _ => onNextClick();
         backBtn.Clicked += _ => onBackClick();
+        replayBtn = UiChildren.child<UiButton>(view, "replayBtn");
+        replayBtn.Clicked += _ => onReplayClick();
         SoundManager.getInstance().playMusicByName(MUSIC);
     }
 
@@ -49,7 +51,8 @@ public class FightResultWindow : FGUIWindowBasic
         fightResult = r;
         fightResultItem!.setFightResult(r);
         if (r == FightDefine.FightResult.NONE) return;
-        FightField? field = (FGUIManager.getInstance().windowDic.GetValueOrDefault(FightWindow.WindowName)?.window as FightWindow)?.fightField;
+        FightField? field = fightWindow?.fightField;
+        replayBtn!.Visible = fightWindow?.lastReplay != null;
         stageTxt!.Text = field?.stageExcelItem?.name ?? "";
         foreach (StarItem star in stars) star.setState(r == FightDefine.FightResult.SUCCESS);
         if (r == FightDefine.FightResult.FAIL)
@@ -70,6 +73,17 @@ public class FightResultWindow : FGUIWindowBasic
         // The result's own music would otherwise go on under the next battle.
         SoundManager.getInstance().playMusicByName(FIGHT_MUSIC);
         close();
+    }
+
+    private static FightWindow? fightWindow => FGUIManager.getInstance().windowDic.GetValueOrDefault(FightWindow.WindowName)?.window as FightWindow;
+
+    /// <summary>Watches the battle just played again on the battle screen.</summary>
+    public void onReplayClick()
+    {
+        if (fightWindow is not { lastReplay: BattleReplay replay } w) return;
+        SoundManager.getInstance().playMusicByName(FIGHT_MUSIC);
+        close();
+        w.watchReplay(replay);
     }
 
     public void onBackClick()

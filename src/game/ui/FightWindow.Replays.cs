@@ -7,6 +7,9 @@ public partial class FightWindow
     /// <summary>How fast a battle left unfinished is played back to where it was left, in battle seconds per real second.</summary>
     public const float CATCH_UP_SPEED = 40;
 
+    /// <summary>The language key of the title a replay shows instead of the stage's name alone.</summary>
+    public const string REPLAY_TITLE_KEY = "replay_title";
+
     // What this visit was opened with: a seed, a replay to watch, or a battle to resume at an update.
     private int? _seed;
     private BattleReplay? _replay;
@@ -75,6 +78,7 @@ public partial class FightWindow
             if (_resumeAt <= 0) startLog(field.recording);
         }
         if (isWatchingReplay) field.runningSpeed = _startSpeed;
+        fightInfoItem!.titleFormat = isWatchingReplay ? localization?.GetRawString(REPLAY_TITLE_KEY) ?? "{0}" : null;
         // The battle waits until every model is in hand, so that things are ready in the update they join in.
         field.setPauseState(PAUSE_LOADING, true);
         loadState = LoadState.WAIT;
