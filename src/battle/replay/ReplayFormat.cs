@@ -244,7 +244,6 @@ public static class ReplayFormat
                         r.end = summary(w);
                         if (r.end.step < last) throw fault(_at, $"the battle ends at update {r.end.step}, before update {last}");
                         if (r.end.tiles.Length != r.map.width * r.map.height) throw fault(_at, $"the end holds {r.end.tiles.Length} tiles, the map has {r.map.width * r.map.height}");
-                        r.reached = Math.Max(r.reached, r.end.step);
                         break;
                     default:
                         throw fault(_at, $"'{w[0]}' is not a line this format has");

@@ -35,10 +35,11 @@ public sealed class ReplayStore
     {
         ArgumentNullException.ThrowIfNull(replay);
         Directory.CreateDirectory(folder);
-        // Names sort by time, so the oldest comes first; a counter keeps two of one second apart.
-        string stem = string.Format(CultureInfo.InvariantCulture, "{0:yyyyMMdd-HHmmss}-stage{1}", when, replay.stageIndex);
-        string path = Path.Combine(folder, stem + ReplayFormat.EXTENSION);
-        for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"{stem}-{n}{ReplayFormat.EXTENSION}");
+        // Names sort by time, so the oldest comes first; the counter after the time keeps two of one second apart, in order.
+        string path;
+        int n = 1;
+        do path = Path.Combine(folder, string.Format(CultureInfo.InvariantCulture, "{0:yyyyMMdd-HHmmss}-{1:00}-stage{2}{3}", when, n++, replay.stageIndex, ReplayFormat.EXTENSION));
+        while (File.Exists(path));
         // Written aside and moved in, so a replay is there whole or not at all.
         string part = path + ".part";
         File.WriteAllText(part, ReplayFormat.write(replay), new UTF8Encoding(false));
