@@ -42,12 +42,15 @@ public sealed class BattleRunner : IDisposable
         begin();
     }
 
-    /// <summary>Loads the battle <paramref name="replay"/> was made of and plays it again, the player's part from the record.</summary>
-    public void start(BattleReplay replay)
+    /// <summary>
+    /// Loads the battle <paramref name="replay"/> was made of and plays it again, the player's part from the
+    /// record; with <paramref name="resumeAt"/> the player takes over after that update (a battle resumed).
+    /// </summary>
+    public void start(BattleReplay replay, int resumeAt = int.MaxValue)
     {
         ArgumentNullException.ThrowIfNull(replay);
         replay.load(field);
-        field.playBack(replay);
+        field.playBack(replay, resumeAt);
         begin();
     }
 

@@ -74,12 +74,16 @@ public sealed class BattleSimulation : IDisposable
         setSpeed();
     }
 
-    /// <summary>Plays the battle of <paramref name="replay"/> again (the bot too, when it played the player's camp then).</summary>
-    public void start(BattleReplay replay)
+    /// <summary>
+    /// Plays the battle of <paramref name="replay"/> again (the bot too, when it played the player's camp then);
+    /// with <paramref name="resumeAt"/> the player takes over after that update, and what it does is recorded.
+    /// </summary>
+    public void start(BattleReplay replay, int resumeAt = int.MaxValue)
     {
         ArgumentNullException.ThrowIfNull(replay);
         if (replay.bot && runner.afterUpdate == null) runner.afterUpdate = new PlayerBot().afterUpdate;
-        runner.start(replay);
+        runner.start(replay, resumeAt);
+        if (resumeAt != int.MaxValue) fightField.recording = BattleReplay.of(fightField, replay.stageIndex, replay.bot, replay.gameVersion);
         setSpeed();
     }
 
