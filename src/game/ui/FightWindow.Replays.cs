@@ -67,8 +67,9 @@ public partial class FightWindow
         else
         {
             field.difficulty = _difficulty ?? LocalDataManager.getInstance().getData<SettingData>(SettingData.NAME)?.difficulty ?? Difficulty.NORMAL;
-            // A seed for this attempt only: "again" plays a new battle, a replay the same one.
-            field.seed = _seed ?? Random.Shared.Next();
+            // A seed for this attempt only, from the engine's generator (seeded at start-up): "again" plays a
+            // new battle, a replay the same one.
+            field.seed = _seed ?? Engine.Random.Range(int.MinValue, int.MaxValue);
             field.initField(stageIndex);
         }
         if (!isWatchingReplay)
@@ -79,19 +80,24 @@ public partial class FightWindow
         }
         if (isWatchingReplay) field.runningSpeed = _startSpeed;
         fightInfoItem!.titleFormat = isWatchingReplay ? localization?.GetRawString(REPLAY_TITLE_KEY) ?? "{0}" : null;
-        // The battle waits until every model is in hand, so that things are ready in the update they join in.
+        // The first update waits until every model is in hand, so that things are ready in the update they join in.
         field.setPauseState(PAUSE_LOADING, true);
-        loadState = LoadState.WAIT;
         FrameTimerManager.getUpdateInstance().add(READY_TIMER, 0, _ready, -1, null, 10);
         if (_models != null) _models.preload(PreloadedModelSource.battleModels(), () => { });
     }
 
     private bool modelsReady => _models == null || _models.isComplete;
 
-    // The load gate, every frame: models in hand, then a resumed battle played back to where it was left.
+    // The load gate, every frame: models in hand, then the first update; the tiles in place, then a
+    // resumed battle played back to where it was left; then the battle clock runs.
     private void gateStep(FightField field)
     {
-        if (!modelsReady) return;
+        if (loadState == LoadState.NONE)
+        {
+            if (modelsReady) field.setPauseState(PAUSE_LOADING, false);
+            return;
+        }
+        if (!field.isAllLoaded()) return;
         if (_resumeAt > 0 && field.frame < _resumeAt)
         {
             if (!_catchingUp)
@@ -115,9 +121,15 @@ public partial class FightWindow
         showSpeed();
     }
 
-    // After every update: the log keeps up; a battle being played back stops where it was left.
+    // After every update: the first holds the battle until its tiles are in; the log keeps up; a battle
+    // being played back stops where it was left.
     private void afterBattleUpdate(FightField field)
     {
+        if (field.frame == 1 && loadState == LoadState.NONE)
+        {
+            field.setPauseState(PAUSE_LOADING, true);
+            loadState = LoadState.WAIT;
+        }
         _log?.afterUpdate();
         // Stopping the clock ends this frame's steps: the update after this one runs with the player in charge.
         if (_catchingUp && field.frame >= _resumeAt) field.setPauseState(PAUSE_LOADING, true);

@@ -218,7 +218,7 @@ public partial class FightWindow : FGUIWindowBasic
 
     public void checkFightReady()
     {
-        if (loadState != LoadState.WAIT || fightField is not FightField field) return;
+        if (fightField is not FightField field) return;
         gateStep(field);
     }
 
