@@ -84,4 +84,40 @@ public sealed class ReplayScreenTests : IDisposable
             Assert.Equal(log.commands.Count, again.commands.Count(c => c.step <= log.reached + 1));
         }
     }
+
+    [Fact]
+    public void A_finished_battle_is_kept_and_watch_replay_on_the_result_plays_it_without_touching_progress()
+    {
+        using var s = new ScreenFixture(dataPath: data);
+        FightWindow w = s.openBattle(0);
+        FightField f = w.fightField!;
+        s.seconds(1);
+        if (f.huamnDic.Values.FirstOrDefault(h => h.camp == FightDefine.Camp.BLUE) is { } h) f.addPlayerInput(new HumanClickInput(h.thingId));
+        s.seconds(1);
+        s.winBattle();
+        s.runUntil(() => s.isOpen(FightResultWindow.WindowName), 60 * 5, "the result");
+        var store = new ReplayStore(data);
+        string kept = Assert.Single(store.replays());
+        Assert.False(File.Exists(store.logPath), "a finished battle leaves nothing to resume");
+        BattleReplay onDisk = ReplayFormat.read(kept);
+        Assert.NotNull(onDisk.end);
+        Assert.Equal(FightDefine.FightResult.SUCCESS, onDisk.end!.result);
+        int progress = s.account.stageIndex;
+        s.seconds(0.5f);
+
+        var result = s.windowOf<FightResultWindow>(FightResultWindow.WindowName);
+        Assert.True(result.replayBtn!.Visible);
+        s.tap(result.replayBtn);
+        Assert.False(s.isOpen(FightResultWindow.WindowName));
+        s.runUntil(() => w.fightField is { } r && r != f && r.frame > 10, 60 * 5, "the replay to play");
+        Assert.True(w.isWatchingReplay);
+        Assert.True(w.fightField!.isReplaying);
+        Assert.Equal(onDisk.stage.id, w.fightField.stageExcelItem!.id);
+        Assert.Equal(1, w.stageIndex); // "next" after watching still leads on from the won stage
+        Assert.Contains("回放", w.fightInfoItem!.stageTxt!.Text);
+        Assert.False(w.adBtn!.Visible);
+        s.seconds(3);
+        Assert.Equal(progress, s.account.stageIndex);
+        Assert.Single(store.replays());
+    }
 }
