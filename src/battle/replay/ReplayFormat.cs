@@ -214,6 +214,7 @@ public static class ReplayFormat
             }
             r.map = new MapConfigData { name = unword(w[3]), width = width, height = height, datas = codes };
             if (r.map.findProblem() is { } problem) throw fault(_at, $"the map cannot be played: {problem}");
+            _map = r.map;
             readBody(r);
             return r;
         }
@@ -259,8 +260,8 @@ public static class ReplayFormat
             if (w.Length != need) throw fault(_at, $"'{w[2]}' needs {need - 3} values, found {w.Length - 3}");
             return w[2] switch
             {
-                "build" => new ReplayCommand(step, new BuildInput(integer(w[3], "x", 0), integer(w[4], "y", 0), integer(w[5], "career"), named<FightDefine.Camp>(w[6], "camp"))),
-                "temp" => new ReplayCommand(step, new BuildTempInput(integer(w[3], "x", 0), integer(w[4], "y", 0), integer(w[5], "career"))),
+                "build" => new ReplayCommand(step, new BuildInput(cellX(w[3]), cellY(w[4]), career(w[5]), blue(w[6]))),
+                "temp" => new ReplayCommand(step, new BuildTempInput(cellX(w[3]), cellY(w[4]), career(w[5]))),
                 "untemp" => new ReplayCommand(step, new RemoveBuildTempInput()),
                 "click" => new ReplayCommand(step, new HumanClickInput(integer(w[3], "thing id", 1))),
                 _ => ReplayCommand.reward(step, w[3] switch
@@ -271,6 +272,29 @@ public static class ReplayFormat
                     _ => throw fault(_at, $"an advert grants GOLD, WOOD or NULL, not '{w[3]}'"),
                 }),
             };
+        }
+
+        // A command names a cell of the map and one of the four buildings the player can drop, for the player's camp:
+        // the screen checks that before it queues a command, and a replay must not get past what the screen lets through.
+        private MapConfigData? _map;
+
+        private int cellX(string s) => integer(s, "x", 0, _map!.width - 1);
+
+        private int cellY(string s) => integer(s, "y", 0, _map!.height - 1);
+
+        private int career(string s)
+        {
+            int c = integer(s, "career");
+            if (c is not (FightDefine.CAREER_FARM or FightDefine.CAREER_BARRACK or FightDefine.CAREER_PRIEST_TOWER or FightDefine.CAREER_KNIGHT_TOWER))
+                throw fault(_at, $"career {c} is not a building the player can drop");
+            return c;
+        }
+
+        private FightDefine.Camp blue(string s)
+        {
+            FightDefine.Camp camp = named<FightDefine.Camp>(s, "camp");
+            if (camp != FightDefine.Camp.BLUE) throw fault(_at, $"the player builds for BLUE, not {camp}");
+            return camp;
         }
 
         private ReplaySummary summary(string[] w)
