@@ -10,12 +10,16 @@ public sealed class AppArguments
 {
     private readonly Dictionary<string, string> _options;
 
-    private AppArguments(string verb, bool verbGiven, Dictionary<string, string> options)
+    private AppArguments(string verb, bool verbGiven, Dictionary<string, string> options, string? operand)
     {
         Verb = verb;
         VerbGiven = verbGiven;
         _options = options;
+        Operand = operand;
     }
+
+    /// <summary>What stands between the verb and the options ("replay FILE"), if anything; only verbs that take one accept it.</summary>
+    public string? Operand { get; }
 
     public const string DefaultVerb = "play";
 
@@ -36,6 +40,8 @@ public sealed class AppArguments
         int i = 0;
         bool verbGiven = args.Count > 0 && !args[0].StartsWith('-');
         if (verbGiven) verb = args[i++];
+        string? operand = null;
+        if (verbGiven && i < args.Count && !args[i].StartsWith('-')) operand = args[i++];
         for (; i < args.Count; i++)
         {
             string arg = args[i];
@@ -48,7 +54,7 @@ public sealed class AppArguments
             if (name.Length == 0) throw new ArgumentException($"option '{arg}' has no name");
             if (!options.TryAdd(name, value)) throw new ArgumentException($"option --{name} is given twice");
         }
-        return new AppArguments(verb, verbGiven, options);
+        return new AppArguments(verb, verbGiven, options, operand);
     }
 
     public bool Has(string name) => _options.ContainsKey(name);
@@ -64,7 +70,11 @@ public sealed class AppArguments
     }
 
     /// <summary>Fails on options the verb does not declare, so typos are not silently ignored.</summary>
-    public void RequireOnly(AppVerb verb) => RequireOnly(verb.AllOptions.Select(o => o.Name).ToArray());
+    public void RequireOnly(AppVerb verb, bool operand = false)
+    {
+        if (Operand != null && !operand) throw new ArgumentException($"unexpected argument '{Operand}' (options look like --name value)");
+        RequireOnly(verb.AllOptions.Select(o => o.Name).ToArray());
+    }
 
     /// <summary>Fails on options this verb does not know, so typos are not silently ignored.</summary>
     public void RequireOnly(params string[] known)

@@ -9,6 +9,7 @@ public static class Program
         (Commands.SimulateCommand.Verb, a => Commands.SimulateCommand.FromArguments(a).Run),
         (Commands.WatchCommand.Verb, a => Commands.WatchCommand.FromArguments(a).Run),
         (Commands.ScreensCommand.Verb, a => Commands.ScreensCommand.FromArguments(a).Run),
+        (Commands.ReplayFileCommand.Verb, a => Commands.ReplayFileCommand.FromArguments(a).Run),
     };
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);

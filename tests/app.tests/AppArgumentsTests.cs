@@ -23,7 +23,8 @@ public sealed class AppArgumentsTests
     [InlineData(new[] { "-x" }, "-x")]
     public void Refuses_malformed_command_lines_naming_the_argument(string[] args, string named)
     {
-        var e = Assert.Throws<ArgumentException>(() => AppArguments.Parse(args));
+        // A word after the verb is the verb's operand; a verb without one refuses it.
+        var e = Assert.Throws<ArgumentException>(() => AppArguments.Parse(args).RequireOnly(PlayCommand.Verb));
         Assert.Contains(named, e.Message);
     }
 

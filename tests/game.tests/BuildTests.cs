@@ -53,6 +53,9 @@ public sealed class BuildTests : IDisposable
         Assert.NotNull(f.tempBuilding);
         Assert.Equal((tile.bornIndexX, tile.bornIndexY), (f.tempBuilding!.bornIndexX, f.tempBuilding.bornIndexY));
 
+        // No blue farmer takes a tile (and earns its gold) while the cost is measured.
+        foreach (Thing h in f.huamnDic.Values.Where(h => h.camp == FightDefine.Camp.BLUE)) f.delateThing(h.thingId);
+        s.frames(4);
         float gold = f.playerRes!.gold;
         s.release(0);
         s.frames(1);

@@ -7,8 +7,11 @@ namespace Zelt.App.Commands;
 /// wood and counts, then the result and the battle time. The same seed prints the same lines.
 /// </summary>
 public sealed record SimulateCommand(int Stage, int Seed, bool Bot, float Speed, float MaxTime, string? Assets, Difficulty Difficulty = Difficulty.NORMAL,
-    string? Map = null, int Camps = 0)
+    string? Map = null, int Camps = 0, int Fps = SimulateCommand.DEFAULT_FPS, string? RecordPath = null)
 {
+    /// <summary>One frame per fixed step of the battle.</summary>
+    public const int DEFAULT_FPS = 50;
+
     public static readonly AppVerb Verb = new("simulate", "Play a stage headless and print every camp's state once per second of battle time.", new AppOption[]
     {
         new("stage", "N", "the stage to play, an index from 0 (required unless --map; past the last stage the list starts again)"),
@@ -17,7 +20,9 @@ public sealed record SimulateCommand(int Stage, int Seed, bool Bot, float Speed,
         new("seed", "N", "the random seed (default 1); the same seed plays the same battle"),
         new("bot", null, "let a bot play the player's camp (otherwise it idles)"),
         new("speed", "[N]", "the time scale: alone 2 (the battle's double speed), or 1 to 16"),
+        new("fps", "N", $"frames per second of real time the run is cut into, 10 to 500 (default {DEFAULT_FPS}); the battle comes out the same"),
         new("max-time", "SECONDS", $"stop after this much battle time (default {(int)BattleSimulation.DEFAULT_MAX_TIME})"),
+        new("record", "FILE", "write the battle's replay to FILE at the end (see 'zelt replay')"),
         new("assets", "FOLDER", "the folder holding Assets (default: the game's own)"),
         DifficultyOption.Option,
     });
@@ -42,7 +47,10 @@ public sealed record SimulateCommand(int Stage, int Seed, bool Bot, float Speed,
         string? assets = args.GetString("assets");
         if (assets == "true") throw new ArgumentException("option --assets needs a folder (the one holding Assets)");
         if (assets != null && !Directory.Exists(assets)) throw new ArgumentException($"option --assets: no folder '{assets}'");
-        return new SimulateCommand(stage, seed, bot, speed, maxTime, assets, DifficultyOption.Get(args), map, camps);
+        int fps = args.GetInt("fps", DEFAULT_FPS, min: 10, max: 500);
+        string? record = args.GetString("record");
+        if (record == "true") throw new ArgumentException("option --record needs a file path");
+        return new SimulateCommand(stage, seed, bot, speed, maxTime, assets, DifficultyOption.Get(args), map, camps, fps, record);
     }
 
     private static bool flag(AppArguments args, string name)
@@ -65,7 +73,7 @@ public sealed record SimulateCommand(int Stage, int Seed, bool Bot, float Speed,
 
     public int Run(TextWriter output, string assetsRoot, TextWriter? notes = null)
     {
-        using var sim = new BattleSimulation(assetsRoot, Seed, Bot, Speed);
+        using var sim = new BattleSimulation(assetsRoot, Seed, Bot, Speed, frameLength: 1f / Fps);
         // Normal stays unnamed, so a run at the default prints what it always printed.
         string level = Difficulty == Difficulty.NORMAL ? "" : " " + DifficultyOption.Name(Difficulty);
         if (Map != null)
@@ -92,6 +100,11 @@ public sealed record SimulateCommand(int Stage, int Seed, bool Bot, float Speed,
             output.WriteLine(sim.statusLine());
         }
         output.WriteLine(sim.resultLine());
+        if (RecordPath != null && sim.recording is { } replay)
+        {
+            File.WriteAllText(RecordPath, ReplayFormat.write(replay));
+            notes?.WriteLine($"replay written to {Path.GetFullPath(RecordPath)}");
+        }
         return ExitCodes.Ok;
     }
 }

@@ -83,9 +83,16 @@ public sealed record WatchCommand(int Stage, int Seed, bool Bot, int Frames, str
             SoundManager.getInstance().init();
             loadUi(engine, framework.GetScript<ResourceComponent>()!);
 
-            using var runner = new BattleRunner(engine);
+            // Every model in hand before the first update, and the battle's own seed: the battle goes as
+            // 'simulate' with the same seed plays it, whatever the frame rate.
+            var models = new PreloadedModelSource(ResourceModelSource.of(engine)!);
+            bool modelsIn = false;
+            models.preload(PreloadedModelSource.battleModels(), () => modelsIn = true);
+            var loading = Stopwatch.StartNew();
+            while (!modelsIn && loading.Elapsed < TimeSpan.FromSeconds(10)) engine.RunFrame();
+            using var runner = new BattleRunner(engine, new ModelViewFactory(models));
             if (Bot) runner.afterUpdate = new PlayerBot().afterUpdate;
-            runner.start(Stage, Difficulty);
+            runner.start(Stage, Difficulty, Seed);
             FightField field = runner.field;
             SoundManager.getInstance().playMusicByName("fight_bgm");
 

@@ -27,23 +27,43 @@ public sealed class BattleRunner : IDisposable
 
     public Action<FightField>? afterUpdate { get; set; }
 
-    /// <summary>Loads the stage, its computer camps playing at <paramref name="difficulty"/>, and starts updating on the next physics step.</summary>
-    public void start(int stageIndex, Difficulty difficulty = Difficulty.NORMAL)
+    /// <summary>The last update to run: the field stands still once it has run (a replay played to where its record ends).</summary>
+    public int stopAt { get; set; } = int.MaxValue;
+
+    /// <summary>
+    /// Loads the stage, its computer camps playing at <paramref name="difficulty"/>, and starts updating on
+    /// the next physics step. With a <paramref name="seed"/> the battle draws from a generator of its own.
+    /// </summary>
+    public void start(int stageIndex, Difficulty difficulty = Difficulty.NORMAL, int? seed = null)
     {
         field.difficulty = difficulty;
+        field.seed = seed;
         field.initField(stageIndex);
-        run();
+        begin();
     }
 
     /// <summary>Loads a skirmish on the map with that many camps, its computer camps playing at <paramref name="difficulty"/>, and starts updating.</summary>
-    public void start(MapConfigData map, int camps, Difficulty difficulty = Difficulty.NORMAL)
+    public void start(MapConfigData map, int camps, Difficulty difficulty = Difficulty.NORMAL, int? seed = null)
     {
         field.difficulty = difficulty;
+        field.seed = seed;
         field.initField(map, camps);
-        run();
+        begin();
     }
 
-    private void run()
+    /// <summary>
+    /// Loads the battle <paramref name="replay"/> was made of and plays it again, the player's part from the
+    /// record; with <paramref name="resumeAt"/> the player takes over after that update (a battle resumed).
+    /// </summary>
+    public void start(BattleReplay replay, int resumeAt = int.MaxValue)
+    {
+        ArgumentNullException.ThrowIfNull(replay);
+        replay.load(field);
+        field.playBack(replay, resumeAt);
+        begin();
+    }
+
+    private void begin()
     {
         // Headless there is no camera: the whole map is in view.
         field.updateViewRect(0, -field.fieldHeight, field.fieldWidth, 0);
@@ -52,8 +72,8 @@ public sealed class BattleRunner : IDisposable
 
     private void onFightUpdate(float dt)
     {
-        if (field.isPaused) return;
-        field.onGameUpdate(dt);
+        if (field.isPaused || field.frame >= stopAt) return;
+        field.onStepUpdate();
         afterUpdate?.Invoke(field);
     }
 

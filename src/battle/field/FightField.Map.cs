@@ -4,6 +4,9 @@ namespace zelt;
 
 public partial class FightField
 {
+    /// <summary>The map the field was loaded with.</summary>
+    public MapConfigData? mapConfig { get; private set; }
+
     public void initMapParseFunc()
     {
         if (parseFuncDic.Count > 0) return;
@@ -35,6 +38,7 @@ public partial class FightField
     public void loadMap(StageExcelItem stage, MapConfigData map)
     {
         _stageExcelItem = stage;
+        mapConfig = map;
         offsetX = offsetY = 0.5f;
         mapWidth = map.width;
         mapHeight = map.height;

@@ -80,6 +80,7 @@ public partial class FightField
             FightDefine.ObjectType.GROUND => new Ground(root),
             _ => new Effect(root),
         };
+        t.random = random;
         t.setData(id, objId);
         t.createModel(modelFactory);
         t.setPos(posX, posY);
@@ -183,14 +184,14 @@ public partial class FightField
         res.addRes(FightDefine.ResType.WOOD, val);
     }
 
-    /// <summary>A free cell of the camp's land, drawn uniformly with the shared random generator.</summary>
+    /// <summary>A free cell of the camp's land, drawn uniformly with the battle's random generator.</summary>
     public CheckBuildData getRandomEmptyGround(FightDefine.Camp camp)
     {
         var candidates = new List<Thing>();
         foreach (Thing g in groundDic.Values)
             if (g.camp == camp && !buildingDic.ContainsKey(g.bornIndexKey)) candidates.Add(g);
         if (candidates.Count == 0) return new CheckBuildData { result = false };
-        Thing pick = candidates[LibRandom.shared.Range(0, candidates.Count)];
+        Thing pick = candidates[random.Range(0, candidates.Count)];
         return new CheckBuildData { indexX = pick.bornIndexX, indexY = pick.bornIndexY, result = true };
     }
 

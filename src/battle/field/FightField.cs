@@ -56,6 +56,18 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
     /// <summary>How hard the computer camps play; read when the stage's camps are made, so set it before <see cref="initField"/>.</summary>
     public Difficulty difficulty = Difficulty.NORMAL;
 
+    /// <summary>
+    /// The battle's own random seed, set before <see cref="initField"/>: with one the battle draws from a
+    /// generator of its own, which nothing outside the battle can advance, so a replay draws the same numbers.
+    /// Without one it draws from the engine's shared generator.
+    /// </summary>
+    public int? seed;
+
+    private SharedRandom? _random, _adRandom;
+
+    /// <summary>Where the battle's random draws come from (see <see cref="seed"/>).</summary>
+    public SharedRandom random => _random ?? LibRandom.shared;
+
     // Joined things in order of joining, which is ascending id: things join in the order they were made.
     private readonly List<Thing> thingList = new();
     private readonly FieldIndex index = new();
@@ -108,8 +120,7 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
 
     public void initField(int stageIndex)
     {
-        clear();
-        initInputFuncion();
+        beginField();
         loadMap(stageIndex);
     }
 
@@ -117,10 +128,34 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
     public void initField(MapConfigData map, int camps)
     {
         MapConfigData played = SkirmishRules.withCamps(map, camps);
-        clear();
-        initInputFuncion();
+        beginField();
         loadMap(SkirmishRules.stageRow(map.name), played);
     }
+
+    /// <summary>Loads a stage row with its map as given, not from the tables (a replay's, or a map of the player's own).</summary>
+    public void initField(StageExcelItem stage, MapConfigData map)
+    {
+        ArgumentNullException.ThrowIfNull(stage);
+        ArgumentNullException.ThrowIfNull(map);
+        string? problem = map.findProblem();
+        if (problem != null) throw new InvalidDataException($"stage {stage.id} (\"{stage.name}\"), map '{map.name}': {problem}");
+        beginField();
+        loadMap(stage, map);
+    }
+
+    private void beginField()
+    {
+        clear();
+        initInputFuncion();
+        if (seed is int s)
+        {
+            _random = new SharedRandom(s);
+            // The advert offer is drawn by the screen between updates, and a replay does not ask: its own generator.
+            _adRandom = new SharedRandom(s ^ AD_SEED_MIX);
+        }
+    }
+
+    private const int AD_SEED_MIX = 0x3AD5EED;
 
     public void clear()
     {
@@ -137,6 +172,7 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
         }
         thingList.Clear();
         passList.Clear();
+        _effects.Clear();
         Array.Clear(_tileCounts);
         _checkedViewRect = default;
         treeRemovals.Clear();
@@ -154,7 +190,14 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
         engine.Clock.TimeScale = 1;
         _time = 0;
         _frame = 0;
+        _stepClock = 0;
+        _stepClockLast = 0;
+        _animFrame = -1;
+        _animShown = 0;
+        _animStep = 0;
         _stampedThrough = int.MaxValue;
+        _playback = null;
+        _playIndex = 0;
         lastAdTime = 0;
         groundCount = 0;
         adCount = 0;
@@ -169,6 +212,22 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
 
     // ---- the update -------------------------------------------------------------------
 
+    // The battle's step clock, counted from its own start: the same steps give the same deltas whenever in
+    // the engine's life the battle began, and however the frames around them were cut.
+    private double _stepClock;
+    private float _stepClockLast;
+
+    /// <summary>One update by one fixed step of the battle's own clock: what the screen and the runners call on every physics step.</summary>
+    public List<OutputStruct> onStepUpdate()
+    {
+        _stepClock += engine.Clock.FixedDeltaTime;
+        float now = (float)_stepClock;
+        float delta = now - _stepClockLast;
+        _stepClockLast = now;
+        feedPlayback(_frame + 1);
+        return onGameUpdate(delta);
+    }
+
     public List<OutputStruct> onGameUpdate(float deltaTime)
     {
         stageTimer?.begin();
@@ -177,6 +236,7 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
         _time += deltaTime;
         _dt = deltaTime;
         _frame += 1;
+        queueSpentEffects();
         // Nothing moves during an update (the physics steps between them), so one filing serves it all;
         // it is made when the first strike of the update asks for it.
         _indexFiled = false;
@@ -220,6 +280,17 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
         checkResult();
         stageTimer?.endUpdate();
         return outputs;
+    }
+
+    // Joined effects in order of joining. A spent one is queued for removal before anything else of the
+    // update, where the end of its animation used to queue it, between updates: the removal order
+    // decides the order in which bodies leave the physics world.
+    private readonly List<Effect> _effects = new();
+
+    private void queueSpentEffects()
+    {
+        foreach (Effect e in _effects)
+            if (e.isSpent) delateThing(e.thingId);
     }
 
     // The first pass: every thing's preUpdate in order of joining, with the camps' counts as they stand when
@@ -351,14 +422,17 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
     {
         if (fightResultData.result == FightDefine.FightResult.NONE)
         {
+            noteRecording(announced: false);
             if (_playerRes == null) return;
             if (_playerRes.state == FightDefine.CampState.DEFEAT) fightResultData.setResult(_time, FightDefine.FightResult.FAIL);
             else if (isAllOtherDefeat()) fightResultData.setResult(_time, FightDefine.FightResult.SUCCESS);
         }
         else if (fightResultData.fireFightResult(_time))
         {
+            noteRecording(announced: true);
             eventBus?.Fire(this, new FightResultEventArgs(fightResultData.result));
         }
+        else noteRecording(announced: false);
     }
 
     public bool isAllOtherDefeat()
@@ -387,6 +461,7 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
                 index.noteTileCamp(t);
             }
             if (t.delayRemoveTree.Count > 0) noteTreeRemoval(t);
+            if (t is Effect effect) _effects.Add(effect);
             addChild(t);
             t.update(this, _dt);
         }
@@ -410,6 +485,7 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
             }
             removeChild(t);
             t.dispose();
+            if (t is Effect spent) _effects.Remove(spent);
             thingDic.Remove(id);
             t.listed = false;
             removedThings.Add(t);
@@ -455,8 +531,25 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
 
     // ---- clock and pause --------------------------------------------------------------
 
-    /// <summary>The animation clock of every model: 0 while paused.</summary>
-    public float getDeltaTime() => isPaused ? 0 : _dt;
+    private int _animFrame = -1;
+    private float _animShown, _animStep;
+
+    /// <summary>
+    /// The animation clock of every model: the battle time that passed since the previous rendered frame
+    /// (0 while paused), so models keep the battle's pace at every speed and frame rate. Models only show
+    /// the battle; nothing the battle decides waits for them.
+    /// </summary>
+    public float getDeltaTime()
+    {
+        int f = engine.Clock.FrameCount;
+        if (f != _animFrame)
+        {
+            _animFrame = f;
+            _animStep = _time - _animShown;
+            _animShown = _time;
+        }
+        return isPaused ? 0 : _animStep;
+    }
 
     public bool isPaused => pauseState.value != 0;
 
@@ -564,5 +657,5 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
     }
 
     private FightDefine.ResType getRandomAdResType() =>
-        LibRandom.shared.Range(0, 100) <= 50 ? FightDefine.ResType.GOLD : FightDefine.ResType.WOOD;
+        (_adRandom ?? LibRandom.shared).Range(0, 100) <= 50 ? FightDefine.ResType.GOLD : FightDefine.ResType.WOOD;
 }

@@ -77,7 +77,7 @@ public class Human : Thing, ISpeedChangeOwner
         _speed = value;
         if (resetAngle)
         {
-            int a = LibRandom.shared.Range(0, 360);
+            int a = random.Range(0, 360);
             float r = a * PI / 180f;
             setSpeed(MathF.Cos(r) * value, MathF.Sin(r) * value);
         }
@@ -156,7 +156,7 @@ public class Human : Thing, ISpeedChangeOwner
             if (dir < 0) (min, max) = (-30, 10);
             else if (dir > 0) (min, max) = (-10, 30);
         }
-        float t = LibRandom.shared.Range(min, max);
+        float t = random.Range(min, max);
         Vector2 v = velocity;
         float heading = MathF.Atan2(v.Y, v.X) * 180f / PI;
         float a = (heading + t) * PI / 180f;

@@ -27,6 +27,15 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
     public Dictionary<int, SavedTreeData>? savedTrees;
     public IThingModel? modelLoader;
     public FightField? fight;
+
+    private SharedRandom? _random;
+
+    /// <summary>Where this thing's random draws come from: its field's generator, given when the field makes it.</summary>
+    public SharedRandom random
+    {
+        get => _random ?? LibRandom.shared;
+        set => _random = value;
+    }
     protected int innerStaticId;
     public List<int> delayRemoveTree = new();
     protected int _bornIndexX;

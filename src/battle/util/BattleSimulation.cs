@@ -20,13 +20,15 @@ public sealed class BattleSimulation : IDisposable
     private readonly BattleRunner runner;
 
     /// <param name="assetsRoot">The folder holding "Assets" (the repository's assets folder).</param>
-    public BattleSimulation(string assetsRoot, int seed, bool bot, float speed = 1, bool models = true)
+    /// <param name="frameLength">Real seconds per frame (default: one fixed step); the battle comes out the same for any.</param>
+    public BattleSimulation(string assetsRoot, int seed, bool bot, float speed = 1, bool models = true, float frameLength = GameClock.DefaultFixedDeltaTime)
     {
         if (!(speed > 0)) throw new ArgumentOutOfRangeException(nameof(speed), speed, "speed must be above 0");
+        if (!(frameLength > 0)) throw new ArgumentOutOfRangeException(nameof(frameLength), frameLength, "a frame must last some time");
         BattleRegistries.reset();
         dataPath = Path.Combine(Path.GetTempPath(), "zelt-sim-" + Guid.NewGuid().ToString("N"));
         engine = new Engine(new HeadlessBackend(), new EngineOptions { PersistentDataPath = dataPath, RandomSeed = seed });
-        ((HeadlessWindow)engine.Backend.Window).FrameLength = GameClock.DefaultFixedDeltaTime;
+        ((HeadlessWindow)engine.Backend.Window).FrameLength = frameLength;
         // Logging is bound before anything loads, so a refused table or map says why on the console.
         EngineBinding.bind(engine);
         try { BattleContent.loadFolder(assetsRoot); }
@@ -46,10 +48,12 @@ public sealed class BattleSimulation : IDisposable
         IThingModelFactory views = models ? new ModelViewFactory(new FolderModelSource(assetsRoot)) : new ShapeModelFactory();
         runner = new BattleRunner(engine, views);
         this.speed = speed;
-        PlayerBot? player = bot ? new PlayerBot() : null;
+        this.seed = seed;
+        this.bot = bot;
+        _player = bot ? new PlayerBot() : null;
         runner.afterUpdate = f =>
         {
-            player?.afterUpdate(f);
+            _player?.afterUpdate(f);
             samples.observe(f);
         };
     }
@@ -63,9 +67,43 @@ public sealed class BattleSimulation : IDisposable
 
     public float speed { get; }
 
+    private readonly int seed;
+    private readonly bool bot;
+    private PlayerBot? _player;
+
+    /// <summary>Plays the stage; the battle's draws come from a generator of its own seeded as the engine's, so it can be recorded.</summary>
     public void start(int stageIndex, Difficulty difficulty = Difficulty.NORMAL)
     {
-        runner.start(stageIndex, difficulty);
+        runner.start(stageIndex, difficulty, seed);
+        fightField.recording = BattleReplay.of(fightField, stageIndex, bot);
+        setSpeed();
+    }
+
+    /// <summary>
+    /// Plays the battle of <paramref name="replay"/> again (the bot too, when it played the player's camp then);
+    /// with <paramref name="resumeAt"/> the player takes over after that update, and what it does is recorded.
+    /// </summary>
+    public void start(BattleReplay replay, int resumeAt = int.MaxValue)
+    {
+        ArgumentNullException.ThrowIfNull(replay);
+        if (replay.bot) _player ??= new PlayerBot();
+        runner.start(replay, resumeAt);
+        if (resumeAt != int.MaxValue) fightField.recording = BattleReplay.of(fightField, replay.stageIndex, replay.bot, replay.gameVersion);
+        setSpeed();
+    }
+
+    /// <summary>The last update to run (see <see cref="BattleRunner.stopAt"/>).</summary>
+    public int stopAt
+    {
+        get => runner.stopAt;
+        set => runner.stopAt = value;
+    }
+
+    /// <summary>What the battle has recorded so far (and how it ended, once that is announced).</summary>
+    public BattleReplay? recording => fightField.recording;
+
+    private void setSpeed()
+    {
         fightField.runningSpeed = speed;
         fightField.resumeTimeScale();
     }
@@ -73,9 +111,9 @@ public sealed class BattleSimulation : IDisposable
     /// <summary>A skirmish on the map with that many camps (see <see cref="SkirmishRules"/>).</summary>
     public void start(MapConfigData map, int camps, Difficulty difficulty = Difficulty.NORMAL)
     {
-        runner.start(map, camps, difficulty);
-        fightField.runningSpeed = speed;
-        fightField.resumeTimeScale();
+        runner.start(map, camps, difficulty, seed);
+        fightField.recording = BattleReplay.of(fightField, 0, bot);
+        setSpeed();
     }
 
     /// <summary>Whether the result has been announced.</summary>

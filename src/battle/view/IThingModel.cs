@@ -24,6 +24,9 @@ public interface IThingModel
 
     void playAction(string actionName, bool force, bool loop);
 
+    /// <summary>Seconds one pass of the action lasts (a chain: its members together); 0 when the model does not have it.</summary>
+    float actionDuration(string actionName);
+
     /// <summary>The object a human mirrors to face its way; it carries the drawing, not the colliders.</summary>
     SceneObject facing { get; }
 

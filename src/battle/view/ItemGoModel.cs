@@ -46,6 +46,8 @@ public sealed class ItemGoModel : IThingModel
 
     public void playAction(string actionName, bool force, bool loop) => anim.playAction(actionName, force, loop);
 
+    public float actionDuration(string actionName) => item is SpineItemGo spine ? spine.getDuration(actionName, "").time : 0;
+
     public void setOuterTimer(IAnimationTimer timer) => anim.setOuterTimer(timer);
 
     public void setViewObjectActive(bool value) => item.setViewObjectActive(value);

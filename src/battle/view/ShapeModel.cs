@@ -107,6 +107,8 @@ public class ShapeModel : IThingModel
         _clock?.restart(loop);
     }
 
+    public float actionDuration(string actionName) => _objectType == FightDefine.ObjectType.EFFECT ? ACTION_TIME : 0;
+
     public SceneObject facing => _go;
 
     public void setOuterTimer(IAnimationTimer timer) => _timer = timer;

@@ -273,6 +273,8 @@ public sealed class Engine : IDisposable
         int steps = Clock.BeginFrame(real);
         for (int i = 0; i < steps; i++)
         {
+            // Stopping the clock (a pause) in a fixed step stops the steps at once, not at the end of the frame.
+            if (Clock.TimeScale == 0) break;
             RunPendingStarts();
             Clock.AdvanceFixedStep();
             Clock.InFixedStep = true;

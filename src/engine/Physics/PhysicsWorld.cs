@@ -294,7 +294,7 @@ public sealed class PhysicsWorld
     /// <summary>Told by the engine when an object or script is destroyed, so that no step scans for them.</summary>
     internal void NoteDestroying(object target)
     {
-        if (target is SceneObject { PhysicsScripts: > 0 } or Body or Collider) _dying.Add(target);
+        if (target is SceneObject { PhysicsInTree: > 0 } or Body or Collider) _dying.Add(target);
     }
 
     /// <summary>The end of the frame has removed everything destroyed in it.</summary>
@@ -332,13 +332,7 @@ public sealed class PhysicsWorld
         {
             switch (target)
             {
-                case SceneObject o:
-                    foreach (ObjectScript s in o.Scripts)
-                    {
-                        if (s is Collider c) QueueDying(c);
-                        else if (s is Body b) QueueDying(b);
-                    }
-                    break;
+                case SceneObject o: QueueDyingTree(o); break;
                 case Collider c: QueueDying(c); break;
                 case Body b: QueueDying(b); break;
             }
@@ -360,6 +354,18 @@ public sealed class PhysicsWorld
             _bodyScratch.Clear();
             foreach (Body b in dying) RemoveBody(b);
         }
+    }
+
+    // A destroyed object takes the bodies and colliders of its whole subtree with it.
+    private void QueueDyingTree(SceneObject o)
+    {
+        foreach (ObjectScript s in o.Scripts)
+        {
+            if (s is Collider c) QueueDying(c);
+            else if (s is Body b) QueueDying(b);
+        }
+        foreach (SceneObject child in o.Children)
+            if (child.PhysicsInTree > 0) QueueDyingTree(child);
     }
 
     private void QueueDying(Collider c)

@@ -302,7 +302,19 @@ public sealed class SceneObject
     {
         if (IsDestroying) return;
         IsDestroying = true;
+        // The children go with it: whatever asks about them before the frame ends (the physics world
+        // between two fixed steps of one frame) must see them going too.
+        if (_children != null)
+            foreach (SceneObject child in _children) child.MarkDestroying();
         Engine.QueueDestroy(this);
+    }
+
+    private void MarkDestroying()
+    {
+        if (IsDestroying) return;
+        IsDestroying = true;
+        if (_children != null)
+            foreach (SceneObject child in _children) child.MarkDestroying();
     }
 
     internal void DestroyNow()

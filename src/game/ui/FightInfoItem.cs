@@ -34,18 +34,24 @@ public class FightInfoItem : UiBox
         lastWood = 0;
     }
 
+    /// <summary>How the stage's name is shown ("{0}" stands for it), or null for the name alone: a replay says that it is one.</summary>
+    public string? titleFormat;
+
     private StageExcelItem? _nameOf;
     private Zelt.Framework.Language? _nameLanguage;
+    private string? _formatOf;
 
     public void update(FightField field)
     {
-        // The name is looked up again only when the stage or the language changes, not every frame.
+        // The name is looked up again only when the stage, the language or the title's form changes, not every frame.
         Zelt.Framework.Language language = GameEntry.Localization?.Language ?? Zelt.Framework.Language.Unspecified;
-        if (!ReferenceEquals(_nameOf, field.stageExcelItem) || _nameLanguage != language)
+        if (!ReferenceEquals(_nameOf, field.stageExcelItem) || _nameLanguage != language || _formatOf != titleFormat)
         {
             _nameOf = field.stageExcelItem;
             _nameLanguage = language;
-            stageTxt!.Text = GameTexts.stageName(field.stageExcelItem, GameEntry.Localization);
+            _formatOf = titleFormat;
+            string name = GameTexts.stageName(field.stageExcelItem, GameEntry.Localization);
+            stageTxt!.Text = titleFormat == null ? name : string.Format(System.Globalization.CultureInfo.InvariantCulture, titleFormat, name);
         }
         int gold = field.playerGold, wood = field.playerWood;
         if (lastGold < gold) playEffect(goldStayTranstion!, goldEffectTranstion!);

@@ -15,7 +15,7 @@ public class FightResultWindow : FGUIWindowBasic
     public const string MUSIC = "selected_bgm";
     public const string FIGHT_MUSIC = "fight_bgm";
 
-    public UiButton? nextBtn, resetBtn, backBtn;
+    public UiButton? nextBtn, resetBtn, backBtn, replayBtn;
     public FightDefine.FightResult fightResult = FightDefine.FightResult.NONE;
     public FightResultItem? fightResultItem;
     public UiController? controller;
@@ -43,6 +43,8 @@ public class FightResultWindow : FGUIWindowBasic
         backBtn.Clicked += _ => onBackClick();
         chartsItem = UiChildren.child<FightChartsItem>(view, "chartsItem");
         chartsItem.shotBtn!.Clicked += _ => saveScreenshot();
+        replayBtn = UiChildren.child<UiButton>(view, "replayBtn");
+        replayBtn.Clicked += _ => onReplayClick();
         SoundManager.getInstance().playMusicByName(MUSIC);
     }
 
@@ -54,6 +56,7 @@ public class FightResultWindow : FGUIWindowBasic
         fightResultItem!.setFightResult(r);
         if (r == FightDefine.FightResult.NONE) return;
         FightField? field = fightWindow?.fightField;
+        replayBtn!.Visible = fightWindow?.lastReplay != null;
         stageTxt!.Text = GameTexts.stageName(field?.stageExcelItem, localization);
         chartsItem!.setSamples(fightWindow?.fightSamples);
         foreach (StarItem star in stars) star.setState(r == FightDefine.FightResult.SUCCESS);
@@ -82,6 +85,15 @@ public class FightResultWindow : FGUIWindowBasic
     }
 
     private static FightWindow? fightWindow => FGUIManager.getInstance().windowDic.GetValueOrDefault(FightWindow.WindowName)?.window as FightWindow;
+
+    /// <summary>Watches the battle just played again on the battle screen.</summary>
+    public void onReplayClick()
+    {
+        if (fightWindow is not { lastReplay: BattleReplay replay } w) return;
+        SoundManager.getInstance().playMusicByName(FIGHT_MUSIC);
+        close();
+        w.watchReplay(replay);
+    }
 
     public void onBackClick()
     {

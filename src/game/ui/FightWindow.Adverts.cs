@@ -13,7 +13,8 @@ public partial class FightWindow
 
     private void updateAdvert(FightField field)
     {
-        switch (field.getWatchAdResType())
+        // A replay plays the adverts the player watched; it offers none.
+        switch (field.isReplaying ? FightDefine.ResType.NULL : field.getWatchAdResType())
         {
             case FightDefine.ResType.GOLD:
                 adBtn!.Visible = true;
@@ -46,21 +47,11 @@ public partial class FightWindow
 
     public void onAdSuccess(object? userData)
     {
-        if (fightField is not FightField field) return;
-        if (userData is FightDefine.ResType type && field.playerRes is CampRes res)
-        {
-            if (type == FightDefine.ResType.GOLD)
-            {
-                createFloatingResItem(FightDefine.ResType.GOLD, FLY_ICON_COUNT);
-                res.addRes(FightDefine.ResType.GOLD, FightDefine.AD_GOLD_NUM);
-            }
-            else if (type == FightDefine.ResType.WOOD)
-            {
-                createFloatingResItem(FightDefine.ResType.WOOD, FLY_ICON_COUNT);
-                res.addRes(FightDefine.ResType.WOOD, FightDefine.AD_WOOD_NUM);
-            }
-        }
-        field.watchAdEnd();
+        if (fightField is not FightField field || field.isReplaying) return;
+        FightDefine.ResType type = userData is FightDefine.ResType t ? t : FightDefine.ResType.NULL;
+        if (field.playerRes != null && type is FightDefine.ResType.GOLD or FightDefine.ResType.WOOD) createFloatingResItem(type, FLY_ICON_COUNT);
+        // Through the field, so the battle's record keeps the reward with the update it came before.
+        field.grantAdReward(type);
         updateFightUIData();
     }
 

@@ -98,7 +98,7 @@ public partial class FightWindow
             if (buildableTileUnderPointer(field) is Thing tile)
             {
                 if (moveImg != null) moveImg.Alpha = 0;
-                field.addInput(new BuildTempInput(tile.bornIndexX, tile.bornIndexY, careerOf(mouseState)));
+                field.addPlayerInput(new BuildTempInput(tile.bornIndexX, tile.bornIndexY, careerOf(mouseState)));
             }
             else
             {
@@ -107,7 +107,7 @@ public partial class FightWindow
                     moveImg.Alpha = 0.5f;
                     placeIcon(moveImg, touchDesign(_dragTouch));
                 }
-                field.addInput(new RemoveBuildTempInput());
+                field.addPlayerInput(new RemoveBuildTempInput());
             }
             return;
         }
@@ -140,11 +140,11 @@ public partial class FightWindow
         if (isBuildState(mouseState) && !field.isPaused)
         {
             if (buildableTileUnderPointer(field) is Thing tile)
-                field.addInput(new BuildInput(tile.bornIndexX, tile.bornIndexY, careerOf(mouseState), FightDefine.Camp.BLUE));
+                field.addPlayerInput(new BuildInput(tile.bornIndexX, tile.bornIndexY, careerOf(mouseState), FightDefine.Camp.BLUE));
             Engine.Clock.TimeScale = field.runningSpeed;
         }
         endTouch();
-        field.addInput(new RemoveBuildTempInput());
+        field.addPlayerInput(new RemoveBuildTempInput());
     }
 
     private void endTouch()
@@ -159,7 +159,7 @@ public partial class FightWindow
     {
         if (fightField is not FightField field || field.isPaused) return;
         int human = field.getMouseSlecetedHuman();
-        if (human != -1) field.addInput(new HumanClickInput(human));
+        if (human != -1) field.addPlayerInput(new HumanClickInput(human));
     }
 
     private static Thing? buildableTileUnderPointer(FightField field)

@@ -130,15 +130,16 @@ public partial class FightWindow : FGUIWindowBasic
     {
         base.updateUserData(userData);
         skirmish = null;
-        if (userData is FightStartData start && (start.isSkirmish || start.stageIndex >= 0))
+        if (userData is FightStartData start && (start.isSkirmish || start.replay != null || start.stageIndex >= 0))
         {
             stageIndex = start.stageIndex;
             _difficulty = start.difficulty;
-            if (start.isSkirmish) skirmish = start;
+            takeStart(start);
             startFight();
             return;
         }
         _difficulty = null;
+        takeStart(new FightStartData(-1, Difficulty.NORMAL));
         string text = Convert.ToString(userData, CultureInfo.InvariantCulture) ?? "";
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int index) || index < 0)
         {
@@ -160,6 +161,10 @@ public partial class FightWindow : FGUIWindowBasic
     {
         base.onClose();
         disposeField();
+        // Left on purpose (quit, Escape): nothing to resume. Closing the program never comes here.
+        abandonLog();
+        _models?.releaseAll();
+        _models = null;
         Engine.Clock.TimeScale = 1;
         FrameTimerManager.getFixedUpdateInstance().removeCallback(_fightUpdate);
         FrameTimerManager updates = FrameTimerManager.getUpdateInstance();
@@ -193,13 +198,10 @@ public partial class FightWindow : FGUIWindowBasic
         SceneObject root = Engine.CreateObject("FightField");
         root.LocalPosition = Vector3.Zero;
         var field = new FightField(root);
-        if (FGUIManager.getInstance().modelSource is IModelSource models) field.modelFactory = new ModelViewFactory(models);
         if (eventComponent != null) field.eventBus = eventComponent;
         fightField = field;
         fightSamples = new FightSamples();
-        field.difficulty = _difficulty ?? LocalDataManager.getInstance().getData<SettingData>(SettingData.NAME)?.difficulty ?? Difficulty.NORMAL;
-        if (skirmish is { map: MapConfigData map } play) field.initField(map, play.camps);
-        else field.initField(stageIndex);
+        loadBattle(field);
         CAM_CENTER_Y = field.fieldHeight * -0.25f - 57;
         fightInfoItem!.clear();
         updateCamSize();
@@ -218,14 +220,9 @@ public partial class FightWindow : FGUIWindowBasic
         if (fightField is not FightField field) return;
         if (!field.isPaused)
         {
-            field.onGameUpdate(dt);
+            field.onStepUpdate();
             fightSamples?.observe(field);
-            if (field.frame == 1 && loadState == LoadState.NONE)
-            {
-                field.setPauseState(PAUSE_LOADING, true);
-                loadState = LoadState.WAIT;
-                FrameTimerManager.getUpdateInstance().add(READY_TIMER, 0, _ready, -1, null, 10);
-            }
+            afterBattleUpdate(field);
         }
         updatePinch();
         updateFightUIData();
@@ -233,10 +230,8 @@ public partial class FightWindow : FGUIWindowBasic
 
     public void checkFightReady()
     {
-        if (loadState != LoadState.WAIT || fightField is not FightField field || !field.isAllLoaded()) return;
-        FGUIManager.getInstance().hideLoading();
-        FrameTimerManager.getUpdateInstance().removeCallback(_ready);
-        field.setPauseState(PAUSE_LOADING, false);
+        if (fightField is not FightField field) return;
+        gateStep(field);
     }
 
     public void updateFightUIData()
@@ -263,6 +258,9 @@ public partial class FightWindow : FGUIWindowBasic
 
     public void onRefreshClick()
     {
+        // A battle played again from the start is a new battle; its log starts with it.
+        abandonLog();
+        _catchingUp = false;
         FrameTimerManager updates = FrameTimerManager.getUpdateInstance();
         updates.removeCallback(_ready);
         updates.removeCallback(_delayStart);
@@ -311,7 +309,15 @@ public partial class FightWindow : FGUIWindowBasic
 
     private void onFightResult(object? sender, BusEvent e)
     {
-        if (e is not FightResultEventArgs r || fightField == null) return;
+        if (e is not FightResultEventArgs r || fightField is not FightField field) return;
+        if (isWatchingReplay)
+        {
+            // Watching changes nothing of the player's progress.
+            lastReplay = _replay;
+            FGUIManager.getInstance().openUI(FightResultWindow.WindowName, -1, r.result);
+            return;
+        }
+        keepReplay(field);
         // A skirmish is played again as it was; the campaign's progress is not its business.
         if (r.result == FightDefine.FightResult.SUCCESS && skirmish == null)
         {
@@ -330,7 +336,15 @@ public partial class FightWindow : FGUIWindowBasic
         account.save(false);
     }
 
-    private void onFightNext(object? sender, BusEvent e) => onRefreshClick();
+    private void onFightNext(object? sender, BusEvent e)
+    {
+        // After a replay or a resumed battle, the next attempt is a battle of the player's own again.
+        _replay = null;
+        _resumeAt = 0;
+        _seed = null;
+        _startSpeed = 1;
+        onRefreshClick();
+    }
 
     private void onWindowShowHide(object? sender, BusEvent e)
     {

@@ -145,7 +145,7 @@ public class SkirmishWindow : FGUIWindowBasic
             NoticeWindow.showNotice(summary(m));
             return;
         }
-        FGUIManager.getInstance().openUI(FightWindow.WindowName, -1, new FightStartData(-1, _difficulty, m.map, _camps));
+        FGUIManager.getInstance().openUI(FightWindow.WindowName, -1, new FightStartData(-1, _difficulty, map: m.map, camps: _camps));
         close();
     }
 

@@ -53,6 +53,7 @@ public class StageWindow : FGUIWindowBasic
         stageList!.NumItems = stageConfigList.Count;
         if (_savedScrollY is float y) stageList.Scroller!.PosY = y;
         else stageList.ScrollToView(Math.Max(0, progress - 2));
+        ResumeOffer.show(new ReplayStore(Engine.App.PersistentDataPath), localization, Engine.Logger);
     }
 
     public override void onClose()
