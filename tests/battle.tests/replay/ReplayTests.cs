@@ -75,6 +75,34 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void A_skirmish_on_a_map_named_with_spaces_replays_from_its_file_as_the_map_it_was_played_on()
+    {
+        string folder = Directory.CreateTempSubdirectory("zelt-skirmish-replay-").FullName;
+        try
+        {
+            string file = Path.Combine(folder, "my little duel.txt");
+            File.WriteAllText(file, "B...T...\n..T..X..\n....Y...\n...X..TR\n");
+            SkirmishMap duel = SkirmishMapFolder.read(file);
+            Assert.True(duel.playable, duel.problem?.message);
+            BattleReplay replay;
+            using (var sim = new BattleSimulation(assets, SEED, bot: true))
+            {
+                sim.start(duel.map!, 2, Difficulty.EASY);
+                for (int second = 1; !sim.isOver && second < 600; second++) sim.runUntil(second);
+                Assert.True(sim.isOver, "the skirmish should end");
+                replay = sim.recording!;
+            }
+            BattleReplay read = ReplayFormat.parse(Encoding.UTF8.GetBytes(ReplayFormat.write(replay)), "test");
+            Assert.Equal(("my little duel", SkirmishRules.STAGE_ID, Difficulty.EASY), (read.map.name, read.stage.id, read.difficulty));
+            // The yellow castle the two-camp choice dropped stays white land in the replay.
+            Assert.DoesNotContain(read.map.datas, code => code == 7);
+            ReplaySummary got = play(read, 2f, 1f / 60);
+            Assert.True(got.sameAs(replay.end!));
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
+    [Fact]
     public void The_players_commands_are_what_the_replay_plays_without_them_the_battle_goes_otherwise()
     {
         (BattleReplay replay, ReplaySummary end) = recorded.Value;
