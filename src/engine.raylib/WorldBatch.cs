@@ -175,11 +175,25 @@ internal sealed unsafe class WorldBatch : IDisposable
         return new WorldSnapshot(chunks);
     }
 
-    /// <summary>Draws a snapshot with the current camera, as it was drawn when captured.</summary>
-    public void Draw(WorldSnapshot snapshot)
+    /// <summary>
+    /// Draws a snapshot with the current camera, as it was drawn when captured, or only its first
+    /// <paramref name="triangles"/>, and with depth testing or blending changed, so a benchmark
+    /// can tell which stage of the GL bounds the frame.
+    /// </summary>
+    public void Draw(WorldSnapshot snapshot, int triangles, bool depthTest, bool blend)
     {
         BeginDraw();
-        foreach (Chunk c in snapshot.Chunks) DrawChunk(c);
+        if (depthTest) Rlgl.EnableDepthTest();
+        if (!blend) Rlgl.DisableColorBlend();
+        int indices = (int)Math.Min(int.MaxValue, triangles * 3L);
+        foreach (Chunk c in snapshot.Chunks)
+        {
+            if (indices <= 0) break;
+            DrawChunk(c, Math.Min(c.IndexCount, indices));
+            indices -= c.IndexCount;
+        }
+        if (depthTest) Rlgl.DisableDepthTest();
+        if (!blend) Rlgl.EnableColorBlend();
         EndDraw();
     }
 
@@ -191,12 +205,14 @@ internal sealed unsafe class WorldBatch : IDisposable
         Rlgl.SetUniformMatrix(_mvpLocation, mvp);
     }
 
-    private void DrawChunk(Chunk c)
+    private void DrawChunk(Chunk c) => DrawChunk(c, c.IndexCount);
+
+    private void DrawChunk(Chunk c, int indices)
     {
         Rlgl.EnableVertexArray(c.Vao);
-        Rlgl.DrawVertexArrayElements(0, c.IndexCount, null);
+        Rlgl.DrawVertexArrayElements(0, indices, null);
         FrameVertices += c.VertexCount;
-        FrameTriangles += c.IndexCount / 3;
+        FrameTriangles += indices / 3;
     }
 
     private static void EndDraw()
