@@ -20,18 +20,20 @@ internal sealed unsafe class WorldBatch : IDisposable
     private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
     private const int PositionAttribute = 0, ColorAttribute = 3;
 
+    // Every shape comes in one colour, so its colour is flat: software GL then sets up no
+    // interpolation per triangle, which is where it spends a crowd's frame.
     private const string VertexShader = """
         #version 330
         in vec3 vertexPosition;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        out vec4 fragColor;
+        flat out vec4 fragColor;
         void main() { fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
         """;
 
     private const string FragmentShader = """
         #version 330
-        in vec4 fragColor;
+        flat in vec4 fragColor;
         out vec4 finalColor;
         void main() { finalColor = fragColor; }
         """;

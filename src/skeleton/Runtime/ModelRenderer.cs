@@ -70,7 +70,7 @@ public sealed class ModelRenderer : ObjectScript
     /// farthest zooms on a 750-pixel window), curves and rounded corners are drawn with fewer
     /// points. Software GL spends its time per triangle, and there the difference is under a pixel.
     /// </summary>
-    public const float FullDetailPixelsPerUnit = 30;
+    public const float FullDetailPixelsPerUnit = 60;
 
     /// <summary>Whether the last world pass drew the coarse meshes (for tests).</summary>
     public bool LastCoarse { get; private set; }

@@ -73,10 +73,20 @@ internal sealed class PartMesh
 
     // Model units are centi-units: a radius of 20 is a fifth of a tile, some 15 pixels at the closest
     // zoom. Vertices are what a crowd costs to draw, so curves get as few as still look round there.
-    // The coarse counts keep every curve within about half a pixel of the circle where they are used.
-    private static int Segments(float radius, bool coarse) => coarse
-        ? radius < 16 ? 6 : radius < 32 ? 9 : 12
-        : radius < 6 ? 6 : radius < 16 ? 9 : radius < 32 ? 12 : 18;
+    private static int Segments(float radius, bool coarse)
+    {
+        int fine = radius < 6 ? 6 : radius < 16 ? 9 : radius < 32 ? 12 : 18;
+        if (!coarse) return fine;
+        int n = 6;
+        while (n < fine && radius * (1 - MathF.Cos(MathF.PI / n)) > CoarseDeviation) n++;
+        return n;
+    }
+
+    /// <summary>
+    /// How far (in model units) a coarse outline may stray inside the true curve: where coarse meshes
+    /// are drawn, a model unit is at most 0.6 pixels, so this stays under three quarters of a pixel.
+    /// </summary>
+    private const float CoarseDeviation = 1.2f;
 
     private static Vector2[] Arc(Vector2 c, Vector2 r, int n)
     {
@@ -93,9 +103,11 @@ internal sealed class PartMesh
     {
         float hx = size.X / 2, hy = size.Y / 2;
         float r = MathF.Min(radius, MathF.Min(hx, hy));
-        // A small corner radius is under a pixel where the coarse mesh is used.
-        if (r <= 0 || (coarse && r < 6)) return new[] { c + new Vector2(-hx, -hy), c + new Vector2(hx, -hy), c + new Vector2(hx, hy), c + new Vector2(-hx, hy) };
-        int per = (r < 6 ? 1 : r < 14 ? 2 : 3) - (coarse ? 1 : 0);
+        // A square corner stands (sqrt 2 - 1) r out of the arc; an arc in k chords falls r (1 - cos(90° / 2k)) inside it.
+        if (r <= 0 || (coarse && r * (MathF.Sqrt(2) - 1) <= CoarseDeviation))
+            return new[] { c + new Vector2(-hx, -hy), c + new Vector2(hx, -hy), c + new Vector2(hx, hy), c + new Vector2(-hx, hy) };
+        int per = r < 6 ? 1 : r < 14 ? 2 : 3;
+        while (coarse && per > 1 && r * (1 - MathF.Cos(MathF.PI / 4 / (per - 1))) <= CoarseDeviation) per--;
         var pts = new List<Vector2>(per * 4 + 4);
         (Vector2 Corner, float Start)[] corners =
         {
