@@ -98,12 +98,14 @@ public sealed class ModelRenderer : ObjectScript
     {
         ModelData data = Pose.Data;
         Matrix4x4 world = Object.LocalToWorld;
-        if (!r.IsVisible(world.Translation, data.Reach / ModelSpace.UnitsPerWorld * LargestScale(world)))
+        float scale = LargestScale(world);
+        if (!r.IsVisible(world.Translation, data.Reach / ModelSpace.UnitsPerWorld * scale))
         {
             LastShapeCount = 0;
+            LastCoarse = false;
             return;
         }
-        float pixels = r.PixelsPerWorldUnit * LargestScale(world);
+        float pixels = r.PixelsPerWorldUnit * scale;
         bool coarse = LastCoarse = pixels > 0 && pixels < FullDetailPixelsPerUnit;
         Matrix4x4 upright = ModelSpace.ToLocalMatrix(false) * world;
         Matrix4x4 ground = ModelSpace.ToLocalMatrix(true) * world;
