@@ -30,6 +30,9 @@ public sealed class RaylibBackend : IPlatformBackend
     public string AntialiasReason => _window.AntialiasReason;
 
     public IWindowHost Window => _window;
+
+    /// <summary>Sets the windowed size and waits until the window has it (for benchmarks).</summary>
+    public void ResizeWindow(int width, int height) => _window.Resize(width, height);
     public IRenderer Renderer => RaylibRenderer;
     public IInputSource Input { get; } = new RaylibInput();
     public IAudioDevice Audio => _audio;

@@ -53,14 +53,17 @@ public sealed unsafe class RaylibRenderer : IRenderer
     /// <summary>What the world passes filled since <see cref="CaptureWorld"/>, uploaded once.</summary>
     public WorldSnapshot TakeWorldCapture() => _batch.TakeCapture();
 
-    /// <summary>Draws a snapshot in the world pass, in call order, through the current camera.</summary>
-    public void DrawWorldSnapshot(WorldSnapshot snapshot)
+    /// <summary>
+    /// Draws a snapshot in the world pass, in call order, through the current camera: all of it
+    /// as captured, or (for benchmarks) only its first triangles, with depth testing, or unblended.
+    /// </summary>
+    public void DrawWorldSnapshot(WorldSnapshot snapshot, int triangles = int.MaxValue, bool depthTest = false, bool blend = true)
     {
         ArgumentNullException.ThrowIfNull(snapshot);
         if (!_inWorld) throw new InvalidOperationException("a world snapshot is drawn in the world pass");
         Batched();
         _batch.Flush();
-        _batch.Draw(snapshot);
+        _batch.Draw(snapshot, triangles, depthTest, blend);
     }
 
     /// <summary>The GL implementation that draws (its renderer string).</summary>
@@ -127,6 +130,8 @@ public sealed unsafe class RaylibRenderer : IRenderer
         SyncMatrix();
         RL.EndMode3D();
     }
+
+    public float PixelsPerWorldUnit => _inWorld && _view.ViewHeight > 0 ? RL.GetRenderHeight() / _view.ViewHeight : 0;
 
     public bool IsVisible(Vector3 center, float radius) =>
         !_inWorld || _view.Sees(center, radius, _aspect);

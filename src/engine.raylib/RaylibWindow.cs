@@ -75,6 +75,18 @@ internal sealed class RaylibWindow : IWindowHost
         }
     }
 
+    /// <summary>Sets the windowed size (benchmarks compare window sizes in one run).</summary>
+    public void Resize(int width, int height)
+    {
+        RL.SetWindowSize(width, height);
+        // The size reaches the GL's framebuffer through the window system's events.
+        for (int i = 0; i < 100 && (RL.GetScreenWidth() != width || RL.GetScreenHeight() != height); i++)
+        {
+            RL.PollInputEvents();
+            Thread.Sleep(10);
+        }
+    }
+
     public void BeginDraw() => _renderer.BeginFrame();
 
     public void EndDraw() => _renderer.EndFrame();

@@ -20,18 +20,20 @@ internal sealed unsafe class WorldBatch : IDisposable
     private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
     private const int PositionAttribute = 0, ColorAttribute = 3;
 
+    // Every shape comes in one colour, so its colour is flat: software GL then sets up no
+    // interpolation per triangle, which is where it spends a crowd's frame.
     private const string VertexShader = """
         #version 330
         in vec3 vertexPosition;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        out vec4 fragColor;
+        flat out vec4 fragColor;
         void main() { fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
         """;
 
     private const string FragmentShader = """
         #version 330
-        in vec4 fragColor;
+        flat in vec4 fragColor;
         out vec4 finalColor;
         void main() { finalColor = fragColor; }
         """;
@@ -175,11 +177,25 @@ internal sealed unsafe class WorldBatch : IDisposable
         return new WorldSnapshot(chunks);
     }
 
-    /// <summary>Draws a snapshot with the current camera, as it was drawn when captured.</summary>
-    public void Draw(WorldSnapshot snapshot)
+    /// <summary>
+    /// Draws a snapshot with the current camera, as it was drawn when captured, or only its first
+    /// <paramref name="triangles"/>, and with depth testing or blending changed, so a benchmark
+    /// can tell which stage of the GL bounds the frame.
+    /// </summary>
+    public void Draw(WorldSnapshot snapshot, int triangles, bool depthTest, bool blend)
     {
         BeginDraw();
-        foreach (Chunk c in snapshot.Chunks) DrawChunk(c);
+        if (depthTest) Rlgl.EnableDepthTest();
+        if (!blend) Rlgl.DisableColorBlend();
+        int indices = (int)Math.Min(int.MaxValue, triangles * 3L);
+        foreach (Chunk c in snapshot.Chunks)
+        {
+            if (indices <= 0) break;
+            DrawChunk(c, Math.Min(c.IndexCount, indices));
+            indices -= c.IndexCount;
+        }
+        if (depthTest) Rlgl.DisableDepthTest();
+        if (!blend) Rlgl.EnableColorBlend();
         EndDraw();
     }
 
@@ -191,12 +207,14 @@ internal sealed unsafe class WorldBatch : IDisposable
         Rlgl.SetUniformMatrix(_mvpLocation, mvp);
     }
 
-    private void DrawChunk(Chunk c)
+    private void DrawChunk(Chunk c) => DrawChunk(c, c.IndexCount);
+
+    private void DrawChunk(Chunk c, int indices)
     {
         Rlgl.EnableVertexArray(c.Vao);
-        Rlgl.DrawVertexArrayElements(0, c.IndexCount, null);
+        Rlgl.DrawVertexArrayElements(0, indices, null);
         FrameVertices += c.VertexCount;
-        FrameTriangles += c.IndexCount / 3;
+        FrameTriangles += indices / 3;
     }
 
     private static void EndDraw()

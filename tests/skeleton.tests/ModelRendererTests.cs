@@ -142,3 +142,72 @@ public sealed class PartMeshTests
         Assert.Equal(new System.Numerics.Vector2(0, -1), mesh.StrokeQuads[3]);
     }
 }
+
+/// <summary>The coarse meshes drawn where a model unit is a fraction of a pixel.</summary>
+public sealed class CoarseMeshTests : IDisposable
+{
+    private readonly SkeletonHarness _h = new();
+    public void Dispose() => _h.Dispose();
+
+    [Theory]
+    // The battle's camera sizes on its 1334 × 750 window: 750 / (2 × size) pixels per unit.
+    [InlineData(3f, false)]
+    [InlineData(6f, false)]      // where a battle starts: drawn exactly as before
+    [InlineData(6.5f, true)]
+    [InlineData(7f, true)]       // the farthest zoom
+    public void Models_switch_to_coarse_meshes_only_below_the_full_detail_scale(float size, bool coarse)
+    {
+        SceneObject cam = _h.Engine.CreateObject("camera");
+        cam.AddScript<ViewCamera>().OrthographicSize = size;
+        ModelInstance m = _h.Spawn();
+        _h.Engine.RunFrames(1);
+        Assert.Equal(coarse, m.Renderer.LastCoarse);
+        Assert.Equal(3, m.Renderer.LastShapeCount);
+
+        // A model shown twice as large is judged by its own size on the screen.
+        m.Root.Parent!.LocalScale = new System.Numerics.Vector3(2);
+        _h.Engine.RunFrames(1);
+        Assert.False(m.Renderer.LastCoarse);
+    }
+
+    [Fact]
+    public void Every_content_model_has_coarse_outlines_with_no_more_points_that_stay_within_a_pixel_of_the_full_ones()
+    {
+        int fine = 0, coarse = 0;
+        foreach ((string path, _) in Zelt.Tools.ModelBuilder.ModelCatalog.All())
+        {
+            ModelData data = ModelJson.Parse(path, File.ReadAllBytes(Path.Combine(RepoPaths.Assets, path + Zelt.Tools.ModelBuilder.ModelCatalog.Extension)));
+            for (int i = 0; i < data.Parts.Count; i++)
+            {
+                PartMesh f = data.Meshes[i], c = f.Coarse;
+                Assert.True(c.Outline.Length <= f.Outline.Length, $"{path} part {i}");
+                Assert.Equal((f.HasFill, f.HasStroke, f.Convex), (c.HasFill, c.HasStroke, c.Convex));
+                Assert.Same(c, c.Coarse);
+                // Model units: at the farthest zoom one is 0.54 pixels, so 2 units stay within about a pixel.
+                float apart = MathF.Max(Farthest(f.Outline, c.Outline), Farthest(c.Outline, f.Outline));
+                Assert.True(apart <= 2f, $"{path} part {i} ({data.Parts[i].Shape}): the coarse outline strays {apart:F2} units");
+                fine += f.Outline.Length;
+                coarse += c.Outline.Length;
+            }
+        }
+        Assert.True(coarse < fine * 0.9, $"{coarse} coarse points against {fine}");
+    }
+
+    /// <summary>How far the farthest point of <paramref name="from"/> lies from the closed ring <paramref name="ring"/>.</summary>
+    private static float Farthest(System.Numerics.Vector2[] from, System.Numerics.Vector2[] ring)
+    {
+        float worst = 0;
+        foreach (System.Numerics.Vector2 p in from)
+        {
+            float best = float.MaxValue;
+            for (int k = 0; k < ring.Length; k++)
+            {
+                System.Numerics.Vector2 a = ring[k], b = ring[(k + 1) % ring.Length], ab = b - a;
+                float t = ab.LengthSquared() == 0 ? 0 : Math.Clamp(System.Numerics.Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0, 1);
+                best = MathF.Min(best, System.Numerics.Vector2.Distance(p, a + ab * t));
+            }
+            worst = MathF.Max(worst, best);
+        }
+        return worst;
+    }
+}

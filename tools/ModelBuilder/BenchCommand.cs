@@ -35,7 +35,8 @@ public static class BenchCommand
             RaylibRenderer renderer = backend.RaylibRenderer;
             List<ModelInstance> crowd = Populate(engine, models, assetsRoot);
             Console.WriteLine($"model draw: {models} animated models ({crowd.Sum(m => m.Data.Parts.Count)} parts), window {renderer.ScreenWidth} x {renderer.ScreenHeight}, " +
-                              $"{(backend.Antialiased ? "4x MSAA" : "no MSAA")} ({backend.AntialiasReason}, as the game opens it), GL: {renderer.GlRenderer}");
+                              $"{(backend.Antialiased ? "4x MSAA" : "no MSAA")} ({backend.AntialiasReason}, as the game opens it), GL: {renderer.GlRenderer}" +
+                              $"{(Environment.GetEnvironmentVariable("LP_NUM_THREADS") is { Length: > 0 } threads ? $", LP_NUM_THREADS={threads}" : "")}, {Environment.ProcessorCount} processors");
 
             // The floor is one frame of the crowd, taken once the crowd has been drawn a while.
             engine.RunFrames(WarmupWindow);
@@ -44,7 +45,8 @@ public static class BenchCommand
             engine.RunFrame();
             using WorldSnapshot floor = renderer.TakeWorldCapture();
             SceneObject floorObject = engine.CreateObject("floor");
-            floorObject.AddScript(new SnapshotDrawer(renderer, floor));
+            var drawer = new SnapshotDrawer(renderer, floor);
+            floorObject.AddScript(drawer);
             floorObject.SetActive(false);
             void ShowFloor(bool on)
             {
@@ -90,6 +92,9 @@ public static class BenchCommand
             Console.WriteLine($"  floor (the same {floor.Triangles} triangles as one static mesh): {Figures(floorMs)} ms per frame = {Figures(floorMs.Select(ms => 1000 / ms).ToList(), "F1")} frames/s");
             List<double> ratio = animated.Zip(floorMs, (a, f) => a / f).ToList();
             Console.WriteLine($"  animated / floor, round by round: {Figures(ratio)}");
+
+            foreach (ModelInstance m in crowd) m.Root.SetActive(false);
+            new FloorDecomposition(engine, backend, floorObject, drawer, floor.Triangles).Run(frames / 2);
         }
         return 0;
     }
@@ -129,7 +134,7 @@ public static class BenchCommand
         return watch.Elapsed.TotalMilliseconds / frames;
     }
 
-    private static string Figures(List<double> values, string format = "F2")
+    internal static string Figures(List<double> values, string format = "F2")
     {
         var sorted = values.Order().ToList();
         return $"{sorted[0].ToString(format)} / {sorted[sorted.Count / 2].ToString(format)} / {sorted[^1].ToString(format)}";
@@ -166,8 +171,4 @@ public static class BenchCommand
         return crowd;
     }
 
-    private sealed class SnapshotDrawer(RaylibRenderer renderer, WorldSnapshot snapshot) : ObjectScript
-    {
-        protected override void OnRenderWorld(IRenderer r) => renderer.DrawWorldSnapshot(snapshot);
-    }
 }

@@ -34,6 +34,8 @@ public sealed class HeadlessRenderer : IRenderer
     public bool IsVisible(Vector3 center, float radius) =>
         !InWorld || _view.Sees(center, radius, (float)Math.Max(1, ScreenWidth) / Math.Max(1, ScreenHeight));
 
+    public float PixelsPerWorldUnit => InWorld && _view.ViewHeight > 0 ? ScreenHeight / _view.ViewHeight : 0;
+
     public void EndWorld() => InWorld = false;
     /// <summary>When set, every transform pushed in the world pass is added to it: the order things were drawn in.</summary>
     public List<Matrix4x4>? WorldTransforms { get; set; }

@@ -24,6 +24,9 @@ public interface IRenderer
     /// </summary>
     bool IsVisible(Vector3 center, float radius);
 
+    /// <summary>In the world pass, screen pixels per world unit of the view (orthographic, so the same everywhere); outside it, 0.</summary>
+    float PixelsPerWorldUnit { get; }
+
     void PushTransform(in Matrix4x4 transform);
     void PopTransform();
 

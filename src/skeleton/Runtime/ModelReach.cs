@@ -40,7 +40,7 @@ internal static class ModelReach
         {
             PartMesh m = data.Meshes[i];
             Matrix3x2 bone = pose.BoneMatrix(data.Parts[i].Bone);
-            foreach (Vector2[] points in new[] { m.Outline, m.Grown, m.FillTriangles, m.StrokeQuads })
+            foreach (Vector2[] points in new[] { m.Outline, m.Grown, m.FillTriangles, m.StrokeQuads, m.Coarse.Outline, m.Coarse.Grown, m.Coarse.StrokeQuads })
                 foreach (Vector2 p in points)
                     farthest = MathF.Max(farthest, Vector2.Transform(p, bone).LengthSquared());
         }

@@ -76,6 +76,16 @@ public sealed class ModelRenderer : ObjectScript
     /// <summary>Shapes drawn over the parts, or null for none.</summary>
     public ModelOverlay? Overlay { get; set; }
 
+    /// <summary>
+    /// Below this many screen pixels per world unit (a tile under 30 pixels tall: the battle's
+    /// farthest zooms on a 750-pixel window), curves and rounded corners are drawn with fewer
+    /// points. Software GL spends its time per triangle, and there the difference is under a pixel.
+    /// </summary>
+    public const float FullDetailPixelsPerUnit = 60;
+
+    /// <summary>Whether the last world pass drew the coarse meshes (for tests).</summary>
+    public bool LastCoarse { get; private set; }
+
     /// <summary>Shapes drawn by the last world pass (for tests and benchmarks).</summary>
     public int LastShapeCount { get; private set; }
 
@@ -99,11 +109,15 @@ public sealed class ModelRenderer : ObjectScript
     {
         ModelData data = Pose.Data;
         Matrix4x4 world = Object.LocalToWorld;
-        if (!r.IsVisible(world.Translation, data.Reach / ModelSpace.UnitsPerWorld * LargestScale(world)))
+        float scale = LargestScale(world);
+        if (!r.IsVisible(world.Translation, data.Reach / ModelSpace.UnitsPerWorld * scale))
         {
             LastShapeCount = 0;
+            LastCoarse = false;
             return;
         }
+        float pixels = r.PixelsPerWorldUnit * scale;
+        bool coarse = LastCoarse = pixels > 0 && pixels < FullDetailPixelsPerUnit;
         Matrix4x4 upright = ModelSpace.ToLocalMatrix(false) * world;
         Matrix4x4 ground = ModelSpace.ToLocalMatrix(true) * world;
         int lastBone = -1;
@@ -125,7 +139,8 @@ public sealed class ModelRenderer : ObjectScript
                     lastGround = onGround;
                 }
                 Rgba fill = Pose.FillOverride(i) is { } animated ? Greyed(animated, _gray) : _fills[i];
-                shapes += Draw(r, data.Meshes[i], fill, _strokes[i]);
+                PartMesh mesh = data.Meshes[i];
+                shapes += Draw(r, coarse ? mesh.Coarse : mesh, fill, _strokes[i]);
             }
             if (Overlay is { Visible: true } overlay)
             {

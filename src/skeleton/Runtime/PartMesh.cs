@@ -28,9 +28,24 @@ internal sealed class PartMesh
     public bool HasFill { get; private init; }
     public bool HasStroke { get; private init; }
 
+    /// <summary>
+    /// The same part with fewer points on its curves and rounded corners, for views where a model
+    /// unit is a fraction of a pixel and the vertex stage bounds the frame; itself when nothing
+    /// would get fewer points.
+    /// </summary>
+    public PartMesh Coarse { get; private set; } = null!;
+
     public static PartMesh Of(PartData p)
     {
-        Vector2[] outline = OutlineOf(p);
+        PartMesh fine = Build(p, OutlineOf(p, coarse: false));
+        Vector2[] coarse = OutlineOf(p, coarse: true);
+        fine.Coarse = coarse.Length < fine.Outline.Length ? Build(p, coarse) : fine;
+        fine.Coarse.Coarse = fine.Coarse;
+        return fine;
+    }
+
+    private static PartMesh Build(PartData p, Vector2[] outline)
+    {
         bool closed = p.Shape != PartShape.Line;
         bool convex = closed && (p.Shape != PartShape.Polygon || p.Triangles.Length == 0);
         bool stroke = p.Stroke != null && p.StrokeWidth > 0;
@@ -48,17 +63,30 @@ internal sealed class PartMesh
         };
     }
 
-    private static Vector2[] OutlineOf(PartData p) => p.Shape switch
+    private static Vector2[] OutlineOf(PartData p, bool coarse) => p.Shape switch
     {
         PartShape.Polygon or PartShape.Line => p.Points,
-        PartShape.Circle => Arc(p.Center, new Vector2(p.Size.X), Segments(p.Size.X)),
-        PartShape.Ellipse => Arc(p.Center, p.Size, Segments(MathF.Max(p.Size.X, p.Size.Y))),
-        _ => RoundedRect(p.Center, p.Size, p.Radius),
+        PartShape.Circle => Arc(p.Center, new Vector2(p.Size.X), Segments(p.Size.X, coarse)),
+        PartShape.Ellipse => Arc(p.Center, p.Size, Segments(MathF.Max(p.Size.X, p.Size.Y), coarse)),
+        _ => RoundedRect(p.Center, p.Size, p.Radius, coarse),
     };
 
     // Model units are centi-units: a radius of 20 is a fifth of a tile, some 15 pixels at the closest
     // zoom. Vertices are what a crowd costs to draw, so curves get as few as still look round there.
-    private static int Segments(float radius) => radius < 6 ? 6 : radius < 16 ? 9 : radius < 32 ? 12 : 18;
+    private static int Segments(float radius, bool coarse)
+    {
+        int fine = radius < 6 ? 6 : radius < 16 ? 9 : radius < 32 ? 12 : 18;
+        if (!coarse) return fine;
+        int n = 6;
+        while (n < fine && radius * (1 - MathF.Cos(MathF.PI / n)) > CoarseDeviation) n++;
+        return n;
+    }
+
+    /// <summary>
+    /// How far (in model units) a coarse outline may stray inside the true curve: where coarse meshes
+    /// are drawn, a model unit is at most 0.6 pixels, so this stays under three quarters of a pixel.
+    /// </summary>
+    private const float CoarseDeviation = 1.2f;
 
     private static Vector2[] Arc(Vector2 c, Vector2 r, int n)
     {
@@ -71,12 +99,15 @@ internal sealed class PartMesh
         return pts;
     }
 
-    private static Vector2[] RoundedRect(Vector2 c, Vector2 size, float radius)
+    private static Vector2[] RoundedRect(Vector2 c, Vector2 size, float radius, bool coarse)
     {
         float hx = size.X / 2, hy = size.Y / 2;
         float r = MathF.Min(radius, MathF.Min(hx, hy));
-        if (r <= 0) return new[] { c + new Vector2(-hx, -hy), c + new Vector2(hx, -hy), c + new Vector2(hx, hy), c + new Vector2(-hx, hy) };
+        // A square corner stands (sqrt 2 - 1) r out of the arc; an arc in k chords falls r (1 - cos(90° / 2k)) inside it.
+        if (r <= 0 || (coarse && r * (MathF.Sqrt(2) - 1) <= CoarseDeviation))
+            return new[] { c + new Vector2(-hx, -hy), c + new Vector2(hx, -hy), c + new Vector2(hx, hy), c + new Vector2(-hx, hy) };
         int per = r < 6 ? 1 : r < 14 ? 2 : 3;
+        while (coarse && per > 1 && r * (1 - MathF.Cos(MathF.PI / 4 / (per - 1))) <= CoarseDeviation) per--;
         var pts = new List<Vector2>(per * 4 + 4);
         (Vector2 Corner, float Start)[] corners =
         {
