@@ -45,7 +45,7 @@ public class FightInfoItem : UiBox
         {
             _nameOf = field.stageExcelItem;
             _nameLanguage = language;
-            stageTxt!.Text = GameTexts.stageName(field.stageExcelItem, GameEntry.Localization);
+            FittedText.set(stageTxt!, GameTexts.stageName(field.stageExcelItem, GameEntry.Localization));
         }
         int gold = field.playerGold, wood = field.playerWood;
         if (lastGold < gold) playEffect(goldStayTranstion!, goldEffectTranstion!);
