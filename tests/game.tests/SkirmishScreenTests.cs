@@ -119,4 +119,36 @@ public sealed class SkirmishScreenTests : IDisposable
         s.frames(2);
         Assert.True(s.isOpen(StageWindow.WindowName));
     }
+    [Fact]
+    public void A_map_name_too_long_for_its_field_is_cut_short_with_an_ellipsis_wherever_it_is_shown()
+    {
+        const string LONG = "a_really_long_custom_map_name_that_goes_on_and_on_forever";
+        File.WriteAllText(Path.Combine(SkirmishMapFolder.folderOf(s.dataPath), LONG + ".txt"), "B....\n....R\n");
+        static void fits(Zelt.UiRuntime.UiLabel label, string where)
+        {
+            Assert.True(label.TextWidth <= label.Width + 0.5f, $"{where}: \"{label.Text}\" is {label.TextWidth:0} wide, the field {label.Width:0}");
+            Assert.StartsWith(LONG[..8], label.Text);
+            Assert.EndsWith("…", label.Text);
+        }
+        SkirmishWindow w = openFromStageList();
+        SkirmishMapItem item = row(w, LONG);
+        fits(item.nameTxt!, "list row");
+        s.tap(item);
+        fits(w.mapTxt!, "skirmish screen");
+        // The whole name stays the map's: the choice is remembered by it.
+        Assert.Equal(LONG, w.selected!.title);
+        // A short name is left whole.
+        s.tap(row(w, "duel"));
+        Assert.Equal("duel", w.mapTxt!.Text);
+        s.tap(row(w, LONG));
+
+        s.tap(w.startBtn!);
+        s.runUntil(() => s.mgr.windowDic.GetValueOrDefault(FightWindow.WindowName)?.window is FightWindow { fightField: { isPaused: false } }, 600, "the skirmish");
+        s.frames(2);
+        fits(s.window.fightInfoItem!.stageTxt!, "battle screen");
+        s.winBattle();
+        s.runUntil(() => s.isOpen(FightResultWindow.WindowName), 300, "the result");
+        s.frames(2);
+        fits(s.windowOf<FightResultWindow>(FightResultWindow.WindowName).stageTxt!, "result window");
+    }
 }

@@ -20,6 +20,7 @@ public sealed record MapProblem(string key, string message, object[] args)
     public const string UNREADABLE = "map_problem_unreadable";
     public const string FILE_SIZE = "map_problem_file_size";
     public const string NOT_TEXT = "map_problem_not_text";
+    public const string LINK = "map_problem_link";
 
     public int line { get; init; }
     public int column { get; init; }

@@ -88,7 +88,7 @@ public static class SkirmishMapFolder
             // A link could lead anywhere on the disk: only files that are really in the folder are read.
             if (info.LinkTarget != null || (info.Attributes & FileAttributes.ReparsePoint) != 0)
             {
-                problem = new MapProblem(MapProblem.UNREADABLE, "it is a link, not a file of the folder", Array.Empty<object>());
+                problem = new MapProblem(MapProblem.LINK, "it is a link, not a file of the folder", Array.Empty<object>());
                 return null;
             }
             if (info.Length > MAX_FILE_BYTES) { problem = tooLarge(info.Length); return null; }

@@ -51,7 +51,7 @@ public class FightInfoItem : UiBox
             _nameLanguage = language;
             _formatOf = titleFormat;
             string name = GameTexts.stageName(field.stageExcelItem, GameEntry.Localization);
-            stageTxt!.Text = titleFormat == null ? name : string.Format(System.Globalization.CultureInfo.InvariantCulture, titleFormat, name);
+            FittedText.set(stageTxt!, titleFormat == null ? name : string.Format(System.Globalization.CultureInfo.InvariantCulture, titleFormat, name));
         }
         int gold = field.playerGold, wood = field.playerWood;
         if (lastGold < gold) playEffect(goldStayTranstion!, goldEffectTranstion!);

@@ -57,7 +57,7 @@ public class FightResultWindow : FGUIWindowBasic
         if (r == FightDefine.FightResult.NONE) return;
         FightField? field = fightWindow?.fightField;
         replayBtn!.Visible = fightWindow?.lastReplay != null;
-        stageTxt!.Text = GameTexts.stageName(field?.stageExcelItem, localization);
+        FittedText.set(stageTxt!, GameTexts.stageName(field?.stageExcelItem, localization));
         chartsItem!.setSamples(fightWindow?.fightSamples);
         foreach (StarItem star in stars) star.setState(r == FightDefine.FightResult.SUCCESS);
         if (r == FightDefine.FightResult.FAIL)

@@ -32,7 +32,7 @@ public class SkirmishMapItem : UiBox
         listIndex = index;
         controller!.SelectedIndex = map.playable ? PAGE_PLAYABLE : PAGE_BROKEN;
         selController!.SelectedIndex = selected ? 1 : 0;
-        nameTxt!.Text = map.title;
+        FittedText.set(nameTxt!, map.title);
         kindTxt!.Text = kind;
         infoTxt!.Text = info;
     }

@@ -163,7 +163,7 @@ public class SkirmishWindow : FGUIWindowBasic
     private void showSelected()
     {
         SkirmishMap? m = selected;
-        mapTxt!.Text = m?.title ?? "";
+        FittedText.set(mapTxt!, m?.title ?? "");
         infoTxt!.Text = m == null ? "" : m.playable ? summary(m) : reason(m.problem!);
         infoTxt.Color = m is { playable: false } ? BROKEN_COLOUR : INFO_COLOUR;
         campsBtn!.Text = text("skirmish_camps", _camps > 0 ? _camps : "-");

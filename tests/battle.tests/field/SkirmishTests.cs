@@ -66,7 +66,8 @@ public sealed class SkirmishTests : IDisposable
             List<SkirmishMap> maps = SkirmishMapFolder.readFolder(folder);
             Assert.Equal(new[] { "a_bom", "b_good", "c_big", "d_latin", "e_link" }, maps.Select(m => m.title));
             Assert.Equal(new[] { true, true, false, false, false }, maps.Select(m => m.playable));
-            Assert.Equal(new[] { MapProblem.FILE_SIZE, MapProblem.NOT_TEXT, MapProblem.UNREADABLE }, maps.Skip(2).Select(m => m.problem!.key));
+            // The player is told the link is refused, not that a file which reads fine cannot be read.
+            Assert.Equal(new[] { MapProblem.FILE_SIZE, MapProblem.NOT_TEXT, MapProblem.LINK }, maps.Skip(2).Select(m => m.problem!.key));
             Assert.Equal((2, 2, 2), (maps[0].map!.width, maps[0].map!.height, maps[0].maxCamps));
             Assert.Empty(SkirmishMapFolder.readFolder(Path.Combine(folder, "none")));
         }
