@@ -95,6 +95,25 @@ public sealed class ResultChartsTests : IDisposable
     [InlineData(3600, "60:00")]
     public void Battle_time_reads_as_minutes_and_seconds(float seconds, string text) => Assert.Equal(text, FightChartItem.timeText(seconds));
 
+    [Theory]
+    [InlineData(0f, 2f)]
+    [InlineData(0.5f, 2f)]
+    [InlineData(1f, 2f)]
+    [InlineData(2.5f, 4f)]
+    [InlineData(5f, 6f)]
+    [InlineData(7f, 10f)]
+    [InlineData(12.5f, 20f)]
+    [InlineData(25f, 40f)]
+    [InlineData(50f, 60f)]
+    [InlineData(61f, 100f)]
+    [InlineData(1000f, 1000f)]
+    public void The_value_axis_tops_out_where_its_middle_line_is_a_whole_count_too(float top, float ceiling)
+    {
+        float got = FightChartItem.countCeiling(top);
+        Assert.Equal(ceiling, got);
+        Assert.Equal(MathF.Round(got / 2), got / 2);
+    }
+
     [Fact]
     public void The_folder_shown_writes_the_home_folder_as_a_tilde()
     {

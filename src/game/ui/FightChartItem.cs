@@ -46,6 +46,7 @@ public class FightChartItem : UiBox
         order.AddRange(Enumerable.Range(0, samples.camps.Count).Where(c => samples.camps[c] == FightDefine.Camp.BLUE));
         foreach (int c in order) g.AddSeries(samples.series(c, kind), 0, samples.interval, CampColor.of(samples.camps[c]));
         g.FitRanges();
+        g.YMax = countCeiling(g.YMax);
         y0Txt!.Text = valueText(g.YMin);
         y1Txt!.Text = valueText((g.YMin + g.YMax) / 2);
         y2Txt!.Text = valueText(g.YMax);
@@ -81,6 +82,23 @@ public class FightChartItem : UiBox
     {
         int s = (int)MathF.Round(MathF.Max(0, seconds));
         return string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}", s / 60, s % 60);
+    }
+
+    /// <summary>
+    /// The smallest even whole number of 1, 2, 4 and 6 times a power of ten at or above
+    /// <paramref name="v"/> (2 at least): the charts count tiles, gold, wood and people, so the middle
+    /// line of the value axis, half the top, must be a whole number too.
+    /// </summary>
+    public static float countCeiling(float v)
+    {
+        if (!(v > 2) || float.IsInfinity(v)) return 2;
+        float p = MathF.Pow(10, MathF.Floor(MathF.Log10(v)));
+        foreach (float m in new[] { 1f, 2f, 4f, 6f, 10f })
+        {
+            float c = MathF.Round(m * p);
+            if (c >= v * 0.9999f && c % 2 == 0) return c;
+        }
+        return 20 * p;
     }
 
     /// <summary>A value as a whole number, thousands from 10 000 on as "12k".</summary>
