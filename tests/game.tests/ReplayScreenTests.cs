@@ -86,6 +86,40 @@ public sealed class ReplayScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_skirmish_left_in_the_middle_comes_back_as_a_skirmish_and_its_win_leaves_the_campaign_alone()
+    {
+        var map = new MapConfigData { name = "duel of three", width = 8, height = 4, datas = new[]
+        {
+            2, 0, 0, 0, 5, 0, 0, 0,
+            0, 0, 5, 0, 0, 1, 0, 0,
+            0, 0, 0, 0, 7, 0, 0, 0,
+            0, 0, 0, 1, 0, 0, 5, 4,
+        } };
+        using (var s = new ScreenFixture(dataPath: data))
+        {
+            s.mgr.openUI(FightWindow.WindowName, -1, new FightStartData(-1, Difficulty.NORMAL, map: map, camps: 2));
+            s.runUntil(() => s.window.fightField is { frame: > 120 }, 60 * 10, "the skirmish to run");
+            // The program dies here: the window is never closed.
+        }
+        BattleReplay log = ReplayFormat.read(new ReplayStore(data).logPath, tornTailAllowed: true);
+        Assert.Equal((SkirmishRules.STAGE_ID, "duel of three"), (log.stage.id, log.map.name));
+        using (var s = new ScreenFixture(dataPath: data))
+        {
+            int progress = s.account.stageIndex;
+            s.mgr.openUI(StageWindow.WindowName, -1, null);
+            s.seconds(0.5f);
+            s.tap(s.windowOf<TipsWindow>(TipsWindow.WindowName).yesBtn!);
+            s.runUntil(() => s.isOpen(FightWindow.WindowName) && s.window is { loadState: LoadState.WAIT, fightField: { isPaused: false } f } && f.frame >= log.reached,
+                60 * 30, "the skirmish to be played back to where it stood");
+            Assert.NotNull(s.window.skirmish);
+            Assert.Equal(SkirmishWindow.WindowName, s.window.exitWindowName);
+            s.winBattle();
+            s.runUntil(() => s.isOpen(FightResultWindow.WindowName), 60 * 5, "the result");
+            Assert.Equal(progress, s.account.stageIndex);
+        }
+    }
+
+    [Fact]
     public void A_finished_battle_is_kept_and_watch_replay_on_the_result_plays_it_without_touching_progress()
     {
         using var s = new ScreenFixture(dataPath: data);
