@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Plays every stage of the campaign with the bot over seeds 1..N (default 10), several battles at a
 # time, and prints the balance table: wins, median and range of battle time, and stalls (three
-# minutes of battle without any camp's area changing).
+# minutes of battle in which no camp's area or buildings change: a camp still ordering buildings is
+# playing on, even while no fighter of it reaches foreign land).
 #   bash tools/balance.sh [--levels] [seeds] [stages]
 # With --levels every stage is played at each difficulty (easy, normal, hard) and the table has a
 # column set per level; without it the computer camps play at normal.
@@ -26,10 +27,11 @@ cells() {
   cat "$out/${1}_${2}"_*.txt | awk -v seeds="$seeds" '
     /^stage / { id = $3; sub(/^\(/, "", id) }
     /^t=/ {
-      areas = ""
+      # per camp: area, farms, barracks, priest towers, knight towers
+      state = ""
       n = split($0, parts, "area=")
-      for (i = 2; i <= n; i++) { split(parts[i], a, " "); areas = areas a[1] "," }
-      if (areas == last) { same++; if (same >= 180) stalled = 1 } else { same = 0; last = areas }
+      for (i = 2; i <= n; i++) { split(parts[i], a, " "); state = state a[1] " " a[4] " " a[5] " " a[6] " " a[7] "," }
+      if (state == last) { same++; if (same >= 180) stalled = 1 } else { same = 0; last = state }
     }
     /^result / {
       if ($2 == "SUCCESS") wins++

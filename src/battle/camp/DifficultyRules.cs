@@ -19,7 +19,7 @@ public sealed record DifficultyRules(
     float costScale,
     float playerLean)
 {
-    public static readonly DifficultyRules EASY = new(10, 6, 3, 3, 1.6f, -6);
+    public static readonly DifficultyRules EASY = new(12, 6, 3, 3, 1.6f, -8);
     public static readonly DifficultyRules NORMAL = new(0, 4, 2, 2, 1, 0);
     public static readonly DifficultyRules HARD = new(0, 3, 1, 1, 0.55f, 2);
 
