@@ -39,6 +39,7 @@ public sealed class PhysicsWorld
     private readonly List<Body> _moves = new();
     private readonly List<Body> _bodyScratch = new();
     private readonly List<Collider> _colliderScratch = new();
+    private readonly Dictionary<AetherBody, int> _leavingPerHost = new(ReferenceEqualityComparer.Instance);
     private static readonly Comparison<Body> ByBodyIndex = (a, b) => a.ListIndex.CompareTo(b.ListIndex);
     private static readonly Comparison<Collider> ByStaticIndex = (a, b) => a.StaticIndex.CompareTo(b.StaticIndex);
     private static readonly Comparison<Collider> ByColliderIndex = (a, b) => a.ListIndex.CompareTo(b.ListIndex);
@@ -324,9 +325,9 @@ public sealed class PhysicsWorld
     /// Objects destroyed this frame stay until the frame ends; their bodies and colliders leave the
     /// simulation before the next step instead, so later steps of the same frame don't hit them.
     /// </summary>
-    private void DropDestroyed()
+    internal void DropDestroyed()
     {
-        if (_dying.Count == 0) return;
+        if (_dying.Count == 0 || _world.IsLocked) return;
         // In the order of the world's lists, as a scan of them would find them.
         foreach (object target in _dying)
         {
@@ -343,6 +344,7 @@ public sealed class PhysicsWorld
             _colliderScratch.Sort(ByColliderIndex);
             foreach (Collider c in _colliderScratch) { c.Queued = false; _reattach.Add(c); }
             _colliderScratch.Clear();
+            ReleaseEmptiedHosts(_reattach);
             foreach (Collider c in _reattach) Detach(c);
             _reattach.Clear();
         }
@@ -355,6 +357,36 @@ public sealed class PhysicsWorld
             foreach (Body b in dying) RemoveBody(b);
         }
     }
+
+    /// <summary>
+    /// Takes every shared static host whose shapes are all leaving out of the world in one call. Aether
+    /// would otherwise walk the host's shapes, contacts and mass once per shape taken off it, which makes
+    /// clearing a map of thousands of tiles cost far more per tile than building it.
+    /// </summary>
+    private void ReleaseEmptiedHosts(List<Collider> leaving)
+    {
+        foreach (Collider c in leaving)
+            if (c.Owner is { Shared: true } && c.Host is { } host)
+                _leavingPerHost[host] = _leavingPerHost.GetValueOrDefault(host) + 1;
+        if (_leavingPerHost.Count == 0) return;
+        foreach ((AetherBody host, int count) in _leavingPerHost)
+        {
+            if (count < host.FixtureList.Count) continue;
+            _world.Remove(host);
+            HostsReleased++;
+            if (_sharedStatic == host) _sharedStatic = null;
+        }
+        _leavingPerHost.Clear();
+    }
+
+    /// <summary>Shared static hosts taken out of the world whole because all their shapes left at once.</summary>
+    internal int HostsReleased { get; private set; }
+
+    /// <summary>Shapes taken off a body or host that stays in the world, one Aether walk over its shapes each.</summary>
+    internal int ShapesTakenOff { get; private set; }
+
+    /// <summary>Aether bodies in the world: own bodies, bare colliders' hosts and shared static hosts.</summary>
+    internal int NativeBodyCount => _world.BodyList.Count;
 
     // A destroyed object takes the bodies and colliders of its whole subtree with it.
     private void QueueDyingTree(SceneObject o)
@@ -674,7 +706,12 @@ public sealed class PhysicsWorld
         if (c.Fixture == null) return;
         if (c.Owner is { } body)
         {
-            if (body.Native != null) body.Native.Remove(c.Fixture);
+            // A host released whole has left the world with its shapes on it.
+            if (body.Native is { World: not null } native)
+            {
+                native.Remove(c.Fixture);
+                ShapesTakenOff++;
+            }
             body.Colliders.Remove(c);
             body.ApplyMass();
         }
