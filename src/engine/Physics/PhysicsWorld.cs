@@ -29,6 +29,8 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _statics = new();
     private readonly HashSet<long> _ignored = new();
+    // Each collider's partners in ignored pairs, so that one leaving drops its own pairs without a scan of all.
+    private readonly Dictionary<int, List<int>> _ignoredWith = new();
     private readonly ContactReporter _reporter;
     private readonly List<(SurfaceMaterial Material, int Version)> _materials = new();
     private readonly List<Collider> _reattach = new();
@@ -109,9 +111,25 @@ public sealed class PhysicsWorld
         long key = PairKey(IdOf(a), IdOf(b));
         bool changed = ignore ? _ignored.Add(key) : _ignored.Remove(key);
         if (!changed) return;
+        NotePartner(a.Id, b.Id, ignore);
+        NotePartner(b.Id, a.Id, ignore);
         // A sleeping body would not notice that what held it up is gone, or back.
         Wake(a);
         Wake(b);
+    }
+
+    private void NotePartner(int id, int partner, bool add)
+    {
+        if (add)
+        {
+            if (!_ignoredWith.TryGetValue(id, out List<int>? partners)) _ignoredWith[id] = partners = new List<int>();
+            partners.Add(partner);
+        }
+        else if (_ignoredWith.TryGetValue(id, out List<int>? partners))
+        {
+            partners.Remove(partner);
+            if (partners.Count == 0) _ignoredWith.Remove(id);
+        }
     }
 
     private static void Wake(Collider c)
@@ -129,6 +147,8 @@ public sealed class PhysicsWorld
             foreach (Collider cb in right)
                 if (ca != cb) IgnoreCollision(ca, cb, ignore);
     }
+
+    internal int IgnoredPairCount => _ignored.Count;
 
     public bool IsIgnoringCollision(Collider a, Collider b) =>
         a.Id != 0 && b.Id != 0 && _ignored.Contains(PairKey(a.Id, b.Id));
@@ -636,9 +656,12 @@ public sealed class PhysicsWorld
 
     internal void ForgetCollider(Collider c)
     {
-        if (c.Id == 0 || _ignored.Count == 0) return;
-        long id = c.Id;
-        _ignored.RemoveWhere(k => (k >> 32) == id || (k & 0xFFFFFFFFL) == id);
+        if (c.Id == 0 || !_ignoredWith.Remove(c.Id, out List<int>? partners)) return;
+        foreach (int p in partners)
+        {
+            _ignored.Remove(PairKey(c.Id, p));
+            NotePartner(p, c.Id, add: false);
+        }
     }
 
     /// <summary>Rebuilds a collider's fixture after a change to its shape or trigger flag.</summary>
