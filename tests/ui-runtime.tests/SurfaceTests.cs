@@ -122,6 +122,59 @@ public class SurfaceTests
     }
 
     [Fact]
+    public void Only_surfaces_holding_something_to_advance_are_ticked_and_only_screen_surfaces_are_touched()
+    {
+        using var f = new UiFixture();
+        f.AddDemo();
+        f.AddPackage("""
+            { "format": 1, "components": { "Pop": { "size": [40, 20], "children": [
+                { "type": "text", "name": "t", "text": "pop", "size": [40, 20] } ],
+              "timelines": [{ "name": "show", "steps": [
+                { "target": "t", "prop": "alpha", "time": 0, "duration": 0.1, "from": [1], "to": [0] } ] }] } } }
+            """);
+        var panels = new List<UiBox>();
+        for (int i = 0; i < 100; i++)
+        {
+            var s = f.Engine.CreateObject("thing" + i).AddScript<UiSurface>();
+            s.WorldSpace = true;
+            var root = new UiBox { Name = "root", Opaque = false };
+            s.SetContent(root);
+            panels.Add(root);
+        }
+        // The empty panels are looked at once, then left out until something is put on them.
+        f.Frames(2);
+        Assert.Equal(0, f.Stage.SurfacesTicked);
+
+        UiBox pop = f.Stage.CreateObject("t", "Pop");
+        panels[50].AddChild(pop);
+        bool done = false;
+        pop.GetTimeline("show")!.Play(() => done = true);
+        f.Frames(1);
+        Assert.Equal(1, f.Stage.SurfacesTicked);
+        f.Frames(10);
+        Assert.True(done);
+        panels[50].RemoveChild(pop);
+        f.Frames(2);
+        Assert.Equal(0, f.Stage.SurfacesTicked);
+
+        // A window among them is ticked and takes touches until it moves into the world, and again once back.
+        UiSurface win = f.Show("demo", "DemoWindow");
+        UiNode up = win.Content.GetChild("upBtn")!;
+        Vector2 at = up.LocalToRoot(new Vector2(up.Width / 2, up.Height / 2));
+        f.Frames(1);
+        Assert.Equal(1, f.Stage.SurfacesTicked);
+        Assert.Same(win.Container, f.Stage.HitTest(at)!.Root);
+        win.WorldSpace = true;
+        Assert.Null(f.Stage.HitTest(at));
+        win.WorldSpace = false;
+        Assert.Same(win.Container, f.Stage.HitTest(at)!.Root);
+        win.Object.Destroy();
+        f.Frames(3); // gone at the end of the first, skipped and dropped in the second
+        Assert.Null(f.Stage.HitTest(at));
+        Assert.Equal(0, f.Stage.SurfacesTicked);
+    }
+
+    [Fact]
     public void A_surface_prefers_the_stage_above_it_and_after_a_miss_searches_again_only_once_a_stage_appears()
     {
         using var engine = new Zelt.Engine.Engine(new Zelt.Engine.Headless.HeadlessBackend(),

@@ -372,6 +372,8 @@ public sealed class Engine : IDisposable
 
     private void ProcessDestroyQueue()
     {
+        // Together, not script by script: a field's worth of tiles leaving at once costs the physics world one pass.
+        Physics.DropDestroyed();
         for (int i = 0; i < _destroyQueue.Count; i++)
         {
             switch (_destroyQueue[i])

@@ -29,6 +29,8 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _statics = new();
     private readonly HashSet<long> _ignored = new();
+    // Each collider's partners in ignored pairs, so that one leaving drops its own pairs without a scan of all.
+    private readonly Dictionary<int, List<int>> _ignoredWith = new();
     private readonly ContactReporter _reporter;
     private readonly List<(SurfaceMaterial Material, int Version)> _materials = new();
     private readonly List<Collider> _reattach = new();
@@ -39,6 +41,7 @@ public sealed class PhysicsWorld
     private readonly List<Body> _moves = new();
     private readonly List<Body> _bodyScratch = new();
     private readonly List<Collider> _colliderScratch = new();
+    private readonly Dictionary<AetherBody, int> _leavingPerHost = new(ReferenceEqualityComparer.Instance);
     private static readonly Comparison<Body> ByBodyIndex = (a, b) => a.ListIndex.CompareTo(b.ListIndex);
     private static readonly Comparison<Collider> ByStaticIndex = (a, b) => a.StaticIndex.CompareTo(b.StaticIndex);
     private static readonly Comparison<Collider> ByColliderIndex = (a, b) => a.ListIndex.CompareTo(b.ListIndex);
@@ -108,9 +111,25 @@ public sealed class PhysicsWorld
         long key = PairKey(IdOf(a), IdOf(b));
         bool changed = ignore ? _ignored.Add(key) : _ignored.Remove(key);
         if (!changed) return;
+        NotePartner(a.Id, b.Id, ignore);
+        NotePartner(b.Id, a.Id, ignore);
         // A sleeping body would not notice that what held it up is gone, or back.
         Wake(a);
         Wake(b);
+    }
+
+    private void NotePartner(int id, int partner, bool add)
+    {
+        if (add)
+        {
+            if (!_ignoredWith.TryGetValue(id, out List<int>? partners)) _ignoredWith[id] = partners = new List<int>();
+            partners.Add(partner);
+        }
+        else if (_ignoredWith.TryGetValue(id, out List<int>? partners))
+        {
+            partners.Remove(partner);
+            if (partners.Count == 0) _ignoredWith.Remove(id);
+        }
     }
 
     private static void Wake(Collider c)
@@ -128,6 +147,8 @@ public sealed class PhysicsWorld
             foreach (Collider cb in right)
                 if (ca != cb) IgnoreCollision(ca, cb, ignore);
     }
+
+    internal int IgnoredPairCount => _ignored.Count;
 
     public bool IsIgnoringCollision(Collider a, Collider b) =>
         a.Id != 0 && b.Id != 0 && _ignored.Contains(PairKey(a.Id, b.Id));
@@ -324,9 +345,9 @@ public sealed class PhysicsWorld
     /// Objects destroyed this frame stay until the frame ends; their bodies and colliders leave the
     /// simulation before the next step instead, so later steps of the same frame don't hit them.
     /// </summary>
-    private void DropDestroyed()
+    internal void DropDestroyed()
     {
-        if (_dying.Count == 0) return;
+        if (_dying.Count == 0 || _world.IsLocked) return;
         // In the order of the world's lists, as a scan of them would find them.
         foreach (object target in _dying)
         {
@@ -343,6 +364,7 @@ public sealed class PhysicsWorld
             _colliderScratch.Sort(ByColliderIndex);
             foreach (Collider c in _colliderScratch) { c.Queued = false; _reattach.Add(c); }
             _colliderScratch.Clear();
+            ReleaseEmptiedHosts(_reattach);
             foreach (Collider c in _reattach) Detach(c);
             _reattach.Clear();
         }
@@ -355,6 +377,36 @@ public sealed class PhysicsWorld
             foreach (Body b in dying) RemoveBody(b);
         }
     }
+
+    /// <summary>
+    /// Takes every shared static host whose shapes are all leaving out of the world in one call. Aether
+    /// would otherwise walk the host's shapes, contacts and mass once per shape taken off it, which makes
+    /// clearing a map of thousands of tiles cost far more per tile than building it.
+    /// </summary>
+    private void ReleaseEmptiedHosts(List<Collider> leaving)
+    {
+        foreach (Collider c in leaving)
+            if (c.Owner is { Shared: true } && c.Host is { } host)
+                _leavingPerHost[host] = _leavingPerHost.GetValueOrDefault(host) + 1;
+        if (_leavingPerHost.Count == 0) return;
+        foreach ((AetherBody host, int count) in _leavingPerHost)
+        {
+            if (count < host.FixtureList.Count) continue;
+            _world.Remove(host);
+            HostsReleased++;
+            if (_sharedStatic == host) _sharedStatic = null;
+        }
+        _leavingPerHost.Clear();
+    }
+
+    /// <summary>Shared static hosts taken out of the world whole because all their shapes left at once.</summary>
+    internal int HostsReleased { get; private set; }
+
+    /// <summary>Shapes taken off a body or host that stays in the world, one Aether walk over its shapes each.</summary>
+    internal int ShapesTakenOff { get; private set; }
+
+    /// <summary>Aether bodies in the world: own bodies, bare colliders' hosts and shared static hosts.</summary>
+    internal int NativeBodyCount => _world.BodyList.Count;
 
     // A destroyed object takes the bodies and colliders of its whole subtree with it.
     private void QueueDyingTree(SceneObject o)
@@ -604,9 +656,12 @@ public sealed class PhysicsWorld
 
     internal void ForgetCollider(Collider c)
     {
-        if (c.Id == 0 || _ignored.Count == 0) return;
-        long id = c.Id;
-        _ignored.RemoveWhere(k => (k >> 32) == id || (k & 0xFFFFFFFFL) == id);
+        if (c.Id == 0 || !_ignoredWith.Remove(c.Id, out List<int>? partners)) return;
+        foreach (int p in partners)
+        {
+            _ignored.Remove(PairKey(c.Id, p));
+            NotePartner(p, c.Id, add: false);
+        }
     }
 
     /// <summary>Rebuilds a collider's fixture after a change to its shape or trigger flag.</summary>
@@ -674,7 +729,12 @@ public sealed class PhysicsWorld
         if (c.Fixture == null) return;
         if (c.Owner is { } body)
         {
-            if (body.Native != null) body.Native.Remove(c.Fixture);
+            // A host released whole has left the world with its shapes on it.
+            if (body.Native is { World: not null } native)
+            {
+                native.Remove(c.Fixture);
+                ShapesTakenOff++;
+            }
             body.Colliders.Remove(c);
             body.ApplyMass();
         }

@@ -36,6 +36,7 @@ public class UiBox : UiNode
     {
         Scroller ??= new UiScroller(this, axis);
         ClipChildren = true;
+        NoteTickable();
         return Scroller;
     }
 
@@ -57,6 +58,7 @@ public class UiBox : UiNode
         _children.Insert(index, child);
         child.Parent = this;
         Scroller?.ContentChanged();
+        NoteTickable();
         return child;
     }
 
@@ -136,6 +138,7 @@ public class UiBox : UiNode
     {
         timeline.Owner = this;
         _timelines.Add(timeline);
+        NoteTickable();
     }
 
     public UiTimeline? GetTimeline(string name) => _timelines.FirstOrDefault(t => t.Name == name);
@@ -198,6 +201,25 @@ public class UiBox : UiNode
 
     /// <summary>What the box paints under its children (nothing by default).</summary>
     protected virtual void DrawSelf(UiDrawContext ctx) { }
+
+    // The surface showing this tree, if any, may have had nothing a tick advances until now.
+    private void NoteTickable() => Root?.OwnerSurface?.NoteTickable();
+
+    private bool Bare => _timelines.Count == 0 && Scroller == null && _children.Count == 0;
+
+    /// <summary>
+    /// Nothing here a tick would advance: no timelines, no scroller, and no children but bare boxes (a
+    /// surface and the empty panel it shows). Only boxes tick, so nothing below can need one.
+    /// </summary>
+    internal bool TickFree
+    {
+        get
+        {
+            if (_timelines.Count != 0 || Scroller != null) return false;
+            foreach (UiNode c in _children) if (c is not UiBox { Bare: true }) return false;
+            return true;
+        }
+    }
 
     protected internal override void Tick(UiStage stage, float dt, float unscaledDt)
     {

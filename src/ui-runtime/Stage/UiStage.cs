@@ -27,7 +27,14 @@ public sealed class UiStage : ObjectScript
     private readonly List<UiSurface?> _surfaceSlots = new();
     private bool _surfaceGaps;
     private readonly List<UiSurface> _touchable = new();
+    // The screen surfaces, the only ones a touch can reach, in no order (they are sorted when touched):
+    // few, so one that leaves is looked for.
+    private readonly List<UiSurface> _screen = new();
+    // Surfaces whose trees hold something a tick advances, in order of joining. An overhead panel joins
+    // when a pop-up is put on it and leaves once it is empty again, so ticks follow what is shown.
+    private readonly List<UiSurface> _ticked = new();
     private UiSurface[] _tickBuffer = Array.Empty<UiSurface>();
+    private readonly Predicate<UiSurface> _leavesTicks;
     private readonly Dictionary<int, TouchTrack> _touches = new();
     private UiBuilder? _builder;
     private long _sequence;
@@ -40,6 +47,8 @@ public sealed class UiStage : ObjectScript
         public Vector2 Position;
         public bool ClickCancelled;
     }
+
+    public UiStage() => _leavesTicks = LeavesTicks;
 
     public float DesignWidth { get; set; } = DefaultDesignWidth;
     public float DesignHeight { get; set; } = DefaultDesignHeight;
@@ -274,6 +283,7 @@ public sealed class UiStage : ObjectScript
             s.RegisteredWith = this;
             s.StageSlot = _surfaceSlots.Count;
             _surfaceSlots.Add(s);
+            SpaceChanged(s);
         }
         return ++_sequence;
     }
@@ -285,11 +295,47 @@ public sealed class UiStage : ObjectScript
             s.RegisteredWith = null;
             _surfaceSlots[s.StageSlot] = null;
             _surfaceGaps = true;
+            if (s.OnScreenListOf == this) { _screen.Remove(s); s.OnScreenListOf = null; }
         }
         foreach (TouchTrack t in _touches.Values)
             if (t.Target?.Root == s.Container) t.Target = null;
         if (_focus?.Root == s.Container) _focus = null;
     }
+
+    /// <summary>A registered surface moved between the screen and the world: touches reach screen surfaces only.</summary>
+    internal void SpaceChanged(UiSurface s)
+    {
+        if (s.RegisteredWith != this) return;
+        bool onScreen = !s.WorldSpace;
+        if (onScreen && s.OnScreenListOf != this)
+        {
+            s.OnScreenListOf = this;
+            _screen.Add(s);
+        }
+        else if (!onScreen && s.OnScreenListOf == this)
+        {
+            s.OnScreenListOf = null;
+            _screen.Remove(s);
+        }
+    }
+
+    /// <summary>Puts a registered surface among those ticked, at its place in the order of joining.</summary>
+    internal void Tick(UiSurface s)
+    {
+        if (s.RegisteredWith != this || s.TickedBy == this) return;
+        s.TickedBy = this;
+        int lo = 0, hi = _ticked.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_ticked[mid].Sequence < s.Sequence) lo = mid + 1;
+            else hi = mid;
+        }
+        _ticked.Insert(lo, s);
+    }
+
+    /// <summary>Surfaces the last frame's tick walk looked at.</summary>
+    internal int SurfacesTicked { get; private set; }
 
     public IReadOnlyList<UiSurface> Surfaces => LiveSurfaces();
 
@@ -333,8 +379,8 @@ public sealed class UiStage : ObjectScript
     {
         List<UiSurface> found = _touchable;
         found.Clear();
-        foreach (UiSurface s in LiveSurfaces())
-            if (s.IsActiveAndEnabled && s.HasContent && !s.WorldSpace) found.Add(s);
+        foreach (UiSurface s in _screen)
+            if (s.IsActiveAndEnabled && s.HasContent) found.Add(s);
         // Sequences are unique, so this order is total and the same as a stable sort would give.
         found.Sort(static (a, b) => a.SortOrder != b.SortOrder ? b.SortOrder.CompareTo(a.SortOrder) : b.Sequence.CompareTo(a.Sequence));
         return found;
@@ -356,17 +402,26 @@ public sealed class UiStage : ObjectScript
         _focus?.TakeInput(Engine.Input);
         float dt = Clock.DeltaTime, udt = Clock.UnscaledDeltaTime;
         // From a copy, as a tick may add or remove surfaces; the copy is kept for the next frame.
-        List<UiSurface> live = LiveSurfaces();
-        int n = live.Count;
+        int n = _ticked.Count;
+        SurfacesTicked = n;
         if (_tickBuffer.Length < n) _tickBuffer = new UiSurface[Math.Max(n, _tickBuffer.Length * 2)];
-        live.CopyTo(_tickBuffer);
+        _ticked.CopyTo(_tickBuffer);
         for (int i = 0; i < n; i++)
         {
             UiSurface s = _tickBuffer[i];
             _tickBuffer[i] = null!;
-            if (s.IsActiveAndEnabled && s.HasContent) s.Container.Tick(this, dt, udt);
+            if (s.RegisteredWith == this && s.IsActiveAndEnabled && s.HasContent) s.Container.Tick(this, dt, udt);
         }
+        // Those gone or left with nothing to advance leave the walk until something is put on them.
+        _ticked.RemoveAll(_leavesTicks);
         Tweens.Advance(dt, udt);
+    }
+
+    private bool LeavesTicks(UiSurface s)
+    {
+        if (s.RegisteredWith == this && !s.Container.TickFree) return false;
+        if (s.TickedBy == this) s.TickedBy = null;
+        return true;
     }
 
     private void Relayout()

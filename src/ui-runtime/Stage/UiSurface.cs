@@ -107,13 +107,35 @@ public sealed class UiSurface : ObjectScript
     /// the screen: overhead panels of things, turned to the camera by their object. Such a
     /// surface takes no touches and does not clip.
     /// </summary>
-    public bool WorldSpace { get; set; }
+    public bool WorldSpace
+    {
+        get => _worldSpace;
+        set
+        {
+            if (_worldSpace == value) return;
+            _worldSpace = value;
+            RegisteredWith?.SpaceChanged(this);
+        }
+    }
+
+    private bool _worldSpace;
+
+    /// <summary>The stage whose list of screen surfaces (those that can take a touch) holds this one.</summary>
+    internal UiStage? OnScreenListOf { get; set; }
+
+    /// <summary>The stage whose list of surfaces to tick holds this one.</summary>
+    internal UiStage? TickedBy { get; set; }
+
+    /// <summary>Something that a tick advances may have joined the tree shown.</summary>
+    internal void NoteTickable() => RegisteredWith?.Tick(this);
 
     public float WorldUnitsPerDesignUnit { get; set; } = 0.01f;
 
     protected override void Awake()
     {
-        if (StageOrNull is UiStage stage) Sequence = stage.Register(this);
+        if (StageOrNull is not UiStage stage) return;
+        Sequence = stage.Register(this);
+        stage.Tick(this);
     }
 
     protected override void Start() => _ = Content;

@@ -164,6 +164,41 @@ public class BodyTests
         Assert.Empty(scene.Errors);
     }
 
+    [Fact]
+    public void StaticBodiesLeavingTogetherTakeTheirSharedHostsOutWholeNotShapeByShape()
+    {
+        using var scene = new PhysicsScene();
+        var posts = new List<SceneObject>();
+        for (int i = 0; i < 300; i++)
+        {
+            SceneObject o = scene.Engine.CreateObject("post" + i);
+            o.Position = new Vector3(2, i, 0);
+            o.AddScript<Body>().Kind = BodyKind.Static;
+            o.AddScript<BoxCollider>().Size = new Vector2(1, 0.5f);
+            posts.Add(o);
+        }
+        Body unit = scene.Unit(0, 250, 0.2f);
+        unit.Velocity = new Vector2(1, 0);
+        scene.Steps(1);
+        int hosts = scene.World.NativeBodyCount - 1;
+        Assert.Equal(3, hosts);
+
+        // One post alone comes off its host; the first host's whole set leaves it empty, so it goes at once.
+        posts[200].Destroy();
+        for (int i = 0; i < 128; i++) posts[i].Destroy();
+        scene.Steps(1);
+        Assert.Equal(1, scene.World.ShapesTakenOff);
+        Assert.Equal(1, scene.World.HostsReleased);
+        Assert.Equal(hosts - 1 + 1, scene.World.NativeBodyCount); // two hosts left, and the unit
+
+        // The rest of the field in one go, and then the engine itself: no shape is taken off one by one.
+        for (int i = 128; i < 300; i++) if (i != 200) posts[i].Destroy();
+        scene.Steps(1);
+        Assert.Equal(1, scene.World.ShapesTakenOff);
+        Assert.Equal(1, scene.World.NativeBodyCount);
+        Assert.Empty(scene.Errors);
+    }
+
     // A static body's shapes sit in world coordinates on a host shared by all static bodies: every way of
     // placing or moving it must still put its shapes where it stands, turned and offset with it.
     [Theory]

@@ -127,4 +127,24 @@ public class LayerAndIgnoreTests
         Assert.Equal(stays, log.ContactStay);
         Assert.True(box.Position.Y < 0.2f, $"did not fall through: {box.Position}");
     }
+
+    [Fact]
+    public void ADestroyedColliderTakesOnlyItsOwnIgnoredPairsWithIt()
+    {
+        using var scene = new PhysicsScene();
+        BoxCollider a = scene.Wall(0, 0, name: "a"), b = scene.Wall(5, 0, name: "b"), c = scene.Wall(10, 0, name: "c");
+        scene.World.IgnoreCollision(a, b);
+        scene.World.IgnoreCollision(b, c);
+        scene.World.IgnoreCollision(a, c);
+        scene.World.IgnoreCollision(a, c, ignore: false);
+        scene.World.IgnoreCollision(a, c);
+        scene.Steps(1);
+        b.Object.Destroy();
+        scene.Steps(1);
+        Assert.Equal(1, scene.World.IgnoredPairCount);
+        Assert.True(scene.World.IsIgnoringCollision(a, c));
+        a.Object.Destroy();
+        scene.Steps(1);
+        Assert.Equal(0, scene.World.IgnoredPairCount);
+    }
 }
