@@ -18,9 +18,6 @@ namespace Zelt.Engine.Raylib;
 /// </summary>
 internal static unsafe class MouseButtonHook
 {
-    // How far into the window record the callback slots are looked for.
-    private const int ScanSlots = 1024;
-
     private static readonly List<InputEdge> _edges = new();
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _original;
     private static nint* _slot;
@@ -36,21 +33,13 @@ internal static unsafe class MouseButtonHook
         _slot = null;
         _edges.Clear();
         nint window = (nint)RL.GetWindowHandle();
-        if (window == 0) return false;
-        Dictionary<string, nint>? f = ElfSymbols.Find("libraylib.so", "MouseButtonCallback", "MouseCursorPosCallback");
-        if (f == null) return false;
-        nint button = f["MouseButtonCallback"], cursor = f["MouseCursorPosCallback"];
-        var record = (nint*)window;
-        for (int i = 0; i + 1 < ScanSlots; i++)
-        {
-            if (record[i] != button || record[i + 1] != cursor) continue;
-            _original = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)button;
-            _slot = record + i;
-            _window = window;
-            *_slot = (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton;
-            return true;
-        }
-        return false;
+        nint* slot = CallbackSlot.Find(window, "MouseButtonCallback", "MouseCursorPosCallback");
+        if (slot == null) return false;
+        _original = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)*slot;
+        _slot = slot;
+        _window = window;
+        *_slot = (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton;
+        return true;
     }
 
     /// <summary>Moves the changes seen since the last call into <paramref name="into"/>.</summary>

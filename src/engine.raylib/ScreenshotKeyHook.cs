@@ -18,7 +18,6 @@ namespace Zelt.Engine.Raylib;
 internal static unsafe class ScreenshotKeyHook
 {
     private const int GlfwKeyF12 = 301, GlfwRelease = 0, GlfwPress = 1;
-    private const int ScanSlots = 1024;
 
     private static readonly List<bool> _edges = new();
     private static bool _down;
@@ -35,21 +34,13 @@ internal static unsafe class ScreenshotKeyHook
         _edges.Clear();
         _down = false;
         nint window = (nint)RL.GetWindowHandle();
-        if (window == 0) return false;
-        Dictionary<string, nint>? f = ElfSymbols.Find("libraylib.so", "KeyCallback", "CharCallback");
-        if (f == null) return false;
-        nint key = f["KeyCallback"], character = f["CharCallback"];
-        var record = (nint*)window;
-        for (int i = 0; i + 1 < ScanSlots; i++)
-        {
-            if (record[i] != key || record[i + 1] != character) continue;
-            _original = (delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)key;
-            _slot = record + i;
-            _window = window;
-            *_slot = (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)&OnKey;
-            return true;
-        }
-        return false;
+        nint* slot = CallbackSlot.Find(window, "KeyCallback", "CharCallback");
+        if (slot == null) return false;
+        _original = (delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)*slot;
+        _slot = slot;
+        _window = window;
+        *_slot = (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)&OnKey;
+        return true;
     }
 
     /// <summary>F12 as held now and its presses and releases since the last call, into a frame of input.</summary>
