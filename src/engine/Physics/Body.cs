@@ -207,6 +207,12 @@ public sealed class Body : ObjectScript
     /// <summary>Keeps an Aether body of its own even when static (it was moved with <see cref="MovePosition"/>).</summary>
     internal bool OwnHost { get; set; }
     internal int SyncedVersion { get; set; }
+
+    /// <summary>
+    /// The transform version the world's last write-back of this body gave its object (0: none since it
+    /// joined the world). Its colliders still at that version are in step without each being told.
+    /// </summary>
+    internal int FollowedVersion { get; set; }
     internal Vector2? PendingMove { get; set; }
     internal nkast.Aether.Physics2D.Common.Vector2 SavedVelocity { get; set; }
     internal bool Sweeping { get; set; }

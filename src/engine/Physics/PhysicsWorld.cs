@@ -245,14 +245,14 @@ public sealed class PhysicsWorld
             for (int j = 0; j < list.Count; j++)
             {
                 Collider c = list[j];
-                if (c.Object.TransformVersion != c.SyncedVersion || c.ShapeDirty) _reattach.Add(c);
+                if (!c.InStepAt(c.Object.TransformVersion) || c.ShapeDirty) _reattach.Add(c);
             }
         }
         for (int i = 0; i < _colliderScratch.Count; i++)
         {
             Collider c = _colliderScratch[i];
             c.Queued = false;
-            if (c.Object.TransformVersion == c.SyncedVersion && !c.ShapeDirty) continue;
+            if (c.InStepAt(c.Object.TransformVersion) && !c.ShapeDirty) continue;
             Teleport(c.Host!, c.Object);
             _reattach.Add(c);
         }
@@ -293,7 +293,7 @@ public sealed class PhysicsWorld
                     case Body { Native: not null } b when o.TransformVersion != b.SyncedVersion:
                         QueueBody(b);
                         break;
-                    case Collider { Fixture: not null } c when o.TransformVersion != c.SyncedVersion || c.ShapeDirty:
+                    case Collider { Fixture: not null } c when !c.InStepAt(o.TransformVersion) || c.ShapeDirty:
                         if (c.Owner is { } owner) QueueBody(owner);
                         else if (!c.Queued) { c.Queued = true; _colliderScratch.Add(c); }
                         break;
@@ -528,17 +528,11 @@ public sealed class PhysicsWorld
             Vector3? at = moved ? new Vector3(p.X, p.Y, o.Position.Z) : null;
             float? angle = turned && !AngleClose(o.Angle * Rad, n.Rotation) ? n.Rotation / Rad : null;
             // With nothing below but this body's own colliders, all of them are brought in step right here.
-            o.FollowPhysics(at, angle, quiet: o.PhysicsInTree == 1 + b.Colliders.Count);
+            int version = o.FollowPhysics(at, angle, quiet: o.PhysicsInTree == 1 + b.Colliders.Count);
             b.WrittenPosition = p;
             b.WrittenRotation = n.Rotation;
-            int version = o.TransformVersion;
-            b.SyncedVersion = version;
-            List<Collider> list = b.Colliders;
-            for (int j = 0; j < list.Count; j++)
-            {
-                Collider c = list[j];
-                c.SyncedVersion = c.Object == o ? version : c.Object.TransformVersion;
-            }
+            // The move's stamp is the newest of all, so the object and everything below it now stand at it.
+            b.SyncedVersion = b.FollowedVersion = version;
         }
     }
 
@@ -599,6 +593,7 @@ public sealed class PhysicsWorld
         b.ApplyGravityFlag();
         b.ApplyMass();
         b.SyncedVersion = o.TransformVersion;
+        b.FollowedVersion = 0;
         b.WrittenPosition = native.Position;
         b.WrittenRotation = native.Rotation;
         b.ListIndex = _bodies.Count;

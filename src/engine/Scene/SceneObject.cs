@@ -456,7 +456,8 @@ public sealed class SceneObject
     /// when given), as the <see cref="Position"/> and <see cref="Angle"/> setters would. Quietly: the world
     /// is not told, because the caller brings every body and collider below in step with the move itself.
     /// </summary>
-    internal void FollowPhysics(Vector3? position, float? angle, bool quiet)
+    /// <returns>The object's transform version after the move.</returns>
+    internal int FollowPhysics(Vector3? position, float? angle, bool quiet)
     {
         if (position is { } p) { TakePlacement(); _localPosition = _parent == null ? p : Vector3.Transform(p, _parent.WorldToLocal); }
         if (angle is { } degrees)
@@ -467,6 +468,7 @@ public sealed class SceneObject
         MarkDirty(!quiet);
         // Settled at once: the next write-back reads it, and game code reads where its bodies went.
         UpdateWorld();
+        return unchecked((int)_movedAt); // the newest stamp: nothing up the chain can be later
     }
 
     private void MarkDirty(bool tellPhysics = true)
