@@ -10,6 +10,8 @@ namespace Zelt.Engine.Physics;
 /// covers costs the same on any size of map, where the tree's search and rebalancing grow with it.
 /// Fat boxes are made exactly as the tree makes them, so pairs are found and dropped at the same moments.
 /// A proxy too large for the grid, or out of its reach, waits in a list every query also looks at.
+/// Pairs that Aether's contact manager would refuse for their layers, or for both sides being still,
+/// are never reported: judged from a copy of each proxy's filter kept here, not from its fixture.
 /// </summary>
 internal sealed class GridBroadPhase : IBroadPhase
 {
@@ -30,6 +32,7 @@ internal sealed class GridBroadPhase : IBroadPhase
     private CellSpan[] _span = new CellSpan[64];
     private int[] _stamp = new int[64];
     private bool[] _alive = new bool[64];
+    private PairFilter[] _filter = new PairFilter[64];
     private int _idCount;
     private readonly Stack<int> _freeIds = new();
     private int _proxyCount;
@@ -78,6 +81,7 @@ internal sealed class GridBroadPhase : IBroadPhase
         _fat[id] = new AABB(aabb.LowerBound - margin, aabb.UpperBound + margin);
         _stamp[id] = 0;
         _alive[id] = true;
+        _filter[id] = PairFilter.Any;
         File(id);
         _proxyCount++;
         _moved.Add(id);
@@ -91,6 +95,7 @@ internal sealed class GridBroadPhase : IBroadPhase
         Unfile(proxyId);
         _alive[proxyId] = false;
         _user[proxyId] = default;
+        _filter[proxyId] = PairFilter.Any;
         _freeIds.Push(proxyId);
         _proxyCount--;
     }
@@ -118,9 +123,18 @@ internal sealed class GridBroadPhase : IBroadPhase
         _moved.Add(proxyId);
     }
 
-    public void TouchProxy(int proxyId) => _moved.Add(proxyId);
+    // Aether touches a proxy whenever its fixture's filter or its body's type changes: the copy is renewed then.
+    public void TouchProxy(int proxyId)
+    {
+        _filter[proxyId] = PairFilter.Of(_user[proxyId].Fixture);
+        _moved.Add(proxyId);
+    }
 
-    public void SetProxy(int proxyId, ref FixtureProxy proxy) => _user[proxyId] = proxy;
+    public void SetProxy(int proxyId, ref FixtureProxy proxy)
+    {
+        _user[proxyId] = proxy;
+        _filter[proxyId] = PairFilter.Of(proxy.Fixture);
+    }
 
     public FixtureProxy GetProxy(int proxyId) => _user[proxyId];
 
@@ -139,9 +153,10 @@ internal sealed class GridBroadPhase : IBroadPhase
             int q = _moved[i];
             if (q < 0) continue;
             Collect(ref _fat[q]);
+            ref PairFilter fq = ref _filter[q];
             foreach (int other in _found)
             {
-                if (other == q) continue;
+                if (other == q || !fq.Accepts(ref _filter[other])) continue;
                 if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
                 int a = Math.Min(q, other), b = Math.Max(q, other);
                 _pairs[_pairCount++] = ((long)b << 32) | (uint)a;
@@ -412,5 +427,23 @@ internal sealed class GridBroadPhase : IBroadPhase
         Array.Resize(ref _span, n);
         Array.Resize(ref _stamp, n);
         Array.Resize(ref _alive, n);
+        Array.Resize(ref _filter, n);
+    }
+
+    /// <summary>What Aether's contact manager tests of a new pair before anything else: layers, groups, body types.</summary>
+    private readonly record struct PairFilter(Category Categories, Category CollidesWith, short Group, bool Dynamic)
+    {
+        /// <summary>A proxy without a fixture (or not yet told of one) refuses nothing.</summary>
+        public static readonly PairFilter Any = new((Category)(-1), (Category)(-1), 0, true); // every bit, 31 too
+
+        public static PairFilter Of(Fixture? f) =>
+            f?.Body is { } body ? new(f.CollisionCategories, f.CollidesWith, f.CollisionGroup, body.BodyType == BodyType.Dynamic) : Any;
+
+        public bool Accepts(ref PairFilter other)
+        {
+            if (!Dynamic && !other.Dynamic) return false;
+            if (Group != 0 && Group == other.Group) return Group > 0;
+            return (CollidesWith & other.Categories) != 0 && (other.CollidesWith & Categories) != 0;
+        }
     }
 }
