@@ -25,6 +25,7 @@ public sealed class PhysicsWorld
     private const float BroadPhaseCell = 2f;
 
     private readonly World _world = new(new GridBroadPhase(BroadPhaseCell)) { Gravity = AetherVector2.Zero };
+    private readonly BodyStock _stock;
     private readonly List<Body> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _statics = new();
@@ -55,6 +56,7 @@ public sealed class PhysicsWorld
     {
         Engine = engine;
         _reporter = new ContactReporter(engine.Logger, _ignored);
+        _stock = new BodyStock(_world);
         Layers.Changed += OnLayersChanged;
         _world.ContactManager.BeginContact = OnBeginContact;
         _world.ContactManager.PreSolve = OnPreSolve;
@@ -585,7 +587,7 @@ public sealed class PhysicsWorld
         else
         {
             Vector3 p = o.Position;
-            native = _world.CreateBody(new AetherVector2(p.X, p.Y), o.Angle * Rad, Body.ToAether(b.Kind));
+            native = _stock.Create(new AetherVector2(p.X, p.Y), o.Angle * Rad, Body.ToAether(b.Kind));
             b.Configure(native);
             b.Shared = false;
         }
@@ -713,7 +715,7 @@ public sealed class PhysicsWorld
 
     private AetherBody CreateStaticHost(AetherVector2 position, float angle)
     {
-        AetherBody host = _world.CreateBody(position, angle, BodyType.Static);
+        AetherBody host = _stock.Create(position, angle, BodyType.Static);
         // Aether would sweep every moving body against every static one; only continuous bodies ask for that.
         host.IgnoreCCD = true;
         return host;
