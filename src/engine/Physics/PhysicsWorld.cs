@@ -527,7 +527,7 @@ public sealed class PhysicsWorld
             bool moved = p != b.WrittenPosition;
             bool turned = n.Rotation != b.WrittenRotation;
             if (!moved && !turned) continue;
-            Vector3? at = moved ? new Vector3(p.X, p.Y, o.Position.Z) : null;
+            Vector2? at = moved ? new Vector2(p.X, p.Y) : null;
             float? angle = turned && !AngleClose(o.Angle * Rad, n.Rotation) ? n.Rotation / Rad : null;
             // With nothing below but this body's own colliders, all of them are brought in step right here.
             int version = o.FollowPhysics(at, angle, quiet: o.PhysicsInTree == 1 + b.Colliders.Count);
