@@ -68,6 +68,9 @@ internal sealed class GridBroadPhase : IBroadPhase
 
     public int ProxyCount => _proxyCount;
 
+    /// <summary>Pairs handed to Aether's contact manager so far.</summary>
+    internal long PairsReported { get; private set; }
+
     /// <summary>Cells holding at least one proxy.</summary>
     internal int FilledCellCount => _filledCells;
 
@@ -169,6 +172,7 @@ internal sealed class GridBroadPhase : IBroadPhase
         {
             long key = _pairs[i];
             if (i > 0 && _pairs[i - 1] == key) continue;
+            PairsReported++;
             callback((int)(key & 0xFFFFFFFF), (int)(key >> 32));
         }
     }

@@ -24,7 +24,8 @@ public sealed class PhysicsWorld
     // Cells of two units: a tile map's unit tiles sit in one to four of them, a small body in one or two.
     private const float BroadPhaseCell = 2f;
 
-    private readonly World _world = new(new GridBroadPhase(BroadPhaseCell)) { Gravity = AetherVector2.Zero };
+    private readonly GridBroadPhase _grid = new(BroadPhaseCell);
+    private readonly World _world;
     private readonly BodyStock _stock;
     private readonly List<Body> _bodies = new();
     private readonly List<Collider> _colliders = new();
@@ -55,6 +56,7 @@ public sealed class PhysicsWorld
     internal PhysicsWorld(Engine engine)
     {
         Engine = engine;
+        _world = new World(_grid) { Gravity = AetherVector2.Zero };
         _reporter = new ContactReporter(engine.Logger, _ignored);
         _stock = new BodyStock(_world);
         Layers.Changed += OnLayersChanged;
@@ -407,6 +409,12 @@ public sealed class PhysicsWorld
     /// <summary>Shapes taken off a body or host that stays in the world, one Aether walk over its shapes each.</summary>
     internal int ShapesTakenOff { get; private set; }
 
+    /// <summary>Shapes made anew on their hosts because they moved on their bodies or changed.</summary>
+    internal int ShapesRemade { get; private set; }
+
+    /// <summary>Pairs the broad phase has handed to Aether's contact manager.</summary>
+    internal long PairsReported => _grid.PairsReported;
+
     /// <summary>Aether bodies in the world: own bodies, bare colliders' hosts and shared static hosts.</summary>
     internal int NativeBodyCount => _world.BodyList.Count;
 
@@ -680,6 +688,7 @@ public sealed class PhysicsWorld
         AetherBody host = c.Host!;
         host.Remove(c.Fixture);
         c.Fixture = MakeFixture(c, host, pose);
+        ShapesRemade++;
         c.Pose = pose;
         body?.ApplyMass();
     }
