@@ -206,12 +206,19 @@ public sealed class Body : ObjectScript
 
     /// <summary>Keeps an Aether body of its own even when static (it was moved with <see cref="MovePosition"/>).</summary>
     internal bool OwnHost { get; set; }
-    internal int SyncedVersion { get; set; }
     internal Vector2? PendingMove { get; set; }
     internal nkast.Aether.Physics2D.Common.Vector2 SavedVelocity { get; set; }
-    internal bool Sweeping { get; set; }
-    internal nkast.Aether.Physics2D.Common.Vector2 WrittenPosition { get; set; }
-    internal float WrittenRotation { get; set; }
+
+    private BodyRecord _record;
+
+    /// <summary>The world's record of this body: with the world's moving bodies while it is one, else here.</summary>
+    internal ref BodyRecord Record => ref (MovingIndex >= 0 ? ref Engine.Physics.MovingRecord(MovingIndex) : ref _record);
+
+    internal int SyncedVersion { get => Record.SyncedVersion; set => Record.SyncedVersion = value; }
+    internal int FollowedVersion { get => Record.FollowedVersion; set => Record.FollowedVersion = value; }
+    internal nkast.Aether.Physics2D.Common.Vector2 WrittenPosition { get => Record.WrittenPosition; set => Record.WrittenPosition = value; }
+    internal float WrittenRotation { get => Record.WrittenRotation; set => Record.WrittenRotation = value; }
+    internal bool Sweeping { get => Record.Sweeping; set => Record.Sweeping = value; }
 
     protected override void OnEnable() => Engine.Physics.AddBody(this);
     protected override void OnDisable() => Engine.Physics.RemoveBody(this);

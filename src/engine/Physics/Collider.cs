@@ -70,6 +70,12 @@ public abstract class Collider : ObjectScript
     internal AetherBody? Host { get; set; }
     internal Body? Owner { get; set; }
     internal int SyncedVersion { get; set; }
+
+    /// <summary>
+    /// Whether the shape was placed for the object at transform <paramref name="version"/>: when it was
+    /// last placed, or when its body's write-back last moved everything below (versions only grow).
+    /// </summary>
+    internal bool InStepAt(int version) => version == SyncedVersion || (Owner is { } body && version == body.FollowedVersion);
     internal bool ShapeDirty { get; set; }
     internal int ListIndex { get; set; } = -1;
     internal int StaticIndex { get; set; } = -1;

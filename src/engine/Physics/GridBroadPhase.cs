@@ -10,6 +10,8 @@ namespace Zelt.Engine.Physics;
 /// covers costs the same on any size of map, where the tree's search and rebalancing grow with it.
 /// Fat boxes are made exactly as the tree makes them, so pairs are found and dropped at the same moments.
 /// A proxy too large for the grid, or out of its reach, waits in a list every query also looks at.
+/// Pairs that Aether's contact manager would refuse for their layers, or for both sides being still,
+/// are never reported: judged from a copy of each proxy's filter kept here, not from its fixture.
 /// </summary>
 internal sealed class GridBroadPhase : IBroadPhase
 {
@@ -25,10 +27,10 @@ internal sealed class GridBroadPhase : IBroadPhase
     private readonly float _inverseCell;
 
     // Per proxy id.
-    private AABB[] _fat = new AABB[64];
+    // What a query looks at of each proxy it meets, together: one cache line, not one per array.
+    private Entry[] _entries = new Entry[64];
     private FixtureProxy[] _user = new FixtureProxy[64];
     private CellSpan[] _span = new CellSpan[64];
-    private int[] _stamp = new int[64];
     private bool[] _alive = new bool[64];
     private int _idCount;
     private readonly Stack<int> _freeIds = new();
@@ -65,6 +67,9 @@ internal sealed class GridBroadPhase : IBroadPhase
 
     public int ProxyCount => _proxyCount;
 
+    /// <summary>Pairs handed to Aether's contact manager so far.</summary>
+    internal long PairsReported { get; private set; }
+
     /// <summary>Cells holding at least one proxy.</summary>
     internal int FilledCellCount => _filledCells;
 
@@ -73,10 +78,9 @@ internal sealed class GridBroadPhase : IBroadPhase
     public int AddProxy(ref AABB aabb)
     {
         int id = _freeIds.Count > 0 ? _freeIds.Pop() : _idCount++;
-        if (id >= _fat.Length) Grow();
+        if (id >= _entries.Length) Grow();
         var margin = new AetherVector2(Margin, Margin);
-        _fat[id] = new AABB(aabb.LowerBound - margin, aabb.UpperBound + margin);
-        _stamp[id] = 0;
+        _entries[id] = new Entry { Fat = new AABB(aabb.LowerBound - margin, aabb.UpperBound + margin), Filter = PairFilter.Any };
         _alive[id] = true;
         File(id);
         _proxyCount++;
@@ -91,13 +95,14 @@ internal sealed class GridBroadPhase : IBroadPhase
         Unfile(proxyId);
         _alive[proxyId] = false;
         _user[proxyId] = default;
+        _entries[proxyId].Filter = PairFilter.Any;
         _freeIds.Push(proxyId);
         _proxyCount--;
     }
 
     public void MoveProxy(int proxyId, ref AABB aabb, AetherVector2 displacement)
     {
-        if (_fat[proxyId].Contains(ref aabb)) return;
+        if (_entries[proxyId].Fat.Contains(ref aabb)) return;
         AABB fat = aabb;
         var margin = new AetherVector2(Margin, Margin);
         fat.LowerBound -= margin;
@@ -107,7 +112,7 @@ internal sealed class GridBroadPhase : IBroadPhase
         else fat.UpperBound.X += ahead.X;
         if (ahead.Y < 0f) fat.LowerBound.Y += ahead.Y;
         else fat.UpperBound.Y += ahead.Y;
-        _fat[proxyId] = fat;
+        _entries[proxyId].Fat = fat;
         // Refiled only when the box now covers other cells: most moves stay within the same ones.
         CellSpan now = SpanOf(ref fat);
         if (!now.Equals(_span[proxyId]))
@@ -118,15 +123,24 @@ internal sealed class GridBroadPhase : IBroadPhase
         _moved.Add(proxyId);
     }
 
-    public void TouchProxy(int proxyId) => _moved.Add(proxyId);
+    // Aether touches a proxy whenever its fixture's filter or its body's type changes: the copy is renewed then.
+    public void TouchProxy(int proxyId)
+    {
+        _entries[proxyId].Filter = PairFilter.Of(_user[proxyId].Fixture);
+        _moved.Add(proxyId);
+    }
 
-    public void SetProxy(int proxyId, ref FixtureProxy proxy) => _user[proxyId] = proxy;
+    public void SetProxy(int proxyId, ref FixtureProxy proxy)
+    {
+        _user[proxyId] = proxy;
+        _entries[proxyId].Filter = PairFilter.Of(proxy.Fixture);
+    }
 
     public FixtureProxy GetProxy(int proxyId) => _user[proxyId];
 
-    public void GetFatAABB(int proxyId, out AABB aabb) => aabb = _fat[proxyId];
+    public void GetFatAABB(int proxyId, out AABB aabb) => aabb = _entries[proxyId].Fat;
 
-    public bool TestOverlap(int proxyIdA, int proxyIdB) => AABB.TestOverlap(ref _fat[proxyIdA], ref _fat[proxyIdB]);
+    public bool TestOverlap(int proxyIdA, int proxyIdB) => AABB.TestOverlap(ref _entries[proxyIdA].Fat, ref _entries[proxyIdB].Fat);
 
     // ---- pairs and queries ------------------------------------------------------------------
 
@@ -138,10 +152,11 @@ internal sealed class GridBroadPhase : IBroadPhase
         {
             int q = _moved[i];
             if (q < 0) continue;
-            Collect(ref _fat[q]);
+            Collect(ref _entries[q].Fat);
+            PairFilter fq = _entries[q].Filter;
             foreach (int other in _found)
             {
-                if (other == q) continue;
+                if (other == q || !fq.Accepts(in _entries[other].Filter)) continue;
                 if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
                 int a = Math.Min(q, other), b = Math.Max(q, other);
                 _pairs[_pairCount++] = ((long)b << 32) | (uint)a;
@@ -154,6 +169,7 @@ internal sealed class GridBroadPhase : IBroadPhase
         {
             long key = _pairs[i];
             if (i > 0 && _pairs[i - 1] == key) continue;
+            PairsReported++;
             callback((int)(key & 0xFFFFFFFF), (int)(key >> 32));
         }
     }
@@ -182,7 +198,7 @@ internal sealed class GridBroadPhase : IBroadPhase
         {
             AetherVector2 clippedEnd = p1 + maxFraction * (p2 - p1);
             AABB clipped = Bounds(p1, clippedEnd);
-            if (!AABB.TestOverlap(ref _fat[id], ref clipped)) continue;
+            if (!AABB.TestOverlap(ref _entries[id].Fat, ref clipped)) continue;
             var sub = new RayCastInput { Point1 = p1, Point2 = p2, MaxFraction = maxFraction };
             float value = callback(ref sub, id);
             if (value == 0f) return;
@@ -195,7 +211,7 @@ internal sealed class GridBroadPhase : IBroadPhase
 
     private float EntryDistance(int id, AetherVector2 from)
     {
-        ref AABB b = ref _fat[id];
+        ref AABB b = ref _entries[id].Fat;
         float dx = MathF.Max(0, MathF.Max(b.LowerBound.X - from.X, from.X - b.UpperBound.X));
         float dy = MathF.Max(0, MathF.Max(b.LowerBound.Y - from.Y, from.Y - b.UpperBound.Y));
         return dx * dx + dy * dy;
@@ -215,8 +231,8 @@ internal sealed class GridBroadPhase : IBroadPhase
         for (int id = 0; id < _idCount; id++)
         {
             if (!_alive[id]) continue;
-            _fat[id].LowerBound -= newOrigin;
-            _fat[id].UpperBound -= newOrigin;
+            _entries[id].Fat.LowerBound -= newOrigin;
+            _entries[id].Fat.UpperBound -= newOrigin;
             File(id);
         }
     }
@@ -236,7 +252,7 @@ internal sealed class GridBroadPhase : IBroadPhase
 
     private static long Key(int x, int y) => ((long)y << 32) | (uint)x;
 
-    private void File(int id) => File(id, SpanOf(ref _fat[id]));
+    private void File(int id) => File(id, SpanOf(ref _entries[id].Fat));
 
     private void File(int id, CellSpan span)
     {
@@ -373,7 +389,7 @@ internal sealed class GridBroadPhase : IBroadPhase
         _found.Clear();
         if (++_queryStamp == int.MaxValue)
         {
-            Array.Clear(_stamp);
+            for (int i = 0; i < _entries.Length; i++) _entries[i].Stamp = 0;
             _queryStamp = 1;
         }
         int stamp = _queryStamp;
@@ -399,18 +415,42 @@ internal sealed class GridBroadPhase : IBroadPhase
 
     private void Consider(int id, ref AABB box, int stamp)
     {
-        if (_stamp[id] == stamp) return;
-        _stamp[id] = stamp;
-        if (AABB.TestOverlap(ref _fat[id], ref box)) _found.Add(id);
+        ref Entry e = ref _entries[id];
+        if (e.Stamp == stamp) return;
+        e.Stamp = stamp;
+        if (AABB.TestOverlap(ref e.Fat, ref box)) _found.Add(id);
     }
 
     private void Grow()
     {
-        int n = _fat.Length * 2;
-        Array.Resize(ref _fat, n);
+        int n = _entries.Length * 2;
+        Array.Resize(ref _entries, n);
         Array.Resize(ref _user, n);
         Array.Resize(ref _span, n);
-        Array.Resize(ref _stamp, n);
         Array.Resize(ref _alive, n);
+    }
+
+    private struct Entry
+    {
+        public AABB Fat;
+        public int Stamp; // the last query that looked at it, so that one seen in several cells counts once
+        public PairFilter Filter;
+    }
+
+    /// <summary>What Aether's contact manager tests of a new pair before anything else: layers, groups, body types.</summary>
+    private readonly record struct PairFilter(Category Categories, Category CollidesWith, short Group, bool Dynamic)
+    {
+        /// <summary>A proxy without a fixture (or not yet told of one) refuses nothing.</summary>
+        public static readonly PairFilter Any = new((Category)(-1), (Category)(-1), 0, true); // every bit, 31 too
+
+        public static PairFilter Of(Fixture? f) =>
+            f?.Body is { } body ? new(f.CollisionCategories, f.CollidesWith, f.CollisionGroup, body.BodyType == BodyType.Dynamic) : Any;
+
+        public bool Accepts(in PairFilter other)
+        {
+            if (!Dynamic && !other.Dynamic) return false;
+            if (Group != 0 && Group == other.Group) return Group > 0;
+            return (CollidesWith & other.Categories) != 0 && (other.CollidesWith & Categories) != 0;
+        }
     }
 }

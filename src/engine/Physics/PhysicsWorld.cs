@@ -24,7 +24,9 @@ public sealed class PhysicsWorld
     // Cells of two units: a tile map's unit tiles sit in one to four of them, a small body in one or two.
     private const float BroadPhaseCell = 2f;
 
-    private readonly World _world = new(new GridBroadPhase(BroadPhaseCell)) { Gravity = AetherVector2.Zero };
+    private readonly GridBroadPhase _grid = new(BroadPhaseCell);
+    private readonly World _world;
+    private readonly BodyStock _stock;
     private readonly List<Body> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _statics = new();
@@ -35,7 +37,9 @@ public sealed class PhysicsWorld
     private readonly List<(SurfaceMaterial Material, int Version)> _materials = new();
     private readonly List<Collider> _reattach = new();
     private readonly List<Action> _deferred = new();
-    private readonly List<Body> _moving = new();            // dynamic and kinematic bodies in the world
+    // Dynamic and kinematic bodies in the world, in the order they became so, each with its record beside it.
+    private Moving[] _moving = new Moving[64];
+    private int _movingCount;
     private List<SceneObject> _moved = new(), _movedNow = new();
     private readonly List<object> _dying = new();
     private readonly List<Body> _moves = new();
@@ -54,7 +58,9 @@ public sealed class PhysicsWorld
     internal PhysicsWorld(Engine engine)
     {
         Engine = engine;
+        _world = new World(_grid) { Gravity = AetherVector2.Zero };
         _reporter = new ContactReporter(engine.Logger, _ignored);
+        _stock = new BodyStock(_world);
         Layers.Changed += OnLayersChanged;
         _world.ContactManager.BeginContact = OnBeginContact;
         _world.ContactManager.PreSolve = OnPreSolve;
@@ -71,7 +77,8 @@ public sealed class PhysicsWorld
             if (!float.IsFinite(value.X) || !float.IsFinite(value.Y)) throw new ArgumentOutOfRangeException(nameof(Gravity), value, "gravity must be finite");
             _gravity = value;
             _world.Gravity = Collider.ToAether(value);
-            foreach (Body b in _moving) if (b.Kind == BodyKind.Dynamic) b.Native!.Awake = true;
+            for (int i = 0; i < _movingCount; i++)
+                if (_moving[i].Body.Kind == BodyKind.Dynamic) _moving[i].Native.Awake = true;
         }
     }
 
@@ -245,14 +252,14 @@ public sealed class PhysicsWorld
             for (int j = 0; j < list.Count; j++)
             {
                 Collider c = list[j];
-                if (c.Object.TransformVersion != c.SyncedVersion || c.ShapeDirty) _reattach.Add(c);
+                if (!c.InStepAt(c.Object.TransformVersion) || c.ShapeDirty) _reattach.Add(c);
             }
         }
         for (int i = 0; i < _colliderScratch.Count; i++)
         {
             Collider c = _colliderScratch[i];
             c.Queued = false;
-            if (c.Object.TransformVersion == c.SyncedVersion && !c.ShapeDirty) continue;
+            if (c.InStepAt(c.Object.TransformVersion) && !c.ShapeDirty) continue;
             Teleport(c.Host!, c.Object);
             _reattach.Add(c);
         }
@@ -293,7 +300,7 @@ public sealed class PhysicsWorld
                     case Body { Native: not null } b when o.TransformVersion != b.SyncedVersion:
                         QueueBody(b);
                         break;
-                    case Collider { Fixture: not null } c when o.TransformVersion != c.SyncedVersion || c.ShapeDirty:
+                    case Collider { Fixture: not null } c when !c.InStepAt(o.TransformVersion) || c.ShapeDirty:
                         if (c.Owner is { } owner) QueueBody(owner);
                         else if (!c.Queued) { c.Queued = true; _colliderScratch.Add(c); }
                         break;
@@ -329,16 +336,40 @@ public sealed class PhysicsWorld
     internal void KindChanged(Body b)
     {
         bool moving = b.Kind != BodyKind.Static;
-        if (moving && b.MovingIndex < 0)
+        if (moving && b.MovingIndex < 0) AddMoving(b);
+        else if (!moving && b.MovingIndex >= 0) RemoveMoving(b);
+    }
+
+    /// <summary>A moving body's entry: what the write-back reads of it, so the bodies themselves stay untouched.</summary>
+    private struct Moving
+    {
+        public Body Body;
+        public AetherBody Native;
+        public SceneObject Object;
+        public BodyRecord Record;
+    }
+
+    internal ref BodyRecord MovingRecord(int index) => ref _moving[index].Record;
+
+    private void AddMoving(Body b)
+    {
+        if (_movingCount == _moving.Length) Array.Resize(ref _moving, _moving.Length * 2);
+        _moving[_movingCount] = new Moving { Body = b, Native = b.Native!, Object = b.Object, Record = b.Record };
+        b.MovingIndex = _movingCount++;
+    }
+
+    private void RemoveMoving(Body b)
+    {
+        int index = b.MovingIndex, last = --_movingCount;
+        BodyRecord record = _moving[index].Record;
+        if (index != last)
         {
-            b.MovingIndex = _moving.Count;
-            _moving.Add(b);
+            _moving[index] = _moving[last];
+            _moving[index].Body.MovingIndex = index;
         }
-        else if (!moving && b.MovingIndex >= 0)
-        {
-            RemoveAt(_moving, b.MovingIndex, (x, i) => x.MovingIndex = i);
-            b.MovingIndex = -1;
-        }
+        _moving[last] = default;
+        b.MovingIndex = -1;
+        b.Record = record;
     }
 
     /// <summary>
@@ -404,6 +435,12 @@ public sealed class PhysicsWorld
 
     /// <summary>Shapes taken off a body or host that stays in the world, one Aether walk over its shapes each.</summary>
     internal int ShapesTakenOff { get; private set; }
+
+    /// <summary>Shapes made anew on their hosts because they moved on their bodies or changed.</summary>
+    internal int ShapesRemade { get; private set; }
+
+    /// <summary>Pairs the broad phase has handed to Aether's contact manager.</summary>
+    internal long PairsReported => _grid.PairsReported;
 
     /// <summary>Aether bodies in the world: own bodies, bare colliders' hosts and shared static hosts.</summary>
     internal int NativeBodyCount => _world.BodyList.Count;
@@ -496,10 +533,10 @@ public sealed class PhysicsWorld
             _bodyScratch.Clear();
         }
         if (_gravity == Vector2.Zero) return;
-        for (int i = 0; i < _moving.Count; i++)
+        for (int i = 0; i < _movingCount; i++)
         {
-            Body b = _moving[i];
-            AetherBody n = b.Native!;
+            Body b = _moving[i].Body;
+            AetherBody n = _moving[i].Native;
             if (b.Kind == BodyKind.Dynamic && b.GravityScale != 1f && b.GravityScale != 0f && n.Awake)
                 n.ApplyForce(Collider.ToAether(_gravity * (b.GravityScale * b.Mass)));
         }
@@ -508,37 +545,33 @@ public sealed class PhysicsWorld
     /// <summary>Writes the bodies' poses back to their objects.</summary>
     private void FollowBodies()
     {
-        for (int i = 0; i < _moving.Count; i++)
+        // A body turned static left this list before now: a change of kind waiting for the step ran just before.
+        for (int i = 0; i < _movingCount; i++)
         {
-            Body b = _moving[i];
-            AetherBody n = b.Native!;
-            if (b.Sweeping)
+            ref Moving m = ref _moving[i];
+            AetherBody n = m.Native;
+            ref BodyRecord r = ref m.Record;
+            if (r.Sweeping)
             {
-                b.Sweeping = false;
-                n.LinearVelocity = b.SavedVelocity;
+                r.Sweeping = false;
+                n.LinearVelocity = m.Body.SavedVelocity;
             }
-            if (b.Kind == BodyKind.Static || !n.Awake) continue;
-            SceneObject o = b.Object;
-            if (o.TransformVersion != b.SyncedVersion) continue; // moved by someone else meanwhile: theirs wins
+            if (!n.Awake) continue;
+            SceneObject o = m.Object;
+            if (o.TransformVersion != r.SyncedVersion) continue; // moved by someone else meanwhile: theirs wins
             // The object still holds what was last written or read (its version says so): compare with that.
             AetherVector2 p = n.Position;
-            bool moved = p != b.WrittenPosition;
-            bool turned = n.Rotation != b.WrittenRotation;
+            bool moved = p != r.WrittenPosition;
+            bool turned = n.Rotation != r.WrittenRotation;
             if (!moved && !turned) continue;
-            Vector3? at = moved ? new Vector3(p.X, p.Y, o.Position.Z) : null;
+            Vector2? at = moved ? new Vector2(p.X, p.Y) : null;
             float? angle = turned && !AngleClose(o.Angle * Rad, n.Rotation) ? n.Rotation / Rad : null;
             // With nothing below but this body's own colliders, all of them are brought in step right here.
-            o.FollowPhysics(at, angle, quiet: o.PhysicsInTree == 1 + b.Colliders.Count);
-            b.WrittenPosition = p;
-            b.WrittenRotation = n.Rotation;
-            int version = o.TransformVersion;
-            b.SyncedVersion = version;
-            List<Collider> list = b.Colliders;
-            for (int j = 0; j < list.Count; j++)
-            {
-                Collider c = list[j];
-                c.SyncedVersion = c.Object == o ? version : c.Object.TransformVersion;
-            }
+            int version = o.FollowPhysics(at, angle, quiet: o.PhysicsInTree == 1 + r.ColliderCount);
+            r.WrittenPosition = p;
+            r.WrittenRotation = n.Rotation;
+            // The move's stamp is the newest of all, so the object and everything below it now stand at it.
+            r.SyncedVersion = r.FollowedVersion = version;
         }
     }
 
@@ -591,7 +624,7 @@ public sealed class PhysicsWorld
         else
         {
             Vector3 p = o.Position;
-            native = _world.CreateBody(new AetherVector2(p.X, p.Y), o.Angle * Rad, Body.ToAether(b.Kind));
+            native = _stock.Create(new AetherVector2(p.X, p.Y), o.Angle * Rad, Body.ToAether(b.Kind));
             b.Configure(native);
             b.Shared = false;
         }
@@ -599,6 +632,7 @@ public sealed class PhysicsWorld
         b.ApplyGravityFlag();
         b.ApplyMass();
         b.SyncedVersion = o.TransformVersion;
+        b.FollowedVersion = 0;
         b.WrittenPosition = native.Position;
         b.WrittenRotation = native.Rotation;
         b.ListIndex = _bodies.Count;
@@ -629,11 +663,7 @@ public sealed class PhysicsWorld
         b.Shared = false;
         RemoveAt(_bodies, b.ListIndex, (x, i) => x.ListIndex = i);
         b.ListIndex = -1;
-        if (b.MovingIndex >= 0)
-        {
-            RemoveAt(_moving, b.MovingIndex, (x, i) => x.MovingIndex = i);
-            b.MovingIndex = -1;
-        }
+        if (b.MovingIndex >= 0) RemoveMoving(b);
         b.PendingMove = null;
         foreach (Collider c in carried)
             if (Alive(c)) Attach(c);
@@ -683,6 +713,7 @@ public sealed class PhysicsWorld
         AetherBody host = c.Host!;
         host.Remove(c.Fixture);
         c.Fixture = MakeFixture(c, host, pose);
+        ShapesRemade++;
         c.Pose = pose;
         body?.ApplyMass();
     }
@@ -696,6 +727,7 @@ public sealed class PhysicsWorld
         {
             host = body.Native!;
             body.Colliders.Add(c);
+            body.Record.ColliderCount = body.Colliders.Count;
         }
         else
         {
@@ -718,7 +750,7 @@ public sealed class PhysicsWorld
 
     private AetherBody CreateStaticHost(AetherVector2 position, float angle)
     {
-        AetherBody host = _world.CreateBody(position, angle, BodyType.Static);
+        AetherBody host = _stock.Create(position, angle, BodyType.Static);
         // Aether would sweep every moving body against every static one; only continuous bodies ask for that.
         host.IgnoreCCD = true;
         return host;
@@ -736,6 +768,7 @@ public sealed class PhysicsWorld
                 ShapesTakenOff++;
             }
             body.Colliders.Remove(c);
+            body.Record.ColliderCount = body.Colliders.Count;
             body.ApplyMass();
         }
         else

@@ -452,21 +452,30 @@ public sealed class SceneObject
     }
 
     /// <summary>
-    /// Puts the object where the physics world moved it (world position and world angle in degrees, each
-    /// when given), as the <see cref="Position"/> and <see cref="Angle"/> setters would. Quietly: the world
-    /// is not told, because the caller brings every body and collider below in step with the move itself.
+    /// Puts the object where the physics world moved it (world x and y, keeping the world height, and world
+    /// angle in degrees, each when given), as the <see cref="Position"/> and <see cref="Angle"/> setters would.
+    /// Quietly: the world is not told, because the caller brings every body and collider below in step with
+    /// the move itself.
     /// </summary>
-    internal void FollowPhysics(Vector3? position, float? angle, bool quiet)
+    /// <returns>The object's transform version after the move.</returns>
+    internal int FollowPhysics(Vector2? position, float? angle, bool quiet)
     {
-        if (position is { } p) { TakePlacement(); _localPosition = _parent == null ? p : Vector3.Transform(p, _parent.WorldToLocal); }
+        if (position is { } p)
+        {
+            // Under nothing, or under a parent standing at the origin unturned, the world height is the local
+            // one: this object's own world matrix need not be worked out for it (nor after, until read).
+            bool plain = _parent == null || _parent.LocalToWorld.IsIdentity;
+            var world = new Vector3(p.X, p.Y, plain ? _localPosition.Z : Position.Z);
+            TakePlacement();
+            _localPosition = _parent == null ? world : Vector3.Transform(world, _parent.WorldToLocal);
+        }
         if (angle is { } degrees)
         {
             Quaternion rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
             _localRotation = Quaternion.Normalize(_parent == null ? rotation : Quaternion.Inverse(_parent.Rotation) * rotation);
         }
         MarkDirty(!quiet);
-        // Settled at once: the next write-back reads it, and game code reads where its bodies went.
-        UpdateWorld();
+        return unchecked((int)_movedAt); // the newest stamp: nothing up the chain can be later
     }
 
     private void MarkDirty(bool tellPhysics = true)

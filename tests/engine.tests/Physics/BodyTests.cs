@@ -279,6 +279,70 @@ public class BodyTests
     }
 
     [Fact]
+    public void ChildCollidersRideTheirBodyWithoutBeingRemadeAndArePlacedAnewWhenMovedOnIt()
+    {
+        using var scene = new PhysicsScene();
+        SceneObject unit = scene.Engine.CreateObject("unit");
+        Body body = unit.AddScript<Body>();
+        body.GravityScale = 0;
+        body.Velocity = new Vector2(1, 0);
+        SceneObject shape = scene.Engine.CreateObject("shape", unit);
+        shape.LocalPosition = new Vector3(0.5f, 0, 0);
+        shape.AddScript<CircleCollider>().Radius = 0.1f;
+        SceneObject other = scene.Engine.CreateObject("other shape", unit);
+        other.AddScript<CircleCollider>().Radius = 0.1f;
+
+        int made = scene.World.ShapesRemade; // the radii given after the shapes were made
+        scene.Steps(50);
+        Assert.Equal(made, scene.World.ShapesRemade);
+        Assert.NotNull(scene.World.OverlapPoint(new Vector2(1.5f, 0)));
+
+        // Moved on the body after many write-backs: that shape alone is placed anew, where it now is.
+        shape.LocalPosition = new Vector3(0, 0.5f, 0);
+        scene.Steps(1);
+        Assert.Equal(made + 1, scene.World.ShapesRemade);
+        Assert.Null(scene.World.OverlapPoint(new Vector2(1.52f, 0)));
+        Assert.NotNull(scene.World.OverlapPoint(new Vector2(1.02f, 0.5f)));
+        Assert.NotNull(scene.World.OverlapPoint(new Vector2(1.02f, 0)));
+    }
+
+    [Theory]
+    [InlineData("no parent")]
+    [InlineData("parent at the origin")]
+    [InlineData("parent moved and turned")]
+    public void ObjectsMovedByTheWorldReadWhereTheirBodiesAreAndKeepTheirHeight(string parentKind)
+    {
+        using var scene = new PhysicsScene();
+        SceneObject? parent = parentKind == "no parent" ? null : scene.Engine.CreateObject("parent");
+        if (parentKind == "parent moved and turned")
+        {
+            parent!.Position = new Vector3(10, 5, 1);
+            parent.Angle = 90;
+        }
+        SceneObject unit = scene.Engine.CreateObject("unit", parent);
+        unit.Position = new Vector3(2, 3, 4);
+        Body body = unit.AddScript<Body>();
+        body.GravityScale = 0;
+        body.FreezeRotation = true;
+        unit.AddScript<CircleCollider>().Radius = 0.2f;
+        SceneObject marker = scene.Engine.CreateObject("marker", unit);
+        marker.LocalPosition = new Vector3(0, 0, 1);
+        body.Velocity = new Vector2(1, -0.5f);
+
+        scene.Steps(50);
+
+        Vector2 at = body.Position;
+        Assert.Equal(3f, at.X, 3);
+        Assert.Equal(2.5f, at.Y, 3);
+        Assert.Equal(at.X, unit.Position.X, 4);
+        Assert.Equal(at.Y, unit.Position.Y, 4);
+        Assert.Equal(4f, unit.Position.Z, 4);
+        Vector3 onTop = marker.Position; // a child worked out from the moved object's world pose
+        Assert.Equal(at.X, onTop.X, 4);
+        Assert.Equal(at.Y, onTop.Y, 4);
+    }
+
+    [Fact]
     public void ColliderMovesOntoABodyAddedLaterAndOffItWhenTheBodyGoes()
     {
         using var scene = new PhysicsScene();

@@ -37,6 +37,35 @@ public class LayerAndIgnoreTests
         Assert.True(log.ContactStay > 0);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void OnlyPairsOnLayersThatMeetReachTheContactManager(bool meet)
+    {
+        using var scene = new PhysicsScene();
+        scene.World.Layers.SetCollision(8, 9, meet);
+        for (int i = 0; i < 40; i++) scene.Wall(1 + i * 0.1f, 0.5f + 0.05f * (i % 3), 0.05f, 0.05f).Object.Layer = 9;
+        Body mover = scene.Unit(0, 0.5f, 0.2f);
+        mover.Object.Layer = 8;
+        mover.Velocity = new Vector2(1, 0);
+        // A still body taken across the posts by game code: two still sides never make a contact.
+        Body post = scene.Unit(0, 3, 0.2f);
+        post.Kind = BodyKind.Static;
+        post.Object.Layer = 9;
+        scene.Steps(1);
+        long reported = scene.World.PairsReported;
+
+        for (int i = 0; i < 100; i++)
+        {
+            post.Object.Position = new Vector3(1 + 0.04f * i, 0.5f, 0);
+            scene.Steps(1);
+        }
+
+        if (meet) Assert.True(scene.World.PairsReported > reported, "the mover met the posts without a pair");
+        else Assert.Equal(reported, scene.World.PairsReported);
+        Assert.Equal(meet, mover.Position.X < 1);
+    }
+
     [Fact]
     public void LayersThatCollideBlock()
     {
