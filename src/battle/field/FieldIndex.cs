@@ -44,7 +44,9 @@ internal sealed class FieldIndex
             int c = -1;
             if (t.objectType != FightDefine.ObjectType.GROUND)
             {
-                int cx = (int)MathF.Floor(t.posX), cy = (int)MathF.Floor(-t.posY);
+                // Read once: each read of a position checks the object's transform chain again.
+                System.Numerics.Vector3 p = t.go.Position;
+                int cx = (int)MathF.Floor(p.X), cy = (int)MathF.Floor(-p.Y);
                 if (cx >= 0 && cy >= 0 && cx < width && cy < height)
                 {
                     c = cy * width + cx;
