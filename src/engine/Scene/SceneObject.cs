@@ -21,8 +21,9 @@ public sealed class SceneObject
     // move marks one object, not the whole hierarchy below it.
     private long _movedAt;
     private long _worldAt;
-    private Matrix4x4 _worldInverse;
-    private bool _inverseKnown;
+    // Only parents of objects placed in world coordinates need the inverse: kept apart, so that the
+    // thousands of objects that never do stay small and more of them share the caches.
+    private InverseCache? _inverse;
     // A source that places this object when read, the slot it knows it by, and the source's stamp
     // this object last took (or was set over by hand at).
     private IPlacementSource? _placer;
@@ -159,7 +160,8 @@ public sealed class SceneObject
     }
 
     public SceneObject? Parent => _parent;
-    public IReadOnlyList<SceneObject> Children => Kids;
+    // A leaf answers without making a list of its own: most objects are leaves.
+    public IReadOnlyList<SceneObject> Children => (IReadOnlyList<SceneObject>?)_children ?? Array.Empty<SceneObject>();
 
     /// <summary>Where the object sits in its parent's children or the engine's roots.</summary>
     internal int SiblingSlot { get; set; } = -1;
@@ -390,7 +392,7 @@ public sealed class SceneObject
             _world = parent.IsIdentity ? local : local * parent;
         }
         _worldAt = Engine.TransformClock;
-        _inverseKnown = false;
+        if (_inverse != null) _inverse.Known = false;
     }
 
     public Matrix4x4 WorldToLocal
@@ -399,12 +401,13 @@ public sealed class SceneObject
         {
             // Kept until the world pose changes: every child placed in world coordinates needs it.
             Matrix4x4 world = LocalToWorld;
-            if (!_inverseKnown)
+            InverseCache cache = _inverse ??= new InverseCache();
+            if (!cache.Known)
             {
-                _worldInverse = Matrix4x4.Invert(world, out Matrix4x4 inv) ? inv : Matrix4x4.Identity;
-                _inverseKnown = true;
+                cache.Value = Matrix4x4.Invert(world, out Matrix4x4 inv) ? inv : Matrix4x4.Identity;
+                cache.Known = true;
             }
-            return _worldInverse;
+            return cache.Value;
         }
     }
 
@@ -491,4 +494,10 @@ public sealed class SceneObject
     }
 
     public override string ToString() => $"SceneObject({Path})";
+
+    private sealed class InverseCache
+    {
+        public Matrix4x4 Value;
+        public bool Known;
+    }
 }
