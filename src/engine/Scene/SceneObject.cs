@@ -52,6 +52,14 @@ public sealed class SceneObject
     /// <summary>True from the moment <see cref="Destroy"/> is called.</summary>
     public bool IsDestroying { get; private set; }
 
+    // The scripts carry the mark too, so that the frame's walks over thousands of them can tell
+    // whether one may run without a look into its object.
+    private void MarkGoing()
+    {
+        IsDestroying = true;
+        foreach (ObjectScript s in _scripts) s.ObjectGoing = true;
+    }
+
     /// <summary>
     /// Changes whenever this object's world transform changes, by itself or through a parent. Moves that
     /// follow one another before anyone looks may share one increment; the physics world sees every one.
@@ -256,6 +264,7 @@ public sealed class SceneObject
         if (!IsAlive) throw new InvalidOperationException($"'{Name}' has been destroyed");
         script.Attach(this);
         _scripts.Add(script);
+        if (IsDestroying) script.ObjectGoing = true;
         if (script is Physics.Body or Physics.Collider) { PhysicsScripts++; AddPhysicsInTree(1); }
         Engine.RegisterScript(script);
         if (_activeInHierarchy) script.HierarchyActiveChanged(true);
@@ -303,7 +312,7 @@ public sealed class SceneObject
     public void Destroy()
     {
         if (IsDestroying) return;
-        IsDestroying = true;
+        MarkGoing();
         // The children go with it: whatever asks about them before the frame ends (the physics world
         // between two fixed steps of one frame) must see them going too.
         if (_children != null)
@@ -314,7 +323,7 @@ public sealed class SceneObject
     private void MarkDestroying()
     {
         if (IsDestroying) return;
-        IsDestroying = true;
+        MarkGoing();
         if (_children != null)
             foreach (SceneObject child in _children) child.MarkDestroying();
     }
@@ -322,7 +331,7 @@ public sealed class SceneObject
     internal void DestroyNow()
     {
         if (_children != null)
-            foreach (SceneObject child in _children.ToArray()) { child.IsDestroying = true; child.DestroyNow(); }
+            foreach (SceneObject child in _children.ToArray()) { child.MarkGoing(); child.DestroyNow(); }
         foreach (ObjectScript script in _scripts.ToArray()) script.DestroyNow();
         if (_activeInHierarchy) _activeInHierarchy = false;
         IsAlive = false;
