@@ -343,7 +343,7 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
 
     /// <summary>Whether <see cref="preUpdate"/> would change nothing: a plain tile with no buff and no pop-up queued.</summary>
     public bool isPreUpdateIdle =>
-        _plainHooks && !_holdsBuffs && (uiRoot == null || delayResEffect.Count == 0);
+        _plainHooks && !_holdsBuffs && (uiRoot == null || !_popUpsQueued || delayResEffect.Count == 0);
 
     /// <summary>
     /// Runs <see cref="update"/>, or for a plain tile on the always-succeeding "stay" tree with no saved tree
@@ -569,6 +569,7 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
     {
         if (uiRoot == null) return;
         for (int i = 0; i < count; i++) delayResEffect.Add(resType);
+        if (count > 0) _popUpsQueued = true;
         wake();
     }
 }
