@@ -493,7 +493,8 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
         stopFollowingStamps();
         _blackboard = bTree.createNewBlcackBord();
         _blackboard.owner = this;
-        _stayTree = bTree as Btree_stay;
+        // Exactly the built-in class: a subclass may give the tree more to do than stamping.
+        _stayTree = bTree.GetType() == typeof(Btree_stay) ? (Btree_stay)bTree : null;
         wake();
     }
 
