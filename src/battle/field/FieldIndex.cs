@@ -13,7 +13,7 @@ internal sealed class FieldIndex
     // in order of joining. Refiled in two sweeps per update without touching a list per cell.
     private int[] cellStart = Array.Empty<int>();
     private int[] cellOf = Array.Empty<int>();
-    private Thing[] items = Array.Empty<Thing>();
+    private Filed[] items = Array.Empty<Filed>();
     private readonly List<Thing> outside = new();
     private readonly List<Thing> found = new();
     private int width;
@@ -44,7 +44,9 @@ internal sealed class FieldIndex
             int c = -1;
             if (t.objectType != FightDefine.ObjectType.GROUND)
             {
-                int cx = (int)MathF.Floor(t.posX), cy = (int)MathF.Floor(-t.posY);
+                // Read once: each read of a position checks the object's transform chain again.
+                System.Numerics.Vector3 p = t.go.Position;
+                int cx = (int)MathF.Floor(p.X), cy = (int)MathF.Floor(-p.Y);
                 if (cx >= 0 && cy >= 0 && cx < width && cy < height)
                 {
                     c = cy * width + cx;
@@ -56,7 +58,7 @@ internal sealed class FieldIndex
             cellOf[i] = c;
         }
         for (int c = 0; c < cellCount; c++) cellStart[c + 1] += cellStart[c];
-        if (items.Length < filed) items = new Thing[Math.Max(filed, items.Length * 2)];
+        if (items.Length < filed) items = new Filed[Math.Max(filed, items.Length * 2)];
         else Array.Clear(items, filed, Math.Min(items.Length, _lastFiled) - Math.Min(filed, _lastFiled));
         _lastFiled = filed;
         // Second sweep: each thing into the next free slot of its cell, which keeps the order of joining.
@@ -64,7 +66,7 @@ internal sealed class FieldIndex
         {
             int c = cellOf[i];
             if (c < 0) continue;
-            items[cellStart[c]++] = things[i];
+            items[cellStart[c]++].thing = things[i];
         }
         // The scatter moved every start to the next cell's: shift back by one.
         for (int c = cellCount; c > 0; c--) cellStart[c] = cellStart[c - 1];
@@ -73,6 +75,13 @@ internal sealed class FieldIndex
 
     // Slots beyond this hold things of an earlier filing; cleared so the index keeps nothing alive.
     private int _lastFiled;
+
+    // A slot of the filing. In a struct, storing a thing needs no check of its class against the array's,
+    // which would look into every thing once more.
+    private struct Filed
+    {
+        public Thing thing;
+    }
 
     /// <summary>Candidates for a rectangle (a superset of the things inside it), in order of joining.</summary>
     public List<Thing> query(RectF rect)
@@ -84,7 +93,7 @@ internal sealed class FieldIndex
             for (int x = x0; x <= x1; x++)
             {
                 int c = y * width + x;
-                for (int k = cellStart[c]; k < cellStart[c + 1]; k++) found.Add(items[k]);
+                for (int k = cellStart[c]; k < cellStart[c + 1]; k++) found.Add(items[k].thing);
             }
         found.AddRange(outside);
         // Cells hold things in joining order; merging several keeps it by sorting on the id, which grows with joining.

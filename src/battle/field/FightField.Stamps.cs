@@ -2,8 +2,9 @@ using Pelk_Common;
 
 namespace zelt;
 
-// A sleeping tile skips its tree, whose runs would only stamp its blackboard with the update's time and
-// step; the blackboard follows the field instead and reads what those runs would have written.
+// A thing on the field running the stay tree (a sleeping tile too, which skips its turn) does not run it:
+// the run would only stamp its blackboard with the update's time and step, so the blackboard follows the
+// field instead and reads what those runs would have written.
 public partial class FightField : IBlackboardStamps
 {
     private float _prevTime;
@@ -24,7 +25,7 @@ public partial class FightField : IBlackboardStamps
     private static void leavePasses(Thing t)
     {
         t.inPass = false;
-        t.blackboard?.followStamps(null);
+        t.stopFollowingStamps();
     }
 
     private bool ranThisUpdate(BTBlackboard bb) => bb.owner is not { } owner || owner.thingId <= _stampedThrough;

@@ -353,7 +353,6 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
         at = ~at;
         passList.Insert(at, t);
         t.inPass = true;
-        t.blackboard?.followStamps(null);
         // Woken in the middle of a pass: the pass goes on with the thing after the current one.
         if (at <= _passAt && _updating) _passAt++;
     }
@@ -368,7 +367,7 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
             if (t.canSleep)
             {
                 t.inPass = false;
-                t.blackboard!.followStamps(this);
+                t.followFieldStamps(this);
             }
             else passList[kept++] = t;
         }

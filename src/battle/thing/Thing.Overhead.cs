@@ -33,12 +33,18 @@ public partial class Thing
         panel.Container.Touchable = false;
         uiRoot = new UiBox { Name = "uiRoot", Opaque = false, Touchable = false };
         panel.SetContent(uiRoot);
+        _overheadIdle = false;
     }
 
     /// <summary>Shows the next queued pop-up, one at a time and at most five a second of real time.</summary>
     protected virtual void showFetchRes()
     {
-        if (uiRoot == null || delayResEffect.Count == 0) return;
+        if (uiRoot == null || !_popUpsQueued) return;
+        if (delayResEffect.Count == 0)
+        {
+            _popUpsQueued = false;
+            return;
+        }
         // Real time: a faster battle must not crowd the pop-ups, and a paused one never gets here.
         float now = _root.Engine.Clock.RealTimeSinceStartup;
         if (lastDelayResTime != -1 && now - lastDelayResTime < FETCH_RES_INTERVAL) return;
@@ -47,12 +53,15 @@ public partial class Thing
         {
             // Nothing can be shown: keep the queue from growing for the rest of the battle.
             delayResEffect.Clear();
+            _popUpsQueued = false;
             return;
         }
         ani.setPlay(delayResEffect[0]);
         ani.SetScale(FETCH_RES_SCALE, FETCH_RES_SCALE);
         uiRoot.AddChild(ani);
+        _overheadIdle = false;
         delayResEffect.RemoveAt(0);
+        _popUpsQueued = delayResEffect.Count > 0;
         lastDelayResTime = now;
     }
 
@@ -91,7 +100,7 @@ public partial class Thing
     /// <summary>Keeps the billboard running while the overhead UI shows something and stops it soon after it empties.</summary>
     protected void updateUIBillboard()
     {
-        if (uiBillboard == null) return;
+        if (uiBillboard == null || _overheadIdle) return;
         int frame = _root.Engine.Clock.FrameCount;
         if (uiBillboard.lastUpdateFrameCount != -1 && frame - uiBillboard.lastUpdateFrameCount > BILLBOARD_IDLE_FRAMES)
         {
@@ -102,8 +111,18 @@ public partial class Thing
         // A panel that has shown nothing since its billboard last stopped (or ever) has nothing to turn, draw
         // or tick, whether or not a camera has come to stamp the billboard: both stop, and its tile may sleep.
         if (showing) setOverheadRunning(true);
-        else if (uiBillboard.lastUpdateFrameCount == -1) setOverheadRunning(false);
+        else if (uiBillboard.lastUpdateFrameCount == -1)
+        {
+            setOverheadRunning(false);
+            _overheadIdle = true;
+        }
     }
+
+    // Pop-ups waiting in delayResEffect (set as they are queued, cleared once it is empty), and an overhead
+    // left with its billboard and panel stopped and nothing on it, which only a new pop-up changes: kept on
+    // the thing, so that the updates of thousands look into neither the queue nor the panel objects.
+    private bool _popUpsQueued;
+    private bool _overheadIdle;
 
     private void setOverheadRunning(bool on)
     {
@@ -113,7 +132,7 @@ public partial class Thing
 
     /// <summary>Whether <see cref="updateUIBillboard"/> would change nothing: no billboard, or one stopped with its empty panel.</summary>
     private bool isBillboardIdle =>
-        uiBillboard == null
+        uiBillboard == null || _overheadIdle
         || (!uiBillboard.Enabled && uiBillboard.lastUpdateFrameCount == -1 && (panel == null || !panel.Enabled)
             && (uiRoot == null || uiRoot.ChildCount == 0));
 

@@ -326,16 +326,24 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
 
     public virtual void preUpdate(FightField field, float dt)
     {
-        buffContainer?.updateBuff(field, dt);
+        if (_holdsBuffs)
+        {
+            buffContainer?.updateBuff(field, dt);
+            _holdsBuffs = buffContainer is { isEmpty: false };
+        }
         showFetchRes();
     }
+
+    // Set when a buff joins the container, cleared by the update that leaves it empty: most things carry
+    // none, and the first pass then need not look into a container of its own for each of thousands.
+    private bool _holdsBuffs;
 
     // Set only on a plain tile, whose hooks are the base ones: the field may then skip those that provably do nothing.
     protected bool _plainHooks;
 
     /// <summary>Whether <see cref="preUpdate"/> would change nothing: a plain tile with no buff and no pop-up queued.</summary>
     public bool isPreUpdateIdle =>
-        _plainHooks && (buffContainer == null || buffContainer.isEmpty) && (uiRoot == null || delayResEffect.Count == 0);
+        _plainHooks && !_holdsBuffs && (uiRoot == null || !_popUpsQueued || delayResEffect.Count == 0);
 
     /// <summary>
     /// Runs <see cref="update"/>, or for a plain tile on the always-succeeding "stay" tree with no saved tree
@@ -345,8 +353,7 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
     {
         if (isUpdateIdle)
         {
-            _blackboard!.fightTime = field.time;
-            _blackboard.fightDt = field.dt;
+            runTree(field);
             return;
         }
         update(field, dt);
@@ -381,7 +388,11 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
         if (listed && !inPass) fight?.wakeThing(this);
     }
 
-    void IBuffOwner.onBuffAdded() => wake();
+    void IBuffOwner.onBuffAdded()
+    {
+        _holdsBuffs = true;
+        wake();
+    }
 
     internal bool treeRemovalNoted;
 
@@ -414,7 +425,7 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
     {
         if (savedTrees != null)
             foreach (SavedTreeData t in savedTrees.Values.ToArray()) t.update(field, dt);
-        if (bTree != null && _blackboard != null) bTree.update(field, _blackboard);
+        if (bTree != null && _blackboard != null) runTree(field);
         updateUIBillboard();
     }
 
@@ -479,16 +490,48 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
     public void setBTree(string treeId)
     {
         bTree = BTLib.getInstance().getTree(treeId);
-        _blackboard?.followStamps(null);
+        stopFollowingStamps();
         _blackboard = bTree.createNewBlcackBord();
         _blackboard.owner = this;
-        _stayTree = bTree as Btree_stay;
+        // Exactly the built-in class: a subclass may give the tree more to do than stamping.
+        _stayTree = bTree.GetType() == typeof(Btree_stay) ? (Btree_stay)bTree : null;
         wake();
     }
 
     // The always-succeeding tree when set by name, whose run changes only its blackboard's stamps;
     // compared by reference so that a tree assigned some other way is never mistaken for it.
     private Btree_stay? _stayTree;
+
+    // The stay tree's run only stamps the blackboard with the update's time and step. On the field the
+    // blackboard follows the field's stamps instead, which give every thing what its run in the passes
+    // would have written, so thousands of runs per update need not each write to a blackboard of their own.
+    private void runTree(FightField field)
+    {
+        if (listed && ReferenceEquals(bTree, _stayTree))
+        {
+            followFieldStamps(field);
+            return;
+        }
+        bTree!.update(field, _blackboard!);
+        // A run writes the stamps, which ends any following.
+        _stampsFollowField = false;
+    }
+
+    private bool _stampsFollowField;
+
+    internal void followFieldStamps(FightField field)
+    {
+        if (_stampsFollowField || _blackboard == null) return;
+        _blackboard.followStamps(field);
+        _stampsFollowField = true;
+    }
+
+    /// <summary>The blackboard keeps the stamps the field last gave it (leaving the field, or a new tree).</summary>
+    internal void stopFollowingStamps()
+    {
+        _blackboard?.followStamps(null);
+        _stampsFollowField = false;
+    }
 
     public void useOneTree(FightField field, string treeName, UpdateBlackboardParam? updateBlackboardParam)
     {
@@ -527,6 +570,7 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
     {
         if (uiRoot == null) return;
         for (int i = 0; i < count; i++) delayResEffect.Add(resType);
+        if (count > 0) _popUpsQueued = true;
         wake();
     }
 }

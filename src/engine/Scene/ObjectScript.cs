@@ -32,6 +32,9 @@ public abstract class ObjectScript
 
     public bool IsDestroying { get; private set; }
 
+    /// <summary>The object this script is on is being destroyed (kept by the object).</summary>
+    internal bool ObjectGoing { get; set; }
+
     public bool Enabled
     {
         get => _enabled;
@@ -46,7 +49,7 @@ public abstract class ObjectScript
     }
 
     /// <summary>Enabled, on an object active in the hierarchy, and not being destroyed.</summary>
-    public bool IsActiveAndEnabled => EnabledCalled && !IsDestroying && _object is { IsDestroying: false };
+    public bool IsActiveAndEnabled => EnabledCalled && !IsDestroying && !ObjectGoing && _object != null;
 
     /// <summary>Order of drawing in the world and screen passes; lower draws first. Read when a pass sorts, so a script may work it out then.</summary>
     public virtual int RenderOrder { get; set; }

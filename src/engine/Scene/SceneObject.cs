@@ -21,8 +21,9 @@ public sealed class SceneObject
     // move marks one object, not the whole hierarchy below it.
     private long _movedAt;
     private long _worldAt;
-    private Matrix4x4 _worldInverse;
-    private bool _inverseKnown;
+    // Only parents of objects placed in world coordinates need the inverse: kept apart, so that the
+    // thousands of objects that never do stay small and more of them share the caches.
+    private InverseCache? _inverse;
     // A source that places this object when read, the slot it knows it by, and the source's stamp
     // this object last took (or was set over by hand at).
     private IPlacementSource? _placer;
@@ -50,6 +51,14 @@ public sealed class SceneObject
 
     /// <summary>True from the moment <see cref="Destroy"/> is called.</summary>
     public bool IsDestroying { get; private set; }
+
+    // The scripts carry the mark too, so that the frame's walks over thousands of them can tell
+    // whether one may run without a look into its object.
+    private void MarkGoing()
+    {
+        IsDestroying = true;
+        foreach (ObjectScript s in _scripts) s.ObjectGoing = true;
+    }
 
     /// <summary>
     /// Changes whenever this object's world transform changes, by itself or through a parent. Moves that
@@ -159,7 +168,8 @@ public sealed class SceneObject
     }
 
     public SceneObject? Parent => _parent;
-    public IReadOnlyList<SceneObject> Children => Kids;
+    // A leaf answers without making a list of its own: most objects are leaves.
+    public IReadOnlyList<SceneObject> Children => (IReadOnlyList<SceneObject>?)_children ?? Array.Empty<SceneObject>();
 
     /// <summary>Where the object sits in its parent's children or the engine's roots.</summary>
     internal int SiblingSlot { get; set; } = -1;
@@ -254,6 +264,7 @@ public sealed class SceneObject
         if (!IsAlive) throw new InvalidOperationException($"'{Name}' has been destroyed");
         script.Attach(this);
         _scripts.Add(script);
+        if (IsDestroying) script.ObjectGoing = true;
         if (script is Physics.Body or Physics.Collider) { PhysicsScripts++; AddPhysicsInTree(1); }
         Engine.RegisterScript(script);
         if (_activeInHierarchy) script.HierarchyActiveChanged(true);
@@ -301,7 +312,7 @@ public sealed class SceneObject
     public void Destroy()
     {
         if (IsDestroying) return;
-        IsDestroying = true;
+        MarkGoing();
         // The children go with it: whatever asks about them before the frame ends (the physics world
         // between two fixed steps of one frame) must see them going too.
         if (_children != null)
@@ -312,7 +323,7 @@ public sealed class SceneObject
     private void MarkDestroying()
     {
         if (IsDestroying) return;
-        IsDestroying = true;
+        MarkGoing();
         if (_children != null)
             foreach (SceneObject child in _children) child.MarkDestroying();
     }
@@ -320,7 +331,7 @@ public sealed class SceneObject
     internal void DestroyNow()
     {
         if (_children != null)
-            foreach (SceneObject child in _children.ToArray()) { child.IsDestroying = true; child.DestroyNow(); }
+            foreach (SceneObject child in _children.ToArray()) { child.MarkGoing(); child.DestroyNow(); }
         foreach (ObjectScript script in _scripts.ToArray()) script.DestroyNow();
         if (_activeInHierarchy) _activeInHierarchy = false;
         IsAlive = false;
@@ -390,7 +401,7 @@ public sealed class SceneObject
             _world = parent.IsIdentity ? local : local * parent;
         }
         _worldAt = Engine.TransformClock;
-        _inverseKnown = false;
+        if (_inverse != null) _inverse.Known = false;
     }
 
     public Matrix4x4 WorldToLocal
@@ -399,12 +410,13 @@ public sealed class SceneObject
         {
             // Kept until the world pose changes: every child placed in world coordinates needs it.
             Matrix4x4 world = LocalToWorld;
-            if (!_inverseKnown)
+            InverseCache cache = _inverse ??= new InverseCache();
+            if (!cache.Known)
             {
-                _worldInverse = Matrix4x4.Invert(world, out Matrix4x4 inv) ? inv : Matrix4x4.Identity;
-                _inverseKnown = true;
+                cache.Value = Matrix4x4.Invert(world, out Matrix4x4 inv) ? inv : Matrix4x4.Identity;
+                cache.Known = true;
             }
-            return _worldInverse;
+            return cache.Value;
         }
     }
 
@@ -500,4 +512,10 @@ public sealed class SceneObject
     }
 
     public override string ToString() => $"SceneObject({Path})";
+
+    private sealed class InverseCache
+    {
+        public Matrix4x4 Value;
+        public bool Known;
+    }
 }

@@ -11,9 +11,19 @@ namespace Zelt.Skeleton;
 /// </summary>
 public sealed class ModelTicker : ObjectScript
 {
-    internal ModelTicker(ModelInstance instance) => Instance = instance;
+    internal ModelTicker(ModelInstance instance)
+    {
+        Instance = instance;
+        // Both are made before the ticker and never change: held here, the frame's walk over thousands
+        // of tickers need not look into each instance.
+        _skeleton = instance.Skeleton;
+        _animator = instance.Animator;
+    }
 
     public ModelInstance Instance { get; }
+
+    private readonly SkeletonPlayer? _skeleton;
+    private readonly StateAnimator? _animator;
 
     /// <summary>Something on the model may change with time again: take it back into the frame's walk.</summary>
     internal void Wake() => Enabled = true;
@@ -21,12 +31,12 @@ public sealed class ModelTicker : ObjectScript
     protected override void Update()
     {
         bool busy = false;
-        if (Instance.Skeleton is { Enabled: true } s)
+        if (_skeleton is { Enabled: true } s)
         {
             s.Advance(s.FrameDelta);
             busy |= !s.IsAtRest;
         }
-        if (Instance.Animator is { Enabled: true } a)
+        if (_animator is { Enabled: true } a)
         {
             a.Advance(Clock.DeltaTime);
             busy |= !a.IsAtRest;

@@ -3,7 +3,7 @@ using zelt;
 
 namespace Zelt.Battle.Tests.Field;
 
-/// <summary>Tiles left out of the field's passes still read as if their trees had run in every update.</summary>
+/// <summary>Things that do not run the stay tree (sleeping tiles, and every thing on it) still read as if it had run in every update.</summary>
 [Collection(BattleCollection.Name)]
 public sealed class SleepingTileStampsTests : IDisposable
 {
@@ -66,5 +66,51 @@ public sealed class SleepingTileStampsTests : IDisposable
         Assert.Equal(f.time, woken.blackboard!.fightTime);
         world.step();
         Assert.Equal(f.time, woken.blackboard.fightTime);
+    }
+
+    [Fact]
+    public void EveryThingOnTheFieldReadsTheStampsOfItsRunAndALeaverKeepsItsLast()
+    {
+        BattleWorld.useMaps(1, 1, BattleWorld.map("m", "2666666666", "6666666664"));
+        FightField f = world.start();
+        var humans = new List<Human>();
+        for (int i = 0; i < 6; i++)
+            humans.Add(f.createHuman(FightField.getSoldierIdByCamp(FightDefine.Camp.BLUE), 1.5f + i, -1.5f, 0, FightDefine.Camp.BLUE, "stay"));
+        world.step(3);
+
+        // A human in the middle of the order of joining looks at every other thing in its turn.
+        Human probe = humans[3];
+        var node = new ProbeNode();
+        probe.saveTree(new BTree("probe") { root = node }, new BTBlackboard());
+        var seen = new List<string>();
+        float lastTime = f.time, lastDt = f.dt;
+        node.onRun = () =>
+        {
+            foreach (Thing t in f.things)
+            {
+                if (t == probe || t.blackboard == null) continue;
+                bool ran = t.thingId < probe.thingId;
+                if (t.blackboard.fightTime != (ran ? f.time : lastTime) || t.blackboard.fightDt != (ran ? f.dt : lastDt))
+                    seen.Add($"{t.objectType} {t.thingId} reads {t.blackboard.fightTime}/{t.blackboard.fightDt} at {f.time}");
+            }
+        };
+        for (int i = 0; i < 10; i++)
+        {
+            world.step();
+            foreach (Thing t in f.things)
+                Assert.True(t.blackboard == null || (t.blackboard.fightTime == f.time && t.blackboard.fightDt == f.dt),
+                    $"{t.objectType} {t.thingId} reads {t.blackboard?.fightTime} after the update at {f.time}");
+            (lastTime, lastDt) = (f.time, f.dt);
+        }
+        Assert.Empty(seen);
+
+        // A human taken off the field keeps the stamps of the last update it was on it for.
+        Human leaver = humans[1];
+        f.delateThing(leaver.thingId);
+        world.step();
+        float leftAt = f.time;
+        Assert.False(f.thingDic.ContainsKey(leaver.thingId));
+        world.step(5);
+        Assert.Equal(leftAt, leaver.blackboard!.fightTime);
     }
 }

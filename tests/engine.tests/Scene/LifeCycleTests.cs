@@ -85,15 +85,19 @@ public class LifeCycleTests
         f.Engine.RunFrame();
 
         bool seenAfterDestroy = false;
+        var activeAfterDestroy = new List<bool>();
         parent.AddScript(new Spawner(() =>
         {
             parent.Destroy();
             seenAfterDestroy = parent.IsAlive && child.IsAlive && parent.Children.Contains(child) && f.Engine.Roots.Contains(parent);
+            // From the call on, no script below counts as active, one added after it neither.
+            activeAfterDestroy.AddRange(new[] { pr.IsActiveAndEnabled, cr.IsActiveAndEnabled, child.AddScript<Recorder>().IsActiveAndEnabled });
         }));
         f.Engine.RunFrame(); // the spawner starts this frame
         f.Engine.RunFrame(); // and destroys during its first update
 
         Assert.True(seenAfterDestroy);
+        Assert.Equal(new[] { false, false, false }, activeAfterDestroy);
         Assert.False(parent.IsAlive);
         Assert.False(child.IsAlive);
         Assert.Null(f.Engine.Find("parent"));
