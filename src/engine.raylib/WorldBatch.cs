@@ -280,6 +280,9 @@ internal sealed unsafe class WorldBatch : IDisposable
                 Rlgl.DisableVertexArray();
                 if (!dynamic) return;
             }
+            // Binding an element buffer binds it into the vertex array bound at the time: that must be
+            // this chunk's own, or the chunk drawn before would draw with this one's indices from then on.
+            Rlgl.EnableVertexArray(c.Vao);
             Rlgl.UpdateVertexBuffer(c.Vbo, v, c.VertexCount * sizeof(Vertex), 0);
             Rlgl.UpdateVertexBufferElements(c.Ebo, ix, c.IndexCount * sizeof(ushort), 0);
         }
