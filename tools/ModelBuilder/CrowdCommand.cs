@@ -11,14 +11,17 @@ namespace Zelt.Tools.ModelBuilder;
 /// then from pre-rendered pictures once they are all painted, and saves both, so the two pictures
 /// can be compared pixel by pixel. The crowd holds every human and building, in every look, some
 /// greyed, some mirrored, at uneven places on tiles and each at an uneven moment of its animation,
-/// seen through the battle's 30° camera.
+/// seen through the battle's 30° camera. Aligned, each model's origin is moved onto a pixel corner
+/// and its moment onto a whole frame of <see cref="ModelRenderer.SpriteFramesPerSecond"/>, where a
+/// picture is the model's own drawing exactly; uneven, a picture is it up to under half a pixel
+/// of place and half a frame of time.
 /// </summary>
 public static class CrowdCommand
 {
     public const int Width = 1334, Height = 750, Columns = 24, Rows = 14;
     private const int MostFrames = 200;
 
-    public static int Run(string shapesPng, string picturesPng, float size, string assetsRoot)
+    public static int Run(string shapesPng, string picturesPng, float size, bool aligned, string assetsRoot)
     {
         var options = new RaylibWindowOptions { Title = "Zelt crowd", Width = Width, Height = Height, TargetFps = 0, Antialias = false, Sprites = false };
         if (!RaylibBackend.TryCreate(options, out RaylibBackend? backend, out string reason))
@@ -31,7 +34,7 @@ public static class CrowdCommand
         {
             engine.Logger.Sink = null;
             RaylibRenderer renderer = backend.RaylibRenderer;
-            int models = Build(engine, assetsRoot, size);
+            int models = Build(engine, assetsRoot, size, aligned);
             engine.RunFrames(3);
             renderer.SaveScreenshot(shapesPng);
             renderer.SpritesEnabled = true;
@@ -44,13 +47,13 @@ public static class CrowdCommand
             engine.RunFrame();
             renderer.SaveScreenshot(picturesPng);
             SpriteCache cache = renderer.Sprites!;
-            Console.WriteLine($"crowd at size {size}: {models} models, {renderer.LastSpriteCount} drawn from {cache.Cells} pictures " +
+            Console.WriteLine($"crowd at size {size}, {(aligned ? "aligned" : "uneven")}: {models} models, {renderer.LastSpriteCount} drawn from {cache.Cells} pictures " +
                               $"(painted over {frames} frames, {cache.Pages} page{(cache.Pages == 1 ? "" : "s")} of {cache.PageSize} x {cache.PageSize})");
         }
         return 0;
     }
 
-    private static int Build(Engine.Engine engine, string assetsRoot, float size)
+    private static int Build(Engine.Engine engine, string assetsRoot, float size, bool aligned)
     {
         var instantiator = new ModelInstantiator();
         ModelData Load(string path) => ModelJson.Parse(path, File.ReadAllBytes(Path.Combine(assetsRoot, path + ModelCatalog.Extension)));
@@ -59,6 +62,7 @@ public static class CrowdCommand
             .Select(Load).ToArray();
         ModelData tile = Load(ModelCatalog.Tile);
         var random = new Random(14);
+        var spots = new List<SceneObject>();
         int count = 0;
         for (int row = 0; row < Rows; row++)
             for (int col = 0; col < Columns; col++)
@@ -79,10 +83,12 @@ public static class CrowdCommand
                     if (play != null)
                     {
                         s.SetAnimation(play, true, true);
-                        s.Advance(random.NextSingle() * 2);
+                        float t = random.NextSingle() * 2;
+                        s.Advance(aligned ? MathF.Round(t * ModelRenderer.SpriteFramesPerSecond) / ModelRenderer.SpriteFramesPerSecond : t);
                     }
                     s.OuterDeltaTime = () => 0;
                 }
+                spots.Add(spot);
                 count++;
             }
         SceneObject camObject = engine.CreateObject("camera");
@@ -92,6 +98,16 @@ public static class CrowdCommand
         cam.OrthographicSize = size;
         var centre = new Vector3((Columns - 1) * 0.375f, (Rows - 1) * 0.375f, 0);
         camObject.Position = centre - cam.Forward * 30;
+        if (aligned)
+        {
+            float pixels = Height / (2 * size);
+            foreach (SceneObject spot in spots)
+            {
+                Vector2 at = cam.WorldToScreenPoint(spot.Position);
+                Vector2 by = new Vector2(MathF.Round(at.X), MathF.Round(at.Y)) - at;
+                spot.Position += cam.Right * (by.X / pixels) - cam.Up * (by.Y / pixels);
+            }
+        }
         return count;
     }
 }
