@@ -37,6 +37,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
     private CameraView _view;
     private float _aspect = 1;
     private SpriteAtlas? _atlas;
+    private ScreenProjection _projection;
     // Sprite quads are being drawn (premultiplied blending, Raylib's matrix the identity); pictures are being painted.
     private bool _spriteMode, _painting;
 
@@ -134,6 +135,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         _view = view;
         _aspect = (float)Math.Max(1, ScreenWidth) / Math.Max(1, ScreenHeight);
         LastSpriteCount = 0;
+        _projection = new ScreenProjection(view, RL.GetRenderWidth(), RL.GetRenderHeight());
         _atlas?.Cache.BeginPass();
         RL.BeginMode3D(camera);
         // Call order is draw order, as in the screen pass.
@@ -162,8 +164,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         if (!_inWorld || !SpritesEnabled) return false;
         _atlas ??= new SpriteAtlas(new SpriteCache());
         SpriteCache cache = _atlas.Cache;
-        float width = RL.GetRenderWidth(), height = RL.GetRenderHeight();
-        Matrix3x2 map = SpriteCache.Quantize(_view.ScreenMap(localToWorld, PixelsPerWorldUnit));
+        Matrix3x2 map = SpriteCache.Quantize(_projection.Map(localToWorld));
         if (!cache.TryGet(key, map, out SpriteCell cell))
         {
             cache.Request(key, map, painter);
@@ -173,18 +174,15 @@ public sealed unsafe class RaylibRenderer : IRenderer
         // Without multisampling a pixel is in or out, so the picture put down on whole pixels is the
         // subject's own drawing moved by under half a pixel.
         Vector3 origin = localToWorld.Translation;
-        Vector2 at = _view.ScreenPoint(origin, width, height);
-        float left = MathF.Round(at.X) - cell.AnchorX, top = MathF.Round(at.Y) - cell.AnchorY;
-        float right = left + cell.Width, bottom = top + cell.Height;
-        float depth = _view.Depth(origin);
-        float page = _atlas.Cache.PageSize;
+        Vector2 at = _projection.ToScreen(origin);
+        var topLeft = new Vector2(MathF.Round(at.X) - cell.AnchorX, MathF.Round(at.Y) - cell.AnchorY);
+        float page = cache.PageSize;
         // Pages are painted y down into a GL texture whose rows go up.
         float u0 = cell.X / page, u1 = (cell.X + cell.Width) / page;
         float v0 = 1 - cell.Y / page, v1 = 1 - (cell.Y + cell.Height) / page;
-        Vector3 tl = _view.WorldPoint(new Vector2(left, top), depth, width, height);
-        Vector3 bl = _view.WorldPoint(new Vector2(left, bottom), depth, width, height);
-        Vector3 br = _view.WorldPoint(new Vector2(right, bottom), depth, width, height);
-        Vector3 tr = _view.WorldPoint(new Vector2(right, top), depth, width, height);
+        Vector3 tl = _projection.ToWorld(topLeft, _projection.Depth(origin));
+        Vector3 across = _projection.Step(new Vector2(cell.Width, 0)), down = _projection.Step(new Vector2(0, cell.Height));
+        Vector3 bl = tl + down, tr = tl + across, br = bl + across;
         EnterSprites();
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(_atlas.TextureOf(cell.Page));
@@ -266,7 +264,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         }
     }
 
-    public float PixelsPerWorldUnit => _inWorld && _view.ViewHeight > 0 ? RL.GetRenderHeight() / _view.ViewHeight : 0;
+    public float PixelsPerWorldUnit => _inWorld ? _projection.PixelsPerUnit : 0;
 
     public bool IsVisible(Vector3 center, float radius) =>
         !_inWorld || _view.Sees(center, radius, _aspect);

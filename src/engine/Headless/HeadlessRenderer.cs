@@ -48,7 +48,7 @@ public sealed class HeadlessRenderer : IRenderer
     public bool DrawSprite(in SpriteKey key, in Matrix4x4 localToWorld, ISpritePainter painter)
     {
         if (!InWorld || Sprites is not { } cache) return false;
-        Matrix3x2 map = SpriteCache.Quantize(_view.ScreenMap(localToWorld, PixelsPerWorldUnit));
+        Matrix3x2 map = SpriteCache.Quantize(new ScreenProjection(_view, ScreenWidth, ScreenHeight).Map(localToWorld));
         if (!cache.TryGet(key, map, out _))
         {
             cache.Request(key, map, painter);
