@@ -47,11 +47,12 @@ public sealed unsafe class RaylibRenderer : IRenderer
     public (int Vertices, int Triangles) LastWorldBatch => (_batch.FrameVertices, _batch.FrameTriangles);
 
     /// <summary>
-    /// Stopwatch ticks since the window opened spent handing the world batch to the driver (its
-    /// vertex work on software GL included) and ending frames (flush and swap), for benchmarks.
+    /// Stopwatch ticks since the window opened spent handing the world batch and the sprite quads
+    /// to the driver (its vertex work on software GL included) and ending frames (flush and swap),
+    /// for benchmarks.
     /// </summary>
-    public (long Batch, long EndFrame) DriverTicks => (_batch.FlushTicks, _endFrameTicks);
-    private long _endFrameTicks;
+    public (long Batch, long EndFrame) DriverTicks => (_batch.FlushTicks + _spriteFlushTicks, _endFrameTicks);
+    private long _endFrameTicks, _spriteFlushTicks;
 
     /// <summary>Keeps a copy of the world's filled polygons from now on, for <see cref="TakeWorldCapture"/>.</summary>
     public void CaptureWorld() => _batch.StartCapture();
@@ -216,7 +217,9 @@ public sealed unsafe class RaylibRenderer : IRenderer
         if (!_spriteMode) return;
         _spriteMode = false;
         // Changing the blend mode draws what Raylib holds (the quads) first.
+        long start = Stopwatch.GetTimestamp();
         Rlgl.SetBlendMode(BlendMode.Alpha);
+        _spriteFlushTicks += Stopwatch.GetTimestamp() - start;
         Rlgl.SetTexture(0);
         _rlPending = false;
     }
