@@ -237,6 +237,14 @@ public sealed unsafe class RaylibRenderer : IRenderer
                 Matrix4x4 toPicture = request.LocalToPicture(-0.5f);
                 _painting = true;
                 try { request.Painter.Paint(this, request.Key, toPicture); }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    // Outside any script's draw, nobody would report it: the subject draws itself from
+                    // now on, where its own failure reaches the engine's log.
+                    cache.Refuse(request);
+                    _batch.Discard();
+                    continue;
+                }
                 finally
                 {
                     _painting = false;

@@ -116,6 +116,9 @@ public sealed class SpriteCache
         _pending.Add(new SpriteRequest(key, map, painter));
     }
 
+    /// <summary>Never asks for this picture again (it could not be painted): the subject draws itself.</summary>
+    public void Refuse(in SpriteRequest request) => _refused.Add((request.Key, request.Map));
+
     /// <summary>
     /// Files the painted picture of a request: <paramref name="width"/> × <paramref name="height"/>
     /// pixels with the subject's origin at (<paramref name="anchorX"/>, <paramref name="anchorY"/>)
@@ -135,7 +138,7 @@ public sealed class SpriteCache
         }
         if (width > LargestPicture || height > LargestPicture)
         {
-            _refused.Add(id);
+            Refuse(request);
             cell = default;
             return false;
         }
