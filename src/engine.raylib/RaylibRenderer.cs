@@ -198,7 +198,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         return true;
     }
 
-    /// <summary>Before a sprite quad: the batch's fills go first; quads are given in world coordinates and blend premultiplied.</summary>
+    /// <summary>Before a sprite quad: the batch's fills go first; quads are given in world coordinates, blend premultiplied and take the atlas's shader.</summary>
     private void EnterSprites()
     {
         if (_spriteMode) return;
@@ -207,6 +207,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         Rlgl.LoadIdentity();
         _matrixStale = true;
         Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+        RL.BeginShaderMode(_atlas!.QuadShader);
         _spriteMode = true;
         _rlPending = true;
     }
@@ -220,6 +221,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         long start = Stopwatch.GetTimestamp();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         _spriteFlushTicks += Stopwatch.GetTimestamp() - start;
+        RL.EndShaderMode();
         Rlgl.SetTexture(0);
         _rlPending = false;
     }

@@ -15,8 +15,40 @@ internal sealed unsafe class SpriteAtlas : IDisposable
     // GL blend factors and equation, for painting premultiplied colour.
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
+    // Pictures are copied as they are: no tint, and pixels they leave clear are neither blended nor written.
+    private const string VertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 uv;
+        void main() { uv = vertexTexCoord; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    private const string FragmentShader = """
+        #version 330
+        in vec2 uv;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { vec4 c = texture(texture0, uv); if (c.a == 0.0) discard; finalColor = c; }
+        """;
+
     private readonly List<RenderTexture2D> _pages = new();
     private int _target = -1;
+    private Shader? _shader;
+
+    /// <summary>The shader sprite quads are drawn with.</summary>
+    public Shader QuadShader
+    {
+        get
+        {
+            if (_shader is { } loaded) return loaded;
+            Shader s = RL.LoadShaderFromMemory(VertexShader, FragmentShader);
+            if (s.Id == 0 || s.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("the GL driver did not accept the sprite shader");
+            _shader = s;
+            return s;
+        }
+    }
 
     public SpriteAtlas(SpriteCache cache) => Cache = cache;
 
@@ -76,6 +108,8 @@ internal sealed unsafe class SpriteAtlas : IDisposable
             Rlgl.UnloadFramebuffer(page.Id);
         }
         _pages.Clear();
+        if (_shader is { } s) RL.UnloadShader(s);
+        _shader = null;
         Cache.Clear();
     }
 }
