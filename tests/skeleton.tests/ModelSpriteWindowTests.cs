@@ -12,7 +12,10 @@ public sealed class ModelSpriteWindowTests(XDisplay display, ITestOutputHelper o
     /// Aligned (origins on pixel corners, moments on whole frames) a picture must be the model's own
     /// drawing, pixel for pixel but for rounding on a few edges. Uneven, a model drawn from a picture
     /// lies up to half a pixel from where its shapes would: edges move by a pixel, so there a pixel
-    /// counts as the same when one of its neighbours in the other image has its colour.
+    /// counts as the same when one of its neighbours in the other image has its colour. A colour is
+    /// the same within 48 levels a channel; aligned, under 0.1 % of the crowd's pixels may differ
+    /// (0.01–0.03 % do); uneven, under 2 % may lack a neighbour of their colour (0.6–1.0 % do: tips
+    /// of spears and flags one pixel wide, and parts half a frame on).
     /// </summary>
     [Theory]
     [InlineData(6, "aligned")]   // the zoom a battle starts at
