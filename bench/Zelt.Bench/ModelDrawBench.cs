@@ -8,11 +8,12 @@ using GameEngine = Zelt.Engine.Engine;
 namespace Zelt.Bench;
 
 /// <summary>
-/// Drawing in a real window, opened as the game opens it (its multisampling choice included), on
-/// $DISPLAY or on an Xvfb started here: 2,000 animated models (walking humans of every career
-/// and camp, and buildings) beside the floor of the same triangles drawn from a static mesh, then
-/// `watch` on the heaviest campaign stage and on stage 10. Nothing here is headless: a figure
-/// without the GL driver's vertex work would leave out most of the cost.
+/// Drawing in a real window, opened as the game opens it (its multisampling and model-picture
+/// choices included), on $DISPLAY or on an Xvfb started here: 2,000 animated models (walking
+/// humans of every career and camp, and buildings) from pre-rendered pictures and as shapes, beside
+/// the floor of the shapes' triangles drawn from a static mesh, then `watch` on the heaviest
+/// campaign stage and on stage 10. Nothing here is headless: a figure without the GL driver's
+/// vertex work would leave out most of the cost.
 /// </summary>
 public static class ModelDrawBench
 {

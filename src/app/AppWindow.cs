@@ -18,4 +18,15 @@ public static class AppWindow
         "off" => false,
         string other => throw new ArgumentException($"option --msaa takes on or off, not '{other}'"),
     };
+
+    public static readonly AppOption SpritesOption = new("model-sprites", "on|off", "draw models from pre-rendered pictures (default: on without multisampling)");
+
+    /// <summary>The --model-sprites option: on, off, or (absent) on where the window has no multisampling.</summary>
+    public static bool? Sprites(AppArguments args) => args.GetString("model-sprites") switch
+    {
+        null => null,
+        "on" => true,
+        "off" => false,
+        string other => throw new ArgumentException($"option --model-sprites takes on or off, not '{other}'"),
+    };
 }

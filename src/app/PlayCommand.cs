@@ -17,7 +17,7 @@ namespace Zelt.App;
 /// --showcase (with --stage) drags a farm and flies an advert's icons for the shot, which is then
 /// taken as soon as they are under way.
 /// </summary>
-public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage, int? Width, int? Height, bool Showcase, StartupScene Startup, bool? Antialias = null, Difficulty? Difficulty = null, string? Language = null)
+public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage, int? Width, int? Height, bool Showcase, StartupScene Startup, bool? Antialias = null, Difficulty? Difficulty = null, string? Language = null, bool? Sprites = null)
 {
     public static readonly AppVerb Verb = new(AppArguments.DefaultVerb, "Open the game's window and play: the start-up, then the start window.", new AppOption[]
     {
@@ -32,6 +32,7 @@ public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage,
         StartupScene.ChannelOption,
         StartupScene.ChannelAnswerOption,
         AppWindow.MsaaOption,
+        AppWindow.SpritesOption,
         DifficultyOption.Option with { Help = "with --stage: how hard the computer camps play (default: as stored by the stage list)" },
         LanguageOption.Option,
     });
@@ -53,7 +54,7 @@ public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage,
         if (stage != null && (args.Has("resources") || args.Has("update-url") || args.Has("channel"))) throw new ArgumentException("option --stage opens the battle on loose files; it takes no --resources, --update-url or --channel");
         Difficulty? level = args.Has(DifficultyOption.NAME) ? DifficultyOption.Get(args) : null;
         if (level != null && stage == null) throw new ArgumentException($"option --{DifficultyOption.NAME} needs --stage (the stage list keeps its own choice)");
-        return new PlayCommand(screenshot, showcase && !args.Has("frames") ? 3600 : frames, stage, width, height, showcase, startup, AppWindow.Antialias(args), level, LanguageOption.CultureName(args));
+        return new PlayCommand(screenshot, showcase && !args.Has("frames") ? 3600 : frames, stage, width, height, showcase, startup, AppWindow.Antialias(args), level, LanguageOption.CultureName(args), AppWindow.Sprites(args));
     }
 
     public int Run()
@@ -94,6 +95,7 @@ public sealed record PlayCommand(string? ScreenshotPath, int Frames, int? Stage,
             TargetFps = AppWindow.FramesPerSecond,
             Fullscreen = fullscreen,
             Antialias = Antialias,
+            Sprites = Sprites,
         };
         if (!RaylibBackend.TryCreate(options, out RaylibBackend? raylib, out string reason))
         {

@@ -20,6 +20,7 @@ public sealed class RaylibBackend : IPlatformBackend
         _window = new RaylibWindow(options, RaylibRenderer);
         _audio = new RaylibAudioDevice(options.NativeLogLevel);
         Options = options;
+        RaylibRenderer.SpritesEnabled = options.Sprites ?? !_window.Antialiased;
     }
 
     public RaylibWindowOptions Options { get; }
@@ -28,6 +29,10 @@ public sealed class RaylibBackend : IPlatformBackend
     /// <summary>Whether the window has multisampled edges, and why (see <see cref="RaylibWindowOptions.Antialias"/>).</summary>
     public bool Antialiased => _window.Antialiased;
     public string AntialiasReason => _window.AntialiasReason;
+
+    /// <summary>Whether models are drawn from pre-rendered pictures, and why (see <see cref="RaylibWindowOptions.Sprites"/>).</summary>
+    public string SpritesReason => Options.Sprites is { } set ? (set ? "on, as set" : "off, as set")
+        : _window.Antialiased ? "off by default with multisampling" : "on by default without multisampling";
 
     public IWindowHost Window => _window;
 

@@ -12,7 +12,9 @@ namespace Zelt.Engine.Raylib;
 /// plane z = 0. Both passes draw in call order: depth testing and face culling are off, so
 /// callers that stand figures up draw them far to near. Filled polygons of the world pass go
 /// into a <see cref="WorldBatch"/>, which is drawn whenever anything else is drawn, so the
-/// order holds across both kinds.
+/// order holds across both kinds. Subjects that draw through <see cref="DrawSprite"/> become one
+/// textured quad each once their picture is painted (see <see cref="SpriteCache"/>): on software GL,
+/// which spends a crowd's frame on every triangle, that takes the triangles of a model down to two.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer
 {
@@ -34,6 +36,10 @@ public sealed unsafe class RaylibRenderer : IRenderer
     private bool _rlPending, _matrixStale;
     private CameraView _view;
     private float _aspect = 1;
+    private SpriteAtlas? _atlas;
+    private ScreenProjection _projection;
+    // Sprite quads are being drawn (premultiplied blending, Raylib's matrix the identity); pictures are being painted.
+    private bool _spriteMode, _painting;
 
     internal RaylibRenderer() { }
 
@@ -41,11 +47,12 @@ public sealed unsafe class RaylibRenderer : IRenderer
     public (int Vertices, int Triangles) LastWorldBatch => (_batch.FrameVertices, _batch.FrameTriangles);
 
     /// <summary>
-    /// Stopwatch ticks since the window opened spent handing the world batch to the driver (its
-    /// vertex work on software GL included) and ending frames (flush and swap), for benchmarks.
+    /// Stopwatch ticks since the window opened spent handing the world batch and the sprite quads
+    /// to the driver (its vertex work on software GL included) and ending frames (flush and swap),
+    /// for benchmarks.
     /// </summary>
-    public (long Batch, long EndFrame) DriverTicks => (_batch.FlushTicks, _endFrameTicks);
-    private long _endFrameTicks;
+    public (long Batch, long EndFrame) DriverTicks => (_batch.FlushTicks + _spriteFlushTicks, _endFrameTicks);
+    private long _endFrameTicks, _spriteFlushTicks;
 
     /// <summary>Keeps a copy of the world's filled polygons from now on, for <see cref="TakeWorldCapture"/>.</summary>
     public void CaptureWorld() => _batch.StartCapture();
@@ -65,6 +72,21 @@ public sealed unsafe class RaylibRenderer : IRenderer
         _batch.Flush();
         _batch.Draw(snapshot, triangles, depthTest, blend);
     }
+
+    /// <summary>
+    /// Whether subjects that can be drawn from pre-rendered pictures are (see <see cref="DrawSprite"/>);
+    /// switching off keeps the pictures, switching on again uses them.
+    /// </summary>
+    public bool SpritesEnabled { get; set; }
+
+    /// <summary>The pictures' bookkeeping (made when sprites are first used), for benchmarks and tests.</summary>
+    public SpriteCache? Sprites => _atlas?.Cache;
+
+    /// <summary>Texture memory the sprite pages take, in bytes.</summary>
+    public long SpriteBytes => _atlas?.Bytes ?? 0;
+
+    /// <summary>Sprite quads drawn in the last world pass.</summary>
+    public int LastSpriteCount { get; private set; }
 
     /// <summary>The GL implementation that draws (its renderer string).</summary>
     public string GlRenderer => _glRenderer ??= GlInfo.CurrentRenderer();
@@ -113,6 +135,9 @@ public sealed unsafe class RaylibRenderer : IRenderer
         };
         _view = view;
         _aspect = (float)Math.Max(1, ScreenWidth) / Math.Max(1, ScreenHeight);
+        LastSpriteCount = 0;
+        _projection = new ScreenProjection(view, RL.GetRenderWidth(), RL.GetRenderHeight());
+        _atlas?.Cache.BeginPass();
         RL.BeginMode3D(camera);
         // Call order is draw order, as in the screen pass.
         Rlgl.DisableDepthTest();
@@ -124,14 +149,135 @@ public sealed unsafe class RaylibRenderer : IRenderer
     public void EndWorld()
     {
         if (!_inWorld) return;
+        LeaveSprites();
         _batch.Flush();
         ResetTransforms();
         _inWorld = false;
         SyncMatrix();
         RL.EndMode3D();
+        PaintSprites();
     }
 
-    public float PixelsPerWorldUnit => _inWorld && _view.ViewHeight > 0 ? RL.GetRenderHeight() / _view.ViewHeight : 0;
+    // ---- sprites --------------------------------------------------------------------------
+
+    public bool DrawSprite(in SpriteKey key, in Matrix4x4 localToWorld, ISpritePainter painter)
+    {
+        if (!_inWorld || !SpritesEnabled) return false;
+        _atlas ??= new SpriteAtlas(new SpriteCache());
+        SpriteCache cache = _atlas.Cache;
+        Matrix3x2 map = SpriteCache.Quantize(_projection.Map(localToWorld));
+        if (!cache.TryGet(key, map, out SpriteCell cell))
+        {
+            cache.Request(key, map, painter);
+            return false;
+        }
+        if (cell.Empty) return true;
+        // Without multisampling a pixel is in or out, so the picture put down on whole pixels is the
+        // subject's own drawing moved by under half a pixel.
+        Vector3 origin = localToWorld.Translation;
+        Vector2 at = _projection.ToScreen(origin);
+        var topLeft = new Vector2(MathF.Round(at.X) - cell.AnchorX, MathF.Round(at.Y) - cell.AnchorY);
+        float page = cache.PageSize;
+        // Pages are painted y down into a GL texture whose rows go up.
+        float u0 = cell.X / page, u1 = (cell.X + cell.Width) / page;
+        float v0 = 1 - cell.Y / page, v1 = 1 - (cell.Y + cell.Height) / page;
+        Vector3 tl = _projection.ToWorld(topLeft, _projection.Depth(origin));
+        Vector3 across = _projection.Step(new Vector2(cell.Width, 0)), down = _projection.Step(new Vector2(0, cell.Height));
+        Vector3 bl = tl + down, tr = tl + across, br = bl + across;
+        EnterSprites();
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(_atlas.TextureOf(cell.Page));
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(bl.X, bl.Y, bl.Z);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(br.X, br.Y, br.Z);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(tr.X, tr.Y, tr.Z);
+        Rlgl.End();
+        LastSpriteCount++;
+        return true;
+    }
+
+    /// <summary>Before a sprite quad: the batch's fills go first; quads are given in world coordinates, blend premultiplied and take the atlas's shader.</summary>
+    private void EnterSprites()
+    {
+        if (_spriteMode) return;
+        _batch.Flush();
+        if (!_rlPushed) { Rlgl.PushMatrix(); _rlPushed = true; }
+        Rlgl.LoadIdentity();
+        _matrixStale = true;
+        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+        RL.BeginShaderMode(_atlas!.QuadShader);
+        _spriteMode = true;
+        _rlPending = true;
+    }
+
+    /// <summary>After sprite quads: they are drawn, and blending is as usual again.</summary>
+    private void LeaveSprites()
+    {
+        if (!_spriteMode) return;
+        _spriteMode = false;
+        // Changing the blend mode draws what Raylib holds (the quads) first.
+        long start = Stopwatch.GetTimestamp();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        _spriteFlushTicks += Stopwatch.GetTimestamp() - start;
+        RL.EndShaderMode();
+        Rlgl.SetTexture(0);
+        _rlPending = false;
+    }
+
+    /// <summary>After the world pass: paints the pictures asked for in it, each into its place in the atlas.</summary>
+    private void PaintSprites()
+    {
+        if (_atlas is not { } atlas || atlas.Cache.Pending.Count == 0) return;
+        SpriteCache cache = atlas.Cache;
+        try
+        {
+            foreach (SpriteRequest request in cache.Pending)
+            {
+                // The texture's projection keeps depths in [-1, 0].
+                Matrix4x4 toPicture = request.LocalToPicture(-0.5f);
+                _painting = true;
+                try { request.Painter.Paint(this, request.Key, toPicture); }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    // Outside any script's draw, nobody would report it: the subject draws itself from
+                    // now on, where its own failure reaches the engine's log.
+                    cache.Refuse(request);
+                    _batch.Discard();
+                    continue;
+                }
+                finally
+                {
+                    _painting = false;
+                    ResetTransforms();
+                }
+                if (!_batch.Bounds(out Vector2 min, out Vector2 max))
+                {
+                    cache.Place(request, 0, 0, 0, 0, out _, out _);
+                    continue;
+                }
+                // A pixel of margin all round: a shape's edge may cover the centre of the pixel past its last vertex.
+                int x0 = (int)MathF.Floor(min.X) - 1, y0 = (int)MathF.Floor(min.Y) - 1;
+                int x1 = (int)MathF.Ceiling(max.X) + 1, y1 = (int)MathF.Ceiling(max.Y) + 1;
+                if (!cache.Place(request, x1 - x0, y1 - y0, -x0, -y0, out SpriteCell cell, out bool clear))
+                {
+                    _batch.Discard();
+                    continue;
+                }
+                _batch.Offset(new Vector2(cell.X - x0, cell.Y - y0));
+                atlas.Target(cell.Page, clear);
+                _batch.Flush();
+            }
+        }
+        finally
+        {
+            _batch.Discard();
+            atlas.EndTarget();
+        }
+    }
+
+    public float PixelsPerWorldUnit => _inWorld ? _projection.PixelsPerUnit : 0;
 
     public bool IsVisible(Vector3 center, float radius) =>
         !_inWorld || _view.Sees(center, radius, _aspect);
@@ -160,6 +306,8 @@ public sealed unsafe class RaylibRenderer : IRenderer
     /// <summary>Before drawing through Raylib: what the batch holds goes first, and Raylib gets the current matrix.</summary>
     private void Immediate()
     {
+        if (_painting) throw new InvalidOperationException("sprite pictures are painted with filled shapes only");
+        LeaveSprites();
         _batch.Flush();
         if (_matrixStale) SyncMatrix();
         _rlPending = true;
@@ -168,6 +316,8 @@ public sealed unsafe class RaylibRenderer : IRenderer
     /// <summary>Before adding to the batch: what Raylib holds goes first.</summary>
     private void Batched()
     {
+        if (_painting) return;
+        if (_spriteMode) LeaveSprites();
         if (!_rlPending) return;
         Rlgl.DrawRenderBatchActive();
         _rlPending = false;
@@ -253,7 +403,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
     public void FillConvex(ReadOnlySpan<Vector2> points, Rgba color)
     {
         if (points.Length < 3) return;
-        if (_inWorld)
+        if (_inWorld || _painting)
         {
             Batched();
             _batch.AddFan(points, _current, Pack(color));
@@ -265,7 +415,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
     public void FillTriangles(ReadOnlySpan<Vector2> points, Rgba color)
     {
-        if (_inWorld)
+        if (_inWorld || _painting)
         {
             Batched();
             _batch.AddTriangles(points, _current, Pack(color));
@@ -398,6 +548,8 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
     internal void UnloadAll()
     {
+        _atlas?.Dispose();
+        _atlas = null;
         _batch.Dispose();
         foreach (Font f in _fonts.Values) RL.UnloadFont(f);
         foreach (Texture2D t in _textures.Values) RL.UnloadTexture(t);

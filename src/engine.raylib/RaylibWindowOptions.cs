@@ -17,6 +17,13 @@ public sealed record RaylibWindowOptions
     /// </summary>
     public bool? Antialias { get; init; }
 
+    /// <summary>
+    /// Whether subjects that can be drawn from pre-rendered pictures are: on, off, or null for on
+    /// without multisampling (software GL by default), where a picture put down on whole pixels
+    /// looks as the shapes did, and off with it, where pictures would lose the smoothed edges.
+    /// </summary>
+    public bool? Sprites { get; init; }
+
     /// <summary>Raylib's own console messages at this level and above (warnings by default).</summary>
     public Raylib_cs.TraceLogLevel NativeLogLevel { get; init; } = Raylib_cs.TraceLogLevel.Warning;
 }

@@ -142,6 +142,42 @@ internal sealed unsafe class WorldBatch : IDisposable
         return _chunks[_current];
     }
 
+    /// <summary>The extent (x and y) of the positions collected and not yet drawn; false when there are none.</summary>
+    public bool Bounds(out Vector2 min, out Vector2 max)
+    {
+        min = new Vector2(float.MaxValue);
+        max = new Vector2(float.MinValue);
+        bool any = false;
+        for (int i = 0; i <= _current && i < _chunks.Count; i++)
+        {
+            Chunk c = _chunks[i];
+            if (c.IndexCount == 0) continue;
+            any = true;
+            foreach (ref readonly Vertex v in c.Vertices.AsSpan(0, c.VertexCount))
+            {
+                var p = new Vector2(v.Position.X, v.Position.Y);
+                min = Vector2.Min(min, p);
+                max = Vector2.Max(max, p);
+            }
+        }
+        return any;
+    }
+
+    /// <summary>Moves everything collected and not yet drawn by <paramref name="by"/> (x and y).</summary>
+    public void Offset(Vector2 by)
+    {
+        var d = new Vector3(by, 0);
+        for (int i = 0; i <= _current && i < _chunks.Count; i++)
+            foreach (ref Vertex v in _chunks[i].Vertices.AsSpan(0, _chunks[i].VertexCount)) v.Position += d;
+    }
+
+    /// <summary>Drops what was collected without drawing it.</summary>
+    public void Discard()
+    {
+        for (int i = 0; i <= _current && i < _chunks.Count; i++) _chunks[i].VertexCount = _chunks[i].IndexCount = 0;
+        _current = 0;
+    }
+
     /// <summary>Draws what was collected with the current camera, then empties the batch.</summary>
     public void Flush()
     {
@@ -244,6 +280,9 @@ internal sealed unsafe class WorldBatch : IDisposable
                 Rlgl.DisableVertexArray();
                 if (!dynamic) return;
             }
+            // Binding an element buffer binds it into the vertex array bound at the time: that must be
+            // this chunk's own, or the chunk drawn before would draw with this one's indices from then on.
+            Rlgl.EnableVertexArray(c.Vao);
             Rlgl.UpdateVertexBuffer(c.Vbo, v, c.VertexCount * sizeof(Vertex), 0);
             Rlgl.UpdateVertexBufferElements(c.Ebo, ix, c.IndexCount * sizeof(ushort), 0);
         }

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Text;
 using Zelt.TestSupport;
 using Zelt.Tools.ModelBuilder;
 
@@ -15,22 +13,7 @@ public sealed class ModelSheetWindowTests(XDisplay display) : IClassFixture<XDis
         try
         {
             string shot = Path.Combine(dir, "sheet.png");
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (string a in new[] { RepoPaths.ModelBuilderDll, verb, shot, RepoPaths.Assets }) start.ArgumentList.Add(a);
-            start.Environment["DISPLAY"] = display.Require();
-            start.Environment.Remove("WAYLAND_DISPLAY");
-            var output = new StringBuilder();
-            using (Process p = Process.Start(start)!)
-            {
-                p.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
-                p.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
-                p.BeginOutputReadLine();
-                p.BeginErrorReadLine();
-                // A guard against a hung window, not a measure of speed.
-                if (!p.WaitForExit(TimeSpan.FromMinutes(2))) { p.Kill(true); Assert.Fail("the sheet did not finish\n" + output); }
-                p.WaitForExit();
-                Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}\n{output}");
-            }
+            ModelBuilderProcess.Run(display, verb, shot, RepoPaths.Assets);
             return PngImage.Read(shot);
         }
         finally { Directory.Delete(dir, recursive: true); }
@@ -49,13 +32,10 @@ public sealed class ModelSheetWindowTests(XDisplay display) : IClassFixture<XDis
         int differing = 0;
         for (int y = 0; y < image.Height; y++)
         for (int x = 0; x < image.Width; x++)
-            if (Distance(image.RgbAt(x, y), expected.RgbAt(x, y)) > 48) differing++;
+            if (ModelBuilderProcess.Distance(image.RgbAt(x, y), expected.RgbAt(x, y)) > 48) differing++;
         double share = (double)differing / (image.Width * image.Height);
         Assert.True(share < 0.001, $"{differing} pixels ({share:P3}) differ from docs/{reference}");
     }
-
-    private static int Distance(uint a, uint b) => Math.Max(Math.Abs((int)(a >> 16 & 255) - (int)(b >> 16 & 255)),
-        Math.Max(Math.Abs((int)(a >> 8 & 255) - (int)(b >> 8 & 255)), Math.Abs((int)(a & 255) - (int)(b & 255))));
 
     [Fact]
     public void The_model_sheet_renders_every_camp_and_material_and_is_not_blank()

@@ -4,6 +4,7 @@ namespace Zelt.Tools.ModelBuilder;
 //                                            sheet <png> [assets dir]
 //                                            sheet-far <png> [assets dir]   (the battle's farthest zoom)
 //                                            bench [models] [frames]
+//                                            crowd <shapes png> <pictures png> [zoom size] [aligned|uneven] [assets dir]
 public static class Program
 {
     public static int Main(string[] args)
@@ -16,6 +17,7 @@ public static class Program
                 "build" => BuildCommand.Run(args.Length > 1 ? args[1] : DefaultAssets()),
                 "sheet" when args.Length > 1 => SheetCommand.Run(args[1], args.Length > 2 ? args[2] : DefaultAssets()),
                 "sheet-far" when args.Length > 1 => SheetCommand.Run(args[1], args.Length > 2 ? args[2] : DefaultAssets(), far: true),
+                "crowd" when args.Length > 2 => CrowdCommand.Run(args[1], args[2], Int(args, 3, 6), Placement(args, 4), args.Length > 5 ? args[5] : DefaultAssets()),
                 "bench" => BenchCommand.Run(Int(args, 1, 2000), Int(args, 2, 300), args.Length > 3 ? args[3] : DefaultAssets()),
                 _ => Usage(),
             };
@@ -34,9 +36,16 @@ public static class Program
         return n;
     }
 
+    private static bool Placement(string[] args, int i) => args.Length <= i ? false : args[i] switch
+    {
+        "aligned" => true,
+        "uneven" => false,
+        string other => throw new ArgumentException($"'{other}' is neither aligned nor uneven"),
+    };
+
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: modelbuilder build [assets dir] | sheet <png> [assets dir] | sheet-far <png> [assets dir] | bench [models] [frames] [assets dir]");
+        Console.Error.WriteLine("usage: modelbuilder build [assets dir] | sheet <png> [assets dir] | sheet-far <png> [assets dir] | bench [models] [frames] [assets dir] | crowd <shapes png> <pictures png> [zoom size] [aligned|uneven] [assets dir]");
         return 2;
     }
 

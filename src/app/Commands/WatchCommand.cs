@@ -17,7 +17,7 @@ namespace Zelt.App.Commands;
 /// With --measure the frame rate is not capped and the frame times are printed at the end (after
 /// the first <see cref="FrameTimes.WarmupFrames"/> frames); --msaa on|off overrides the GL's choice.
 /// </summary>
-public sealed record WatchCommand(int Stage, int Seed, bool Bot, int Frames, string? ScreenshotPath, bool Measure = false, bool? Antialias = null, Difficulty Difficulty = Difficulty.NORMAL)
+public sealed record WatchCommand(int Stage, int Seed, bool Bot, int Frames, string? ScreenshotPath, bool Measure = false, bool? Antialias = null, Difficulty Difficulty = Difficulty.NORMAL, bool? Sprites = null)
 {
     public const string UI_FOLDER = "Assets/Uis";
     public const string FONT_PATH = "Assets/font/simhei.ttf";
@@ -31,6 +31,7 @@ public sealed record WatchCommand(int Stage, int Seed, bool Bot, int Frames, str
         new("screenshot", "PATH", "save the last frame as a PNG file"),
         new("measure", null, "draw as fast as possible and print the frame times at the end"),
         AppWindow.MsaaOption,
+        AppWindow.SpritesOption,
         DifficultyOption.Option,
     });
 
@@ -44,7 +45,7 @@ public sealed record WatchCommand(int Stage, int Seed, bool Bot, int Frames, str
         int frames = args.GetInt("frames", screenshot != null ? 300 : measure ? 900 : 0, min: 0);
         if (measure && frames <= FrameTimes.WarmupFrames)
             throw new ArgumentException($"option --measure needs more than {FrameTimes.WarmupFrames} --frames");
-        return new WatchCommand(args.GetInt("stage", 0, min: 0), args.GetInt("seed", 1), args.Has("bot"), frames, screenshot, measure, AppWindow.Antialias(args), DifficultyOption.Get(args));
+        return new WatchCommand(args.GetInt("stage", 0, min: 0), args.GetInt("seed", 1), args.Has("bot"), frames, screenshot, measure, AppWindow.Antialias(args), DifficultyOption.Get(args), AppWindow.Sprites(args));
     }
 
     public int Run()
@@ -57,6 +58,7 @@ public sealed record WatchCommand(int Stage, int Seed, bool Bot, int Frames, str
             Height = AppWindow.Height,
             TargetFps = Measure ? 0 : AppWindow.FramesPerSecond,
             Antialias = Antialias,
+            Sprites = Sprites,
         };
         if (!RaylibBackend.TryCreate(options, out RaylibBackend? backend, out string reason))
         {
@@ -129,6 +131,11 @@ public sealed record WatchCommand(int Stage, int Seed, bool Bot, int Frames, str
                                   $"updates (animation) {FrameProfile.Milliseconds(profile.Update + profile.LateUpdate) / Math.Max(1, profile.Frames):F2} ms, " +
                                   $"drawing {FrameProfile.Milliseconds(profile.Render) / Math.Max(1, profile.Frames):F2} ms, of which the batch handed to the driver {Ms(batch - driver.Batch):F2} ms " +
                                   $"and the end of frame (flush and swap) {Ms(endFrame - driver.EndFrame):F2} ms; last frame {vertices} vertices, {triangles} triangles in the world batch");
+                RaylibRenderer r = backend.RaylibRenderer;
+                Console.WriteLine(r.Sprites is { } cache
+                    ? $"  model pictures ({backend.SpritesReason}): last frame {r.LastSpriteCount} models drawn from pictures; {cache.Cells} pictures held on {cache.Pages} pages of {cache.PageSize} x {cache.PageSize} ({r.SpriteBytes / (1024.0 * 1024):F0} MB), " +
+                      $"{cache.Renders} painted ({(double)cache.Renders / Math.Max(1, engine.Clock.FrameCount):F1} a frame on average), {cache.Recycled} pages recycled"
+                    : $"  model pictures: none ({backend.SpritesReason})");
             }
             if (ScreenshotPath != null)
             {

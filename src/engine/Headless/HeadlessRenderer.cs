@@ -8,7 +8,8 @@ namespace Zelt.Engine.Headless;
 /// <summary>
 /// Draws nothing but keeps what callers rely on: a screen size, text metrics (half an em per
 /// character), image sizes read from PNG headers, counts of what was drawn, and screenshots as
-/// black images of the screen's size.
+/// black images of the screen's size. Sprites are off unless a <see cref="Sprites"/> cache is set:
+/// then pictures are filed as the window files them (one pixel each) and their painting is counted.
 /// </summary>
 public sealed class HeadlessRenderer : IRenderer
 {
@@ -29,6 +30,32 @@ public sealed class HeadlessRenderer : IRenderer
     {
         InWorld = true;
         _view = view;
+        SpritesDrawn = 0;
+        Sprites?.BeginPass();
+    }
+
+    /// <summary>When set, <see cref="DrawSprite"/> keeps pictures in it; null (the default): callers always draw their shapes.</summary>
+    public SpriteCache? Sprites { get; set; }
+
+    /// <summary>Sprites drawn in the current (or last) world pass.</summary>
+    public int SpritesDrawn { get; private set; }
+
+    /// <summary>Shapes painted into pictures so far (not counted in <see cref="ShapesDrawn"/>).</summary>
+    public int PaintedShapes { get; private set; }
+
+    private bool _painting;
+
+    public bool DrawSprite(in SpriteKey key, in Matrix4x4 localToWorld, ISpritePainter painter)
+    {
+        if (!InWorld || Sprites is not { } cache) return false;
+        Matrix3x2 map = SpriteCache.Quantize(new ScreenProjection(_view, ScreenWidth, ScreenHeight).Map(localToWorld));
+        if (!cache.TryGet(key, map, out _))
+        {
+            cache.Request(key, map, painter);
+            return false;
+        }
+        SpritesDrawn++;
+        return true;
     }
 
     public bool IsVisible(Vector3 center, float radius) =>
@@ -36,14 +63,26 @@ public sealed class HeadlessRenderer : IRenderer
 
     public float PixelsPerWorldUnit => InWorld && _view.ViewHeight > 0 ? ScreenHeight / _view.ViewHeight : 0;
 
-    public void EndWorld() => InWorld = false;
+    public void EndWorld()
+    {
+        if (!InWorld) return;
+        InWorld = false;
+        if (Sprites is not { } cache) return;
+        foreach (SpriteRequest request in cache.Pending)
+        {
+            _painting = true;
+            try { request.Painter.Paint(this, request.Key, request.LocalToPicture()); }
+            finally { _painting = false; }
+            cache.Place(request, 1, 1, 0, 0, out _, out _);
+        }
+    }
     /// <summary>When set, every transform pushed in the world pass is added to it: the order things were drawn in.</summary>
     public List<Matrix4x4>? WorldTransforms { get; set; }
 
     public void PushTransform(in Matrix4x4 transform)
     {
         _transformDepth++;
-        if (InWorld) WorldTransforms?.Add(transform);
+        if (InWorld && !_painting) WorldTransforms?.Add(transform);
     }
 
     public void PopTransform()
@@ -71,10 +110,15 @@ public sealed class HeadlessRenderer : IRenderer
 
     public void FillConvex(ReadOnlySpan<Vector2> points, Rgba color)
     {
+        if (_painting) { PaintedShapes++; return; }
         ShapesDrawn++;
         FillColors?.Add(color);
     }
-    public void FillTriangles(ReadOnlySpan<Vector2> points, Rgba color) => ShapesDrawn++;
+    public void FillTriangles(ReadOnlySpan<Vector2> points, Rgba color)
+    {
+        if (_painting) PaintedShapes++;
+        else ShapesDrawn++;
+    }
     /// <summary>When set, the points of every polyline are added to it, in drawing order.</summary>
     public List<Vector2[]>? Polylines { get; set; }
 

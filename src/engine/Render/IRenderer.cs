@@ -27,6 +27,15 @@ public interface IRenderer
     /// <summary>In the world pass, screen pixels per world unit of the view (orthographic, so the same everywhere); outside it, 0.</summary>
     float PixelsPerWorldUnit { get; }
 
+    /// <summary>
+    /// In the world pass, draws the pre-rendered picture of <paramref name="key"/> for a subject whose
+    /// local space maps to the world through <paramref name="localToWorld"/>, in call order like any
+    /// shape, and returns true. Returns false when there is no picture to draw this time (pictures
+    /// off, outside the world pass, not painted yet, or too large): the caller then draws its shapes
+    /// itself. A missing picture is painted later by <paramref name="painter"/>.
+    /// </summary>
+    bool DrawSprite(in SpriteKey key, in Matrix4x4 localToWorld, ISpritePainter painter);
+
     void PushTransform(in Matrix4x4 transform);
     void PopTransform();
 

@@ -69,6 +69,17 @@ public sealed class ModelPose : IPlacementSource
         return _fill[part];
     }
 
+    /// <summary>
+    /// The animation and time the pose shows, when it is just that: the setup pose with one animation
+    /// applied at one time (so a fresh pose shown the same gives the same picture). False after
+    /// <see cref="SetToSetup"/> until the next show.
+    /// </summary>
+    internal bool TryGetShown(out AnimationData? animation, out float time)
+    {
+        (animation, time) = (_shownAnimation, _shownTime);
+        return _shownKnown;
+    }
+
     /// <summary>Puts the bones and parts back to the setup pose; the bone matrices stay as last shown until the next show.</summary>
     public void SetToSetup()
     {

@@ -8,6 +8,9 @@ namespace Zelt.Skeleton;
 /// Draws a model's pose in the world pass with the colours of its current material. Parts are
 /// vector shapes, so they stay sharp at every zoom. The renderer can be switched off (nothing is
 /// drawn), its material swapped among the model's materials, and its colours turned to grey.
+/// An upright model facing the camera is drawn from a picture of its look and pose where the
+/// renderer keeps pictures (<see cref="IRenderer.DrawSprite"/>): every model caught in the same
+/// frame of the same animation in the same look shares one, and the overlay goes on top as shapes.
 /// </summary>
 public sealed class ModelRenderer : ObjectScript
 {
@@ -86,23 +89,37 @@ public sealed class ModelRenderer : ObjectScript
     /// <summary>Whether the last world pass drew the coarse meshes (for tests).</summary>
     public bool LastCoarse { get; private set; }
 
-    /// <summary>Shapes drawn by the last world pass (for tests and benchmarks).</summary>
+    /// <summary>Shapes drawn by the last world pass (for tests and benchmarks); a picture counts as one.</summary>
     public int LastShapeCount { get; private set; }
 
-    private void Resolve()
+    /// <summary>Whether the last world pass drew the model from a picture (for tests).</summary>
+    public bool LastSprite { get; private set; }
+
+    /// <summary>
+    /// Pictures catch an animation at whole frames of this rate (the display's): a model is drawn at
+    /// most half a frame away from its exact time, so shares its picture with every model near that moment.
+    /// </summary>
+    public const int SpriteFramesPerSecond = 60;
+
+    private void Resolve() => (_fills, _strokes, _inMaterial) = Colors(Pose.Data, _material, _gray);
+
+    /// <summary>Each part's fill and stroke in a look, turned to grey by <paramref name="gray"/>, and whether the look shows the part.</summary>
+    internal static (Rgba[] Fills, Rgba[] Strokes, bool[] InMaterial) Colors(ModelData data, int material, float gray)
     {
-        IReadOnlyList<PartData> parts = Pose.Data.Parts;
-        _fills = new Rgba[parts.Count];
-        _strokes = new Rgba[parts.Count];
-        _inMaterial = new bool[parts.Count];
-        IReadOnlyDictionary<string, Rgba> colors = Material.Colors;
+        IReadOnlyList<PartData> parts = data.Parts;
+        var fills = new Rgba[parts.Count];
+        var strokes = new Rgba[parts.Count];
+        var inMaterial = new bool[parts.Count];
+        ModelMaterial look = data.Materials[material];
+        IReadOnlyDictionary<string, Rgba> colors = look.Colors;
         for (int i = 0; i < parts.Count; i++)
         {
-            _fills[i] = Of(parts[i].Fill);
-            _strokes[i] = Of(parts[i].Stroke);
-            _inMaterial[i] = parts[i].OnlyIn is not { } only || only.Contains(Material.Name);
+            fills[i] = Of(parts[i].Fill);
+            strokes[i] = Of(parts[i].Stroke);
+            inMaterial[i] = parts[i].OnlyIn is not { } only || only.Contains(look.Name);
         }
-        Rgba Of(ColorRef? c) => Greyed(c is not { } v ? default : v.Slot == null ? v.Value : colors[v.Slot], _gray);
+        return (fills, strokes, inMaterial);
+        Rgba Of(ColorRef? c) => Greyed(c is not { } v ? default : v.Slot == null ? v.Value : colors[v.Slot], gray);
     }
 
     protected override void OnRenderWorld(IRenderer r)
@@ -110,6 +127,7 @@ public sealed class ModelRenderer : ObjectScript
         ModelData data = Pose.Data;
         Matrix4x4 world = Object.LocalToWorld;
         float scale = LargestScale(world);
+        LastSprite = false;
         if (!r.IsVisible(world.Translation, data.Reach / ModelSpace.UnitsPerWorld * scale))
         {
             LastShapeCount = 0;
@@ -118,6 +136,56 @@ public sealed class ModelRenderer : ObjectScript
         }
         float pixels = r.PixelsPerWorldUnit * scale;
         bool coarse = LastCoarse = pixels > 0 && pixels < FullDetailPixelsPerUnit;
+        int shapes;
+        if (SpriteKeyOf(world, coarse) is { } key && r.DrawSprite(key, world, ModelSpritePainter.Instance))
+        {
+            LastSprite = true;
+            shapes = 1;
+        }
+        else shapes = DrawParts(r, data, Pose, _fills, _strokes, _inMaterial, _gray, world, coarse);
+        if (Overlay is { Visible: true } overlay)
+        {
+            bool onGround = overlay.OnGround || data.Stance == ModelStance.Ground;
+            r.PushTransform(ModelSpace.To4x4(Pose.BoneMatrix(overlay.Bone)) * ModelSpace.ToLocalMatrix(onGround) * world);
+            try { shapes += overlay.Draw(r); }
+            finally { r.PopTransform(); }
+        }
+        LastShapeCount = shapes;
+    }
+
+    /// <summary>
+    /// The picture this model shows now, or null where it is drawn as shapes: ground models (tiles
+    /// meet their neighbours edge to edge, which pictures put down on whole pixels would not keep),
+    /// models under a rotation (each angle would be a picture of its own), and a pose that is not
+    /// one animation at one time.
+    /// </summary>
+    private SpriteKey? SpriteKeyOf(in Matrix4x4 world, bool coarse)
+    {
+        ModelData data = Pose.Data;
+        if (data.Stance == ModelStance.Ground || !Unrotated(world) || !Pose.TryGetShown(out AnimationData? animation, out float time)) return null;
+        int frame = 0;
+        if (animation != null)
+        {
+            int last = (int)MathF.Ceiling(animation.Duration * SpriteFramesPerSecond);
+            frame = Math.Clamp((int)MathF.Round(time * SpriteFramesPerSecond), 0, Math.Max(0, last));
+        }
+        return new SpriteKey(data, animation, frame, _material, _gray, coarse ? 1 : 0);
+    }
+
+    /// <summary>The time a picture's frame shows.</summary>
+    internal static float SpriteTime(AnimationData? animation, int frame) =>
+        animation == null ? 0 : MathF.Min((float)frame / SpriteFramesPerSecond, animation.Duration);
+
+    private static bool Unrotated(in Matrix4x4 m)
+    {
+        float limit = 1e-4f * (MathF.Abs(m.M11) + MathF.Abs(m.M22) + MathF.Abs(m.M33));
+        return MathF.Abs(m.M12) <= limit && MathF.Abs(m.M13) <= limit && MathF.Abs(m.M21) <= limit &&
+               MathF.Abs(m.M23) <= limit && MathF.Abs(m.M31) <= limit && MathF.Abs(m.M32) <= limit;
+    }
+
+    /// <summary>Draws the parts of a pose in a look, through <paramref name="world"/> (the model object's local space to the target); returns the shapes drawn.</summary>
+    internal static int DrawParts(IRenderer r, ModelData data, ModelPose pose, Rgba[] fills, Rgba[] strokes, bool[] inMaterial, float gray, in Matrix4x4 world, bool coarse)
+    {
         Matrix4x4 upright = ModelSpace.ToLocalMatrix(false) * world;
         Matrix4x4 ground = ModelSpace.ToLocalMatrix(true) * world;
         int lastBone = -1;
@@ -127,34 +195,27 @@ public sealed class ModelRenderer : ObjectScript
         {
             foreach (int i in data.DrawOrder)
             {
-                if (!_inMaterial[i] || !Pose.IsPartVisible(i)) continue;
+                if (!inMaterial[i] || !pose.IsPartVisible(i)) continue;
                 PartData part = data.Parts[i];
                 bool onGround = part.Ground || data.Stance == ModelStance.Ground;
                 if (!pushed || part.Bone != lastBone || onGround != lastGround)
                 {
                     if (pushed) r.PopTransform();
-                    r.PushTransform(ModelSpace.To4x4(Pose.BoneMatrix(part.Bone)) * (onGround ? ground : upright));
+                    r.PushTransform(ModelSpace.To4x4(pose.BoneMatrix(part.Bone)) * (onGround ? ground : upright));
                     pushed = true;
                     lastBone = part.Bone;
                     lastGround = onGround;
                 }
-                Rgba fill = Pose.FillOverride(i) is { } animated ? Greyed(animated, _gray) : _fills[i];
+                Rgba fill = pose.FillOverride(i) is { } animated ? Greyed(animated, gray) : fills[i];
                 PartMesh mesh = data.Meshes[i];
-                shapes += Draw(r, coarse ? mesh.Coarse : mesh, fill, _strokes[i]);
-            }
-            if (Overlay is { Visible: true } overlay)
-            {
-                if (pushed) r.PopTransform();
-                r.PushTransform(ModelSpace.To4x4(Pose.BoneMatrix(overlay.Bone)) * (overlay.OnGround || data.Stance == ModelStance.Ground ? ground : upright));
-                pushed = true;
-                shapes += overlay.Draw(r);
+                shapes += Draw(r, coarse ? mesh.Coarse : mesh, fill, strokes[i]);
             }
         }
         finally
         {
             if (pushed) r.PopTransform();
         }
-        LastShapeCount = shapes;
+        return shapes;
     }
 
     private static float LargestScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
