@@ -23,6 +23,7 @@ public partial class FightField
         var b = (Building)addThing(getObjectId(), FightDefine.ObjectType.BUILDING, objId, posX, posY, angle, camp);
         b.setBTree(treeName);
         buildingDic[b.bornIndexKey] = b;
+        emptyGround.cellChanged(b.bornIndexKey, built: true);
         return b;
     }
 
@@ -48,6 +49,7 @@ public partial class FightField
         var g = (Ground)addThing(getObjectId(), FightDefine.ObjectType.GROUND, objId, posX, posY, angle, camp);
         g.setBTree(treeName);
         groundDic[g.bornIndexKey] = g;
+        emptyGround.tileFiled(g, buildingDic.ContainsKey(g.bornIndexKey));
         return g;
     }
 
@@ -187,11 +189,9 @@ public partial class FightField
     /// <summary>A free cell of the camp's land, drawn uniformly with the battle's random generator.</summary>
     public CheckBuildData getRandomEmptyGround(FightDefine.Camp camp)
     {
-        var candidates = new List<Thing>();
-        foreach (Thing g in groundDic.Values)
-            if (g.camp == camp && !buildingDic.ContainsKey(g.bornIndexKey)) candidates.Add(g);
-        if (candidates.Count == 0) return new CheckBuildData { result = false };
-        Thing pick = candidates[random.Range(0, candidates.Count)];
+        int free = emptyGround.count(camp);
+        if (free == 0) return new CheckBuildData { result = false };
+        Thing pick = emptyGround.nth(camp, random.Range(0, free));
         return new CheckBuildData { indexX = pick.bornIndexX, indexY = pick.bornIndexY, result = true };
     }
 

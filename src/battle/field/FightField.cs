@@ -71,6 +71,7 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
     // Joined things in order of joining, which is ascending id: things join in the order they were made.
     private readonly List<Thing> thingList = new();
     private readonly FieldIndex index = new();
+    internal readonly EmptyGroundSet emptyGround = new();
     private bool _indexFiled;
     private bool _updating;
 
@@ -179,6 +180,7 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
         groundDic.Clear();
         huamnDic.Clear();
         buildingDic.Clear();
+        emptyGround.clear();
         outputs.Clear();
         delayDelList.Clear();
         delayAddList.Clear();
@@ -319,10 +321,13 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
     private bool _counting;
     private int _countedThrough;
 
+    private void noteCellChanged(int cellKey) => emptyGround.cellChanged(cellKey, buildingDic.ContainsKey(cellKey));
+
     internal void tileCampChanged(Thing tile, FightDefine.Camp was, FightDefine.Camp now)
     {
         int thingId = tile.thingId;
         index.noteTileCamp(tile);
+        noteCellChanged(tile.bornIndexKey);
         countTile(_tileCounts, was, -1);
         countTile(_tileCounts, now, 1);
         if (_counting && thingId > _countedThrough)
@@ -458,6 +463,8 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
             {
                 countTile(_tileCounts, t.camp, 1);
                 index.noteTileCamp(t);
+                // Its camp may have changed before it joined, when it could not yet tell the field.
+                noteCellChanged(t.bornIndexKey);
             }
             if (t.delayRemoveTree.Count > 0) noteTreeRemoval(t);
             if (t is Effect effect) _effects.Add(effect);
@@ -476,10 +483,15 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
                     break;
                 case FightDefine.ObjectType.GROUND:
                     groundDic.Remove(t.bornIndexKey);
+                    emptyGround.cellUnfiled(t.bornIndexKey);
                     countTile(_tileCounts, t.camp, -1);
                     break;
                 case FightDefine.ObjectType.BUILDING:
-                    if (buildingDic.TryGetValue(t.bornIndexKey, out Thing? filed) && filed == t) buildingDic.Remove(t.bornIndexKey);
+                    if (buildingDic.TryGetValue(t.bornIndexKey, out Thing? filed) && filed == t)
+                    {
+                        buildingDic.Remove(t.bornIndexKey);
+                        noteCellChanged(t.bornIndexKey);
+                    }
                     break;
             }
             removeChild(t);
