@@ -23,71 +23,110 @@ public static class StressBench
         IReadOnlyList<int> sizes = options.Sizes ?? DefaultSizes;
         foreach (string kind in options.Kinds ?? BenchOptions.AllKinds)
         {
-            var results = sizes.Select(s => RunOne(assets, s, kind, options)).ToList();
-            printTable(results);
+            string settled = Warm(assets, sizes.Min(), kind);
+            // The sizes take turns run by run: at the largest size the frame lives in a cache the machine
+            // shares, and a spell of outside load would otherwise fall on one size's runs alone and bend
+            // the growth table.
+            var series = sizes.Select(size => new Series(size, kind)).ToList();
+            for (int r = 0; r < options.Runs; r++)
+                foreach (Series s in series) s.Measure(assets, options);
+            printTable(series.Select(s => s.Report(settled, options)).ToList());
         }
     }
 
     /// <summary>Warms the JIT on a throwaway battle, then measures <see cref="BenchOptions.Runs"/> fresh ones and prints them.</summary>
     public static Result RunOne(string assets, int size, string kind, BenchOptions options)
     {
-        bool models = kind != "plain", ui = kind == "models-ui";
-        int updates = options.Updates ?? DefaultUpdates;
+        string settled = Warm(assets, size, kind);
+        var series = new Series(size, kind);
+        for (int r = 0; r < options.Runs; r++) series.Measure(assets, options);
+        return series.Report(settled, options);
+    }
+
+    /// <summary>Runs a throwaway battle until the JIT settles; says how it went.</summary>
+    private static string Warm(string assets, int size, string kind)
+    {
         // Warm on a small map: the code paths are the same and a slow set-up is not paid twice.
         int warmSize = Math.Min(size, 48);
         var settle = new JitSettle();
-        using (var warm = new StressRun(assets, warmSize, models, ui))
+        using (var warm = new StressRun(assets, warmSize, kind != "plain", kind == "models-ui"))
             settle.Run(() => { warm.World.RunFrame(); return true; });
+        return $"{settle} on a {warmSize}x{warmSize} throwaway";
+    }
 
-        Spread setUp = new(), tearDown = new(), battle = new(), physics = new(), ratio = new(), realTime = new(), perThing = new(), alone = new();
-        Spread sync = new(), contacts = new(), scripts = new(), frame = new(), allocated = new(), pause = new();
-        string collections = "";
-        string? firstEnd = null;
-        bool sameEnd = true;
-        int things = 0, humans = 0;
-        (int Candidates, int Touching) contactPairs = (0, 0);
-        (int Ticking, int All) tickers = (0, 0);
-        for (int r = 0; r < options.Runs; r++)
+    /// <summary>The fresh runs of one size and kind, and what they measured.</summary>
+    private sealed class Series
+    {
+        private readonly int _size;
+        private readonly string _kind;
+        private readonly bool _models, _ui;
+        private readonly Spread _setUp = new(), _tearDown = new(), _battle = new(), _physics = new(), _ratio = new(), _realTime = new(), _perThing = new(), _alone = new();
+        private readonly Spread _sync = new(), _contacts = new(), _scripts = new(), _frame = new(), _allocated = new(), _pause = new();
+        private string _collections = "";
+        private string? _firstEnd;
+        private bool _sameEnd = true;
+        private int _things, _humans;
+        private (int Candidates, int Touching) _contactPairs;
+        private (int Ticking, int All) _tickers;
+
+        public Series(int size, string kind)
         {
-            using var run = new StressRun(assets, size, models, ui);
-            things = run.ThingsAtStart;
-            int left = updates;
-            UpdateFigures u = UpdateFigures.Measure(run.World, run.Field, () => left-- > 0);
-            string end = run.AreasLine();
-            tickers = run.ModelTickers();
-            humans = run.Field.huamnDic.Count;
-            contactPairs = run.World.Physics.ContactCounts;
-            firstEnd ??= end;
-            sameEnd &= end == firstEnd;
-            alone.Add(run.PhysicsOnlyMilliseconds(PhysicsOnlySteps));
-            run.Dispose();
-            setUp.Add(run.SetUpSeconds);
-            tearDown.Add(run.TearDownSeconds);
-            battle.Add(u.Battle);
-            physics.Add(u.PhysicsStep);
-            ratio.Add(u.Battle / u.PhysicsStep);
-            realTime.Add(u.RealTime);
-            perThing.Add(u.Frame * 1e6 / things);
-            sync.Add(u.PhysicsSync);
-            contacts.Add(u.Contacts);
-            scripts.Add(u.FrameScripts);
-            frame.Add(u.Frame);
-            allocated.Add(u.AllocatedKb);
-            pause.Add(u.GcPause);
-            collections = $"gen0 {u.Gen0}, gen1 {u.Gen1}, gen2 {u.Gen2}, heap {u.HeapMb:F0} MB";
+            _size = size;
+            _kind = kind;
+            _models = kind != "plain";
+            _ui = kind == "models-ui";
         }
 
-        Console.WriteLine($"stress {size}x{size} on {describe(kind)}: {4 * StressRun.HumansPerCamp(size)} humans placed, {things} things at the start, {humans} humans after {updates} updates;");
-        Console.WriteLine($"  {settle} on a {warmSize}x{warmSize} throwaway; {options.Runs} fresh runs, min / median / max");
-        Console.WriteLine($"  set-up {setUp.Format("F2")} s = {perThingUs(setUp, things)} µs per thing; tear-down {tearDown.Format("F2")} s = {perThingUs(tearDown, things)} µs per thing");
-        Console.WriteLine($"  battle work {battle.Format("F3")} ms per update against the physics world step {physics.Format("F3")} ms: {ratio.Format("F2")}x (target ≤ {BattleToPhysicsTarget:F1}x)");
-        Console.WriteLine($"  real time {realTime.Format("F1")}x (floor {RealTimeFloor:F0}x); whole frame {frame.Format("F3")} ms = {perThing.Format("F0")} ns per thing");
-        Console.WriteLine($"  engine around the step: physics sync {sync.Format("F3")} ms, contact delivery {contacts.Format("F3")} ms, per-frame scripts (model tickers among them) {scripts.Format("F3")} ms; the same world with the field stopped {alone.Format("F3")} ms per step");
-        if (models) Console.WriteLine($"  model tickers in the frame's walk at the end of the last run: {tickers.Ticking} of {tickers.All}");
-        Console.WriteLine($"  allocated {allocated.Format("F1")} KB per update, GC pauses {pause.Format("F3")} ms per update; collections in the last run {collections}");
-        Console.WriteLine($"  contacts at the end of the last run: {contactPairs.Candidates} pairs in the step ({contactPairs.Candidates / (double)Math.Max(1, humans):F1} per human), {contactPairs.Touching} touching");
-        Console.WriteLine($"  areas at the end: {firstEnd}{(sameEnd ? "" : "  (RUNS DIFFER)")}");
-        return new Result(size, kind, things, setUp, tearDown, battle, physics, ratio, realTime, perThing, alone, sameEnd);
+        public void Measure(string assets, BenchOptions options)
+        {
+            // Every run starts from a heap holding nothing of the runs before it, as a battle in a fresh
+            // game does: left uncollected, their objects sit among this run's and change its memory layout.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            GC.WaitForPendingFinalizers();
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            using var run = new StressRun(assets, _size, _models, _ui);
+            _things = run.ThingsAtStart;
+            int left = options.Updates ?? DefaultUpdates;
+            UpdateFigures u = UpdateFigures.Measure(run.World, run.Field, () => left-- > 0);
+            string end = run.AreasLine();
+            _tickers = run.ModelTickers();
+            _humans = run.Field.huamnDic.Count;
+            _contactPairs = run.World.Physics.ContactCounts;
+            _firstEnd ??= end;
+            _sameEnd &= end == _firstEnd;
+            _alone.Add(run.PhysicsOnlyMilliseconds(PhysicsOnlySteps));
+            run.Dispose();
+            _setUp.Add(run.SetUpSeconds);
+            _tearDown.Add(run.TearDownSeconds);
+            _battle.Add(u.Battle);
+            _physics.Add(u.PhysicsStep);
+            _ratio.Add(u.Battle / u.PhysicsStep);
+            _realTime.Add(u.RealTime);
+            _perThing.Add(u.Frame * 1e6 / _things);
+            _sync.Add(u.PhysicsSync);
+            _contacts.Add(u.Contacts);
+            _scripts.Add(u.FrameScripts);
+            _frame.Add(u.Frame);
+            _allocated.Add(u.AllocatedKb);
+            _pause.Add(u.GcPause);
+            _collections = $"gen0 {u.Gen0}, gen1 {u.Gen1}, gen2 {u.Gen2}, heap {u.HeapMb:F0} MB";
+        }
+
+        public Result Report(string settled, BenchOptions options)
+        {
+            int updates = options.Updates ?? DefaultUpdates;
+            Console.WriteLine($"stress {_size}x{_size} on {describe(_kind)}: {4 * StressRun.HumansPerCamp(_size)} humans placed, {_things} things at the start, {_humans} humans after {updates} updates;");
+            Console.WriteLine($"  {settled}; {options.Runs} fresh runs, min / median / max");
+            Console.WriteLine($"  set-up {_setUp.Format("F2")} s = {perThingUs(_setUp, _things)} µs per thing; tear-down {_tearDown.Format("F2")} s = {perThingUs(_tearDown, _things)} µs per thing");
+            Console.WriteLine($"  battle work {_battle.Format("F3")} ms per update against the physics world step {_physics.Format("F3")} ms: {_ratio.Format("F2")}x (target ≤ {BattleToPhysicsTarget:F1}x)");
+            Console.WriteLine($"  real time {_realTime.Format("F1")}x (floor {RealTimeFloor:F0}x); whole frame {_frame.Format("F3")} ms = {_perThing.Format("F0")} ns per thing");
+            Console.WriteLine($"  engine around the step: physics sync {_sync.Format("F3")} ms, contact delivery {_contacts.Format("F3")} ms, per-frame scripts (model tickers among them) {_scripts.Format("F3")} ms; the same world with the field stopped {_alone.Format("F3")} ms per step");
+            if (_models) Console.WriteLine($"  model tickers in the frame's walk at the end of the last run: {_tickers.Ticking} of {_tickers.All}");
+            Console.WriteLine($"  allocated {_allocated.Format("F1")} KB per update, GC pauses {_pause.Format("F3")} ms per update; collections in the last run {_collections}");
+            Console.WriteLine($"  contacts at the end of the last run: {_contactPairs.Candidates} pairs in the step ({_contactPairs.Candidates / (double)Math.Max(1, _humans):F1} per human), {_contactPairs.Touching} touching");
+            Console.WriteLine($"  areas at the end: {_firstEnd}{(_sameEnd ? "" : "  (RUNS DIFFER)")}");
+            return new Result(_size, _kind, _things, _setUp, _tearDown, _battle, _physics, _ratio, _realTime, _perThing, _alone, _sameEnd);
+        }
     }
 
     private static string describe(string kind) => kind switch
@@ -105,14 +144,18 @@ public static class StressBench
         Result smallest = results[0];
         // The minimum is the run least disturbed by whatever else the machine was doing, so ratios are given for both.
         Console.WriteLine($"growth on {describe(smallest.Kind)}: min / median of the runs, each against the {smallest.Size}x{smallest.Size} map");
-        Console.WriteLine("| size | things | frame ns/thing | × smallest (target ≤ 1.2) | set-up µs/thing | × smallest | tear-down µs/thing | × smallest | battle / physics step (target ≤ 1.0) | real time, best / median (floor 5) |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
+        // Beside the frame, its floor: the same physics world stepped with the field stopped, the physics
+        // library's own work, which grows with the map as the machine's caches let it.
+        Console.WriteLine("| size | things | frame ns/thing | × smallest (target ≤ 1.2) | floor: physics alone ns/thing | × smallest | set-up µs/thing | × smallest | tear-down µs/thing | × smallest | battle / physics step (target ≤ 1.0) | real time, best / median (floor 5) |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|");
         static string both(Spread s, double per, string f) => $"{(s.Min * per).ToString(f)} / {(s.Median * per).ToString(f)}";
         static string ratio(Spread s, double per, Spread s0, double per0) => $"{s.Min * per / (s0.Min * per0):F2} / {s.Median * per / (s0.Median * per0):F2}";
         foreach (Result r in results)
         {
             double us = 1e6 / r.Things, us0 = 1e6 / smallest.Things;
+            double ns = 1e6 / r.Things, ns0 = 1e6 / smallest.Things;
             Console.WriteLine($"| {r.Size}x{r.Size} | {r.Things} | {both(r.FrameNsPerThing, 1, "F0")} | {ratio(r.FrameNsPerThing, 1, smallest.FrameNsPerThing, 1)} " +
+                $"| {both(r.PhysicsAlone, ns, "F0")} | {ratio(r.PhysicsAlone, ns, smallest.PhysicsAlone, ns0)} " +
                 $"| {both(r.SetUp, us, "F1")} | {ratio(r.SetUp, us, smallest.SetUp, us0)} " +
                 $"| {both(r.TearDown, us, "F1")} | {ratio(r.TearDown, us, smallest.TearDown, us0)} " +
                 $"| {r.Ratio.Min:F2} / {r.Ratio.Median:F2} | {r.RealTime.Max:F1} / {r.RealTime.Median:F1} |");
