@@ -79,11 +79,6 @@ public static class StressBench
 
         public void Measure(string assets, BenchOptions options)
         {
-            // Every run starts from a heap holding nothing of the runs before it, as a battle in a fresh
-            // game does: left uncollected, their objects sit among this run's and change its memory layout.
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-            GC.WaitForPendingFinalizers();
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
             using var run = new StressRun(assets, _size, _models, _ui);
             _things = run.ThingsAtStart;
             int left = options.Updates ?? DefaultUpdates;
