@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Zelt.Framework;
 
 namespace zelt;
 
@@ -314,25 +315,6 @@ public static class ReplayFormat
 
     // ---- checksum ---------------------------------------------------------------------
 
-    private static readonly uint[] CrcTable = makeTable();
-
-    private static uint[] makeTable()
-    {
-        var t = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1;
-            t[n] = c;
-        }
-        return t;
-    }
-
     /// <summary>The CRC-32 of zlib and PNG.</summary>
-    public static uint crc32(ReadOnlySpan<byte> data)
-    {
-        uint c = 0xFFFFFFFF;
-        foreach (byte b in data) c = CrcTable[(c ^ b) & 0xFF] ^ (c >> 8);
-        return c ^ 0xFFFFFFFF;
-    }
+    public static uint crc32(ReadOnlySpan<byte> data) => unchecked((uint)Crc32.Compute(data));
 }

@@ -1,14 +1,13 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
+using Zelt.Engine.Media;
 
 namespace Zelt.Engine.Headless;
 
 /// <summary>A PNG file of one colour (8-bit RGB, no filter), what a renderer that draws nothing shows.</summary>
 internal static class BlankPng
 {
-    private static readonly uint[] CrcTable = BuildCrcTable();
-
     public static byte[] Make(int width, int height, byte r = 0, byte g = 0, byte b = 0)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"{width} × {height} is not an image size");
@@ -39,26 +38,8 @@ internal static class BlankPng
         byte[] typeBytes = Encoding.ASCII.GetBytes(type);
         to.Write(typeBytes);
         to.Write(data);
-        uint crc = Crc(Crc(0xFFFFFFFF, typeBytes), data) ^ 0xFFFFFFFF;
+        uint crc = ChunkCrc.Png([.. typeBytes, .. data]);
         BinaryPrimitives.WriteUInt32BigEndian(word, crc);
         to.Write(word);
-    }
-
-    private static uint Crc(uint crc, byte[] data)
-    {
-        foreach (byte b in data) crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        return crc;
-    }
-
-    private static uint[] BuildCrcTable()
-    {
-        var t = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1;
-            t[n] = c;
-        }
-        return t;
     }
 }
