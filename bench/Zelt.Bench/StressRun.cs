@@ -36,6 +36,11 @@ public sealed class StressRun : IDisposable
     /// <summary>From nothing to the first update ready: content, map, things and humans.</summary>
     public double SetUpSeconds { get; }
 
+    /// <summary>The parts of <see cref="SetUpSeconds"/>, named by <see cref="SetUpPhaseNames"/>.</summary>
+    public double[] SetUpPhaseSeconds { get; } = new double[SetUpPhaseNames.Length];
+
+    public static readonly string[] SetUpPhaseNames = { "field start", "first frame", "tile camps", "humans placed", "their frame" };
+
     /// <summary>The field disposed and the engine with it.</summary>
     public double TearDownSeconds { get; private set; }
 
@@ -72,10 +77,13 @@ public sealed class StressRun : IDisposable
         _runner = new BattleRunner(_engine, views, new SilentSounds());
         _runner.start(0);
         FightField f = _runner.field;
+        lap(clock, 0);
         _engine.RunFrame();
+        lap(clock, 1);
 
         foreach (Thing t in f.groundDic.Values)
             if (t.camp == FightDefine.Camp.WHITE) t.camp = Camps[quarter(size, t.bornIndexX, t.bornIndexY)];
+        lap(clock, 2);
         var random = new SharedRandom(5);
         int perCamp = HumansPerCamp(size);
         foreach (FightDefine.Camp camp in Camps)
@@ -88,8 +96,10 @@ public sealed class StressRun : IDisposable
                 f.createHuman(id, x + 0.5f, -(y + 0.5f), 0, camp, "stay");
             }
         }
+        lap(clock, 3);
         // The humans join the field on the next update: count them in.
         _engine.RunFrame();
+        lap(clock, 4);
         SetUpSeconds = clock.Elapsed.TotalSeconds;
         ThingsAtStart = f.thingDic.Count;
     }
@@ -132,6 +142,8 @@ public sealed class StressRun : IDisposable
         _engine.Dispose();
         TearDownSeconds = clock.Elapsed.TotalSeconds;
     }
+
+    private void lap(Stopwatch clock, int phase) => SetUpPhaseSeconds[phase] = clock.Elapsed.TotalSeconds - SetUpPhaseSeconds.Take(phase).Sum();
 
     private static int quarter(int size, int x, int y) => (x < size / 2 ? 0 : 1) + (y < size / 2 ? 0 : 2);
 
