@@ -39,7 +39,16 @@ public sealed class StressRun : IDisposable
     /// <summary>The parts of <see cref="SetUpSeconds"/>, named by <see cref="SetUpPhaseNames"/>.</summary>
     public double[] SetUpPhaseSeconds { get; } = new double[SetUpPhaseNames.Length];
 
+    /// <summary>The collector's pauses within each part of <see cref="SetUpPhaseSeconds"/>.</summary>
+    public double[] SetUpPhaseGcSeconds { get; } = new double[SetUpPhaseNames.Length];
+
+    /// <summary>The collector's pauses within <see cref="TearDownSeconds"/>.</summary>
+    public double TearDownGcSeconds { get; private set; }
+
     public static readonly string[] SetUpPhaseNames = { "field start", "first frame", "tile camps", "humans placed", "their frame" };
+
+    /// <summary>Bytes allocated within each part of <see cref="SetUpPhaseSeconds"/>: a count no outside load can move.</summary>
+    public long[] SetUpPhaseBytes { get; } = new long[SetUpPhaseNames.Length];
 
     /// <summary>The field disposed and the engine with it.</summary>
     public double TearDownSeconds { get; private set; }
@@ -55,6 +64,8 @@ public sealed class StressRun : IDisposable
         Models = models;
         Ui = ui;
         var clock = Stopwatch.StartNew();
+        _gcAt = GC.GetTotalPauseDuration();
+        _bytesAt = GC.GetAllocatedBytesForCurrentThread();
         BattleRegistries.reset();
         ConfigAsset objects = BattleContent.readContainer(Path.Combine(assets, BattleContent.CONFIG_PATH))
             .configList.Single(a => a.name == "GameObjectConfigExcelData");
@@ -138,12 +149,26 @@ public sealed class StressRun : IDisposable
         if (_disposed) return;
         _disposed = true;
         var clock = Stopwatch.StartNew();
+        TimeSpan gc = GC.GetTotalPauseDuration();
         _runner.Dispose();
         _engine.Dispose();
         TearDownSeconds = clock.Elapsed.TotalSeconds;
+        TearDownGcSeconds = (GC.GetTotalPauseDuration() - gc).TotalSeconds;
     }
 
-    private void lap(Stopwatch clock, int phase) => SetUpPhaseSeconds[phase] = clock.Elapsed.TotalSeconds - SetUpPhaseSeconds.Take(phase).Sum();
+    private TimeSpan _gcAt;
+    private long _bytesAt;
+
+    private void lap(Stopwatch clock, int phase)
+    {
+        SetUpPhaseSeconds[phase] = clock.Elapsed.TotalSeconds - SetUpPhaseSeconds.Take(phase).Sum();
+        TimeSpan gc = GC.GetTotalPauseDuration();
+        SetUpPhaseGcSeconds[phase] = (gc - _gcAt).TotalSeconds;
+        _gcAt = gc;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        SetUpPhaseBytes[phase] = bytes - _bytesAt;
+        _bytesAt = bytes;
+    }
 
     private static int quarter(int size, int x, int y) => (x < size / 2 ? 0 : 1) + (y < size / 2 ? 0 : 2);
 
