@@ -67,7 +67,7 @@ public partial class FightField
         ThingCollider tc = t.go.AddScript<ThingCollider>();
         tc.owner = t;
         tc.fightField = this;
-        t.go.Name = id.ToString(CultureInfo.InvariantCulture);
+        t.go.Name = t.idName;
         delayAddList.Add(t);
         return t;
     }
