@@ -123,7 +123,7 @@ public static class StressBench
             int updates = options.Updates ?? DefaultUpdates;
             Console.WriteLine($"stress {_size}x{_size} on {describe(_kind)}: {4 * StressRun.HumansPerCamp(_size)} humans placed, {_things} things at the start, {_humans} humans after {updates} updates;");
             Console.WriteLine($"  {settled}; {options.Runs} fresh runs, min / median / max");
-            Console.WriteLine($"  set-up {_setUp.Format("F2")} s = {perThingUs(_setUp, _things)} µs per thing; tear-down {_tearDown.Format("F2")} s = {perThingUs(_tearDown, _things)} µs per thing");
+            Console.WriteLine($"  set-up {_setUp.Format("F3")} s = {perThingUs(_setUp, _things)} µs per thing; tear-down {_tearDown.Format("F3")} s = {perThingUs(_tearDown, _things)} µs per thing");
             Console.WriteLine("  set-up by phase, µs per thing, min / median / max: " +
                 string.Join("; ", StressRun.SetUpPhaseNames.Select((name, i) => $"{name} {perThingUsSpread(_phases[i], _things)}")));
             Console.WriteLine("  of that the collector's pauses: " +
