@@ -66,6 +66,7 @@ public static class StressBench
         private readonly Spread[] _phaseGc = StressRun.SetUpPhaseNames.Select(_ => new Spread()).ToArray();
         private readonly Spread _tearDownGc = new();
         private long[] _phaseBytes = Array.Empty<long>();
+        private long _tearDownBytes;
         private string _collections = "";
         private string? _firstEnd;
         private bool _sameEnd = true;
@@ -104,6 +105,7 @@ public static class StressBench
             }
             _tearDownGc.Add(run.TearDownGcSeconds);
             _phaseBytes = run.SetUpPhaseBytes;
+            _tearDownBytes = run.TearDownBytes;
             _battle.Add(u.Battle);
             _physics.Add(u.PhysicsStep);
             _ratio.Add(u.Battle / u.PhysicsStep);
@@ -130,7 +132,7 @@ public static class StressBench
                 string.Join("; ", StressRun.SetUpPhaseNames.Select((name, i) => $"{name} {perThingUsSpread(_phaseGc[i], _things)}")) +
                 $"; and in tear-down {perThingUsSpread(_tearDownGc, _things)}");
             Console.WriteLine("  set-up allocated by phase in the last run, bytes per thing: " +
-                string.Join("; ", StressRun.SetUpPhaseNames.Select((name, i) => $"{name} {_phaseBytes[i] / _things}")) + $"; in all {_phaseBytes.Sum() / _things}");
+                string.Join("; ", StressRun.SetUpPhaseNames.Select((name, i) => $"{name} {_phaseBytes[i] / _things}")) + $"; in all {_phaseBytes.Sum() / _things}; tear-down {_tearDownBytes / _things}");
             Console.WriteLine($"  battle work {_battle.Format("F3")} ms per update against the physics world step {_physics.Format("F3")} ms: {_ratio.Format("F2")}x (target ≤ {BattleToPhysicsTarget:F1}x)");
             Console.WriteLine($"  real time {_realTime.Format("F1")}x (floor {RealTimeFloor:F0}x); whole frame {_frame.Format("F3")} ms = {_perThing.Format("F0")} ns per thing");
             Console.WriteLine($"  engine around the step: physics sync {_sync.Format("F3")} ms, contact delivery {_contacts.Format("F3")} ms, per-frame scripts (model tickers among them) {_scripts.Format("F3")} ms; the same world with the field stopped {_alone.Format("F3")} ms per step");

@@ -45,6 +45,9 @@ public sealed class StressRun : IDisposable
     /// <summary>The collector's pauses within <see cref="TearDownSeconds"/>.</summary>
     public double TearDownGcSeconds { get; private set; }
 
+    /// <summary>Bytes allocated within <see cref="TearDownSeconds"/>.</summary>
+    public long TearDownBytes { get; private set; }
+
     public static readonly string[] SetUpPhaseNames = { "field start", "first frame", "tile camps", "humans placed", "their frame" };
 
     /// <summary>Bytes allocated within each part of <see cref="SetUpPhaseSeconds"/>: a count no outside load can move.</summary>
@@ -150,10 +153,12 @@ public sealed class StressRun : IDisposable
         _disposed = true;
         var clock = Stopwatch.StartNew();
         TimeSpan gc = GC.GetTotalPauseDuration();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         _runner.Dispose();
         _engine.Dispose();
         TearDownSeconds = clock.Elapsed.TotalSeconds;
         TearDownGcSeconds = (GC.GetTotalPauseDuration() - gc).TotalSeconds;
+        TearDownBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
     }
 
     private TimeSpan _gcAt;

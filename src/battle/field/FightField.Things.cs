@@ -1,4 +1,3 @@
-using System.Globalization;
 using Pelk_Common;
 using Zelt.Engine;
 using Zelt.Engine.Render;

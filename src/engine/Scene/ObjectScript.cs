@@ -149,7 +149,7 @@ public abstract class ObjectScript
 
     private enum Hook { Awake, OnEnable, Start, OnDisable, OnDestroy }
 
-    // By name, not through a delegate: a field's thousands of scripts each pass through several of these
+    // Called directly, not through a delegate: a field's thousands of scripts each pass through several of these
     // while a battle is set up and torn down, and a delegate per call is that much garbage to collect.
     private void Guard(Hook hook)
     {
