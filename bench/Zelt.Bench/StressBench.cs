@@ -62,6 +62,11 @@ public static class StressBench
         private readonly bool _models, _ui;
         private readonly Spread _setUp = new(), _tearDown = new(), _battle = new(), _physics = new(), _ratio = new(), _realTime = new(), _perThing = new(), _alone = new();
         private readonly Spread _sync = new(), _contacts = new(), _scripts = new(), _frame = new(), _allocated = new(), _pause = new();
+        private readonly Spread[] _phases = StressRun.SetUpPhaseNames.Select(_ => new Spread()).ToArray();
+        private readonly Spread[] _phaseGc = StressRun.SetUpPhaseNames.Select(_ => new Spread()).ToArray();
+        private readonly Spread _tearDownGc = new();
+        private long[] _phaseBytes = Array.Empty<long>();
+        private long _tearDownBytes;
         private string _collections = "";
         private string? _firstEnd;
         private bool _sameEnd = true;
@@ -93,6 +98,14 @@ public static class StressBench
             run.Dispose();
             _setUp.Add(run.SetUpSeconds);
             _tearDown.Add(run.TearDownSeconds);
+            for (int i = 0; i < _phases.Length; i++)
+            {
+                _phases[i].Add(run.SetUpPhaseSeconds[i]);
+                _phaseGc[i].Add(run.SetUpPhaseGcSeconds[i]);
+            }
+            _tearDownGc.Add(run.TearDownGcSeconds);
+            _phaseBytes = run.SetUpPhaseBytes;
+            _tearDownBytes = run.TearDownBytes;
             _battle.Add(u.Battle);
             _physics.Add(u.PhysicsStep);
             _ratio.Add(u.Battle / u.PhysicsStep);
@@ -112,7 +125,14 @@ public static class StressBench
             int updates = options.Updates ?? DefaultUpdates;
             Console.WriteLine($"stress {_size}x{_size} on {describe(_kind)}: {4 * StressRun.HumansPerCamp(_size)} humans placed, {_things} things at the start, {_humans} humans after {updates} updates;");
             Console.WriteLine($"  {settled}; {options.Runs} fresh runs, min / median / max");
-            Console.WriteLine($"  set-up {_setUp.Format("F2")} s = {perThingUs(_setUp, _things)} µs per thing; tear-down {_tearDown.Format("F2")} s = {perThingUs(_tearDown, _things)} µs per thing");
+            Console.WriteLine($"  set-up {_setUp.Format("F3")} s = {perThingUs(_setUp, _things)} µs per thing; tear-down {_tearDown.Format("F3")} s = {perThingUs(_tearDown, _things)} µs per thing");
+            Console.WriteLine("  set-up by phase, µs per thing, min / median / max: " +
+                string.Join("; ", StressRun.SetUpPhaseNames.Select((name, i) => $"{name} {perThingUsSpread(_phases[i], _things)}")));
+            Console.WriteLine("  of that the collector's pauses: " +
+                string.Join("; ", StressRun.SetUpPhaseNames.Select((name, i) => $"{name} {perThingUsSpread(_phaseGc[i], _things)}")) +
+                $"; and in tear-down {perThingUsSpread(_tearDownGc, _things)}");
+            Console.WriteLine("  set-up allocated by phase in the last run, bytes per thing: " +
+                string.Join("; ", StressRun.SetUpPhaseNames.Select((name, i) => $"{name} {_phaseBytes[i] / _things}")) + $"; in all {_phaseBytes.Sum() / _things}; tear-down {_tearDownBytes / _things}");
             Console.WriteLine($"  battle work {_battle.Format("F3")} ms per update against the physics world step {_physics.Format("F3")} ms: {_ratio.Format("F2")}x (target ≤ {BattleToPhysicsTarget:F1}x)");
             Console.WriteLine($"  real time {_realTime.Format("F1")}x (floor {RealTimeFloor:F0}x); whole frame {_frame.Format("F3")} ms = {_perThing.Format("F0")} ns per thing");
             Console.WriteLine($"  engine around the step: physics sync {_sync.Format("F3")} ms, contact delivery {_contacts.Format("F3")} ms, per-frame scripts (model tickers among them) {_scripts.Format("F3")} ms; the same world with the field stopped {_alone.Format("F3")} ms per step");
@@ -132,6 +152,9 @@ public static class StressBench
     };
 
     private static string perThingUs(Spread seconds, int things) => (seconds.Median * 1e6 / things).ToString("F1");
+
+    private static string perThingUsSpread(Spread seconds, int things) =>
+        $"{seconds.Min * 1e6 / things:F1} / {seconds.Median * 1e6 / things:F1} / {seconds.Max * 1e6 / things:F1}";
 
     private static void printTable(List<Result> results)
     {

@@ -36,6 +36,23 @@ public sealed class StressRun : IDisposable
     /// <summary>From nothing to the first update ready: content, map, things and humans.</summary>
     public double SetUpSeconds { get; }
 
+    /// <summary>The parts of <see cref="SetUpSeconds"/>, named by <see cref="SetUpPhaseNames"/>.</summary>
+    public double[] SetUpPhaseSeconds { get; } = new double[SetUpPhaseNames.Length];
+
+    /// <summary>The collector's pauses within each part of <see cref="SetUpPhaseSeconds"/>.</summary>
+    public double[] SetUpPhaseGcSeconds { get; } = new double[SetUpPhaseNames.Length];
+
+    /// <summary>The collector's pauses within <see cref="TearDownSeconds"/>.</summary>
+    public double TearDownGcSeconds { get; private set; }
+
+    /// <summary>Bytes allocated within <see cref="TearDownSeconds"/>.</summary>
+    public long TearDownBytes { get; private set; }
+
+    public static readonly string[] SetUpPhaseNames = { "field start", "first frame", "tile camps", "humans placed", "their frame" };
+
+    /// <summary>Bytes allocated within each part of <see cref="SetUpPhaseSeconds"/>: a count no outside load can move.</summary>
+    public long[] SetUpPhaseBytes { get; } = new long[SetUpPhaseNames.Length];
+
     /// <summary>The field disposed and the engine with it.</summary>
     public double TearDownSeconds { get; private set; }
 
@@ -50,6 +67,8 @@ public sealed class StressRun : IDisposable
         Models = models;
         Ui = ui;
         var clock = Stopwatch.StartNew();
+        _gcAt = GC.GetTotalPauseDuration();
+        _bytesAt = GC.GetAllocatedBytesForCurrentThread();
         BattleRegistries.reset();
         ConfigAsset objects = BattleContent.readContainer(Path.Combine(assets, BattleContent.CONFIG_PATH))
             .configList.Single(a => a.name == "GameObjectConfigExcelData");
@@ -72,10 +91,13 @@ public sealed class StressRun : IDisposable
         _runner = new BattleRunner(_engine, views, new SilentSounds());
         _runner.start(0);
         FightField f = _runner.field;
+        lap(clock, 0);
         _engine.RunFrame();
+        lap(clock, 1);
 
         foreach (Thing t in f.groundDic.Values)
             if (t.camp == FightDefine.Camp.WHITE) t.camp = Camps[quarter(size, t.bornIndexX, t.bornIndexY)];
+        lap(clock, 2);
         var random = new SharedRandom(5);
         int perCamp = HumansPerCamp(size);
         foreach (FightDefine.Camp camp in Camps)
@@ -88,8 +110,10 @@ public sealed class StressRun : IDisposable
                 f.createHuman(id, x + 0.5f, -(y + 0.5f), 0, camp, "stay");
             }
         }
+        lap(clock, 3);
         // The humans join the field on the next update: count them in.
         _engine.RunFrame();
+        lap(clock, 4);
         SetUpSeconds = clock.Elapsed.TotalSeconds;
         ThingsAtStart = f.thingDic.Count;
     }
@@ -128,9 +152,27 @@ public sealed class StressRun : IDisposable
         if (_disposed) return;
         _disposed = true;
         var clock = Stopwatch.StartNew();
+        TimeSpan gc = GC.GetTotalPauseDuration();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         _runner.Dispose();
         _engine.Dispose();
         TearDownSeconds = clock.Elapsed.TotalSeconds;
+        TearDownGcSeconds = (GC.GetTotalPauseDuration() - gc).TotalSeconds;
+        TearDownBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+    }
+
+    private TimeSpan _gcAt;
+    private long _bytesAt;
+
+    private void lap(Stopwatch clock, int phase)
+    {
+        SetUpPhaseSeconds[phase] = clock.Elapsed.TotalSeconds - SetUpPhaseSeconds.Take(phase).Sum();
+        TimeSpan gc = GC.GetTotalPauseDuration();
+        SetUpPhaseGcSeconds[phase] = (gc - _gcAt).TotalSeconds;
+        _gcAt = gc;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        SetUpPhaseBytes[phase] = bytes - _bytesAt;
+        _bytesAt = bytes;
     }
 
     private static int quarter(int size, int x, int y) => (x < size / 2 ? 0 : 1) + (y < size / 2 ? 0 : 2);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Pelk_Common;
 using Zelt.Engine;
 using Zelt.Engine.Render;
@@ -67,7 +66,7 @@ public partial class FightField
         ThingCollider tc = t.go.AddScript<ThingCollider>();
         tc.owner = t;
         tc.fightField = this;
-        t.go.Name = id.ToString(CultureInfo.InvariantCulture);
+        t.go.Name = t.idName;
         delayAddList.Add(t);
         return t;
     }

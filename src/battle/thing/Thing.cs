@@ -78,6 +78,11 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
 
     public static int transIndexToKey(int indexX, int indexY) => indexX * 10000 + indexY;
 
+    private string? _idName;
+
+    /// <summary>The id as the names of the thing's objects carry it, made once: contacts are told apart by it.</summary>
+    public string idName => _idName ??= _thingId.ToString(CultureInfo.InvariantCulture);
+
     public FightDefine.Camp camp
     {
         get => _camp;
@@ -95,6 +100,7 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
     public virtual void setData(int id, int oId)
     {
         _thingId = id;
+        _idName = null;
         _objId = oId;
         buffContainer = new BuffContainer(this);
         string key = oId.ToString(CultureInfo.InvariantCulture);
@@ -215,7 +221,9 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
             psd.setColloderEnable(value);
             return;
         }
-        foreach (Collider c in colliders()) c.Enabled = value;
+        List<Collider> found = takeColliders();
+        foreach (Collider c in found) c.Enabled = value;
+        giveBack(found);
     }
 
     /// <summary>Every collider under the root, depth first.</summary>
@@ -226,11 +234,31 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
         return found;
     }
 
+    // The colliders as colliders() finds them, in a list lent for one walk: every thing of a field asks while
+    // it joins and whenever it changes camp, and a list each time would be garbage by the thousand.
+    [ThreadStatic] private static List<Collider>? s_lent;
+
+    private List<Collider> takeColliders()
+    {
+        List<Collider> found = s_lent ?? new List<Collider>();
+        s_lent = null; // a walk within a walk gets a list of its own
+        collect(_root, found);
+        return found;
+    }
+
+    private static void giveBack(List<Collider> found)
+    {
+        found.Clear();
+        s_lent = found;
+    }
+
     private static void collect(SceneObject o, List<Collider> found)
     {
-        foreach (ObjectScript s in o.Scripts)
-            if (s is Collider c && !c.IsDestroying) found.Add(c);
-        foreach (SceneObject child in o.Children) collect(child, found);
+        IReadOnlyList<ObjectScript> scripts = o.Scripts;
+        for (int i = 0; i < scripts.Count; i++)
+            if (scripts[i] is Collider c && !c.IsDestroying) found.Add(c);
+        IReadOnlyList<SceneObject> children = o.Children;
+        for (int i = 0; i < children.Count; i++) collect(children[i], found);
     }
 
     public void setColloderIgnore(FightField fightField, int targetId, bool ignore)
@@ -288,13 +316,15 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
     {
         _colliderLayer = value;
         _root.Layer = value;
-        string name = _thingId.ToString(CultureInfo.InvariantCulture);
-        foreach (Collider c in colliders())
+        string name = idName;
+        List<Collider> found = takeColliders();
+        foreach (Collider c in found)
         {
             c.Object.Name = name;
             c.Object.Layer = value;
             c.Material = FightDefine.physicsMaterial2D;
         }
+        giveBack(found);
     }
 
     // ---- rigid body -------------------------------------------------------------------

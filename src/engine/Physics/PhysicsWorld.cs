@@ -448,13 +448,15 @@ public sealed class PhysicsWorld
     // A destroyed object takes the bodies and colliders of its whole subtree with it.
     private void QueueDyingTree(SceneObject o)
     {
-        foreach (ObjectScript s in o.Scripts)
+        IReadOnlyList<ObjectScript> scripts = o.Scripts;
+        for (int i = 0; i < scripts.Count; i++)
         {
-            if (s is Collider c) QueueDying(c);
-            else if (s is Body b) QueueDying(b);
+            if (scripts[i] is Collider c) QueueDying(c);
+            else if (scripts[i] is Body b) QueueDying(b);
         }
-        foreach (SceneObject child in o.Children)
-            if (child.PhysicsInTree > 0) QueueDyingTree(child);
+        IReadOnlyList<SceneObject> children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].PhysicsInTree > 0) QueueDyingTree(children[i]);
     }
 
     private void QueueDying(Collider c)
@@ -850,10 +852,13 @@ public sealed class PhysicsWorld
         Walk(root);
         return found;
 
+        // By index: a foreach over the read-only lists would box an enumerator per object.
         void Walk(SceneObject o)
         {
-            foreach (ObjectScript s in o.Scripts) if (s is Collider { IsDestroying: false } c) found.Add(c);
-            foreach (SceneObject child in o.Children) Walk(child);
+            IReadOnlyList<ObjectScript> scripts = o.Scripts;
+            for (int i = 0; i < scripts.Count; i++) if (scripts[i] is Collider { IsDestroying: false } c) found.Add(c);
+            IReadOnlyList<SceneObject> children = o.Children;
+            for (int i = 0; i < children.Count; i++) Walk(children[i]);
         }
     }
 
@@ -903,12 +908,20 @@ public sealed class PhysicsWorld
         SurfaceMaterial m = c.Material ?? _defaultMaterial;
         c.AppliedMaterial = m;
         c.AppliedMaterialVersion = m.Version;
-        if (!_materials.Exists(e => e.Material == m)) _materials.Add((m, m.Version));
+        if (!KnowsMaterial(m)) _materials.Add((m, m.Version));
         if (c.Fixture == null || c.Fixture.Friction == m.Friction) return;
         c.Fixture.Friction = m.Friction;
         // Aether mixes friction when a contact starts; contacts already there must mix again.
         for (ContactEdge? e = c.Host?.ContactList; e != null; e = e.Next)
             if (e.Contact.FixtureA == c.Fixture || e.Contact.FixtureB == c.Fixture) e.Contact.ResetFriction();
+    }
+
+    // A loop, not a predicate: every collider that joins asks, and a closure each would be garbage by the thousand.
+    private bool KnowsMaterial(SurfaceMaterial m)
+    {
+        for (int i = 0; i < _materials.Count; i++)
+            if (_materials[i].Material == m) return true;
+        return false;
     }
 
     private void RefreshMaterials()

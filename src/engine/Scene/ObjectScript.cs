@@ -104,7 +104,7 @@ public abstract class ObjectScript
             if (!Awoken)
             {
                 Awoken = true;
-                Guard(Awake, nameof(Awake));
+                Guard(Hook.Awake);
             }
             if (_enabled && !EnabledCalled && _object!.ActiveInHierarchy) CallEnable();
         }
@@ -118,7 +118,7 @@ public abstract class ObjectScript
     {
         EnabledCalled = true;
         Engine.UnparkScript(this);
-        Guard(OnEnable, nameof(OnEnable));
+        Guard(Hook.OnEnable);
         if (!Started) Engine.QueueStart(this);
     }
 
@@ -126,14 +126,14 @@ public abstract class ObjectScript
     {
         EnabledCalled = false;
         Engine.ParkScript(this);
-        Guard(OnDisable, nameof(OnDisable));
+        Guard(Hook.OnDisable);
     }
 
     internal void RunStart()
     {
         if (Started) return;
         Started = true;
-        Guard(Start, nameof(Start));
+        Guard(Hook.Start);
     }
 
     internal void DestroyNow()
@@ -141,15 +141,29 @@ public abstract class ObjectScript
         if (Removed) return;
         IsDestroying = true;
         if (EnabledCalled) CallDisable();
-        if (Awoken) Guard(OnDestroy, nameof(OnDestroy));
+        if (Awoken) Guard(Hook.OnDestroy);
         Removed = true;
         _object!.RemoveScript(this);
         _object.Engine.UnregisterScript(this);
     }
 
-    internal void Guard(Action action, string hook)
+    private enum Hook { Awake, OnEnable, Start, OnDisable, OnDestroy }
+
+    // Called directly, not through a delegate: a field's thousands of scripts each pass through several of these
+    // while a battle is set up and torn down, and a delegate per call is that much garbage to collect.
+    private void Guard(Hook hook)
     {
-        try { action(); }
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Awake: Awake(); break;
+                case Hook.OnEnable: OnEnable(); break;
+                case Hook.Start: Start(); break;
+                case Hook.OnDisable: OnDisable(); break;
+                case Hook.OnDestroy: OnDestroy(); break;
+            }
+        }
         catch (Exception e) { Engine.Logger.Exception(e, $"{GetType().Name}.{hook} on '{_object?.Path}'"); }
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Zelt.Engine;
@@ -194,10 +195,39 @@ public sealed class SceneObject
         bool now = parentActive && _activeSelf;
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
-        // Scripts of the object change state before those of its children, as they are listed.
-        foreach (ObjectScript script in _scripts.ToArray()) script.HierarchyActiveChanged(now);
-        if (_children == null) return;
-        foreach (SceneObject child in _children.ToArray()) child.RefreshActive(now);
+        // Scripts of the object change state before those of its children, as they are listed. Both are
+        // walked over a copy, as the hooks may add or remove scripts and children.
+        int count = _scripts.Count;
+        if (count == 1) _scripts[0].HierarchyActiveChanged(now);
+        else if (count > 1)
+        {
+            ObjectScript[] scripts = Rent(_scripts, out count);
+            for (int i = 0; i < count; i++) scripts[i].HierarchyActiveChanged(now);
+            ArrayPool<ObjectScript>.Shared.Return(scripts, clearArray: true);
+        }
+        if (_children is not { Count: > 0 }) return;
+        SceneObject[] children = RentChildren(out count);
+        for (int i = 0; i < count; i++) children[i].RefreshActive(now);
+        ArrayPool<SceneObject>.Shared.Return(children, clearArray: true);
+    }
+
+    // The copies come from a pool: a field's worth of objects passes through these walks while a battle is
+    // set up and torn down, and a fresh copy each would be that much garbage for the collector to chase.
+    private static ObjectScript[] Rent(List<ObjectScript> scripts, out int count)
+    {
+        count = scripts.Count;
+        ObjectScript[] copy = ArrayPool<ObjectScript>.Shared.Rent(count);
+        scripts.CopyTo(copy);
+        return copy;
+    }
+
+    private SceneObject[] RentChildren(out int count)
+    {
+        SiblingList kids = _children!;
+        count = kids.Count;
+        SceneObject[] copy = ArrayPool<SceneObject>.Shared.Rent(count);
+        kids.CopyTo(copy);
+        return copy;
     }
 
     // ---- hierarchy --------------------------------------------------------------------
@@ -330,9 +360,18 @@ public sealed class SceneObject
 
     internal void DestroyNow()
     {
-        if (_children != null)
-            foreach (SceneObject child in _children.ToArray()) { child.MarkGoing(); child.DestroyNow(); }
-        foreach (ObjectScript script in _scripts.ToArray()) script.DestroyNow();
+        if (_children is { Count: > 0 })
+        {
+            SceneObject[] children = RentChildren(out int count);
+            for (int i = 0; i < count; i++) { children[i].MarkGoing(); children[i].DestroyNow(); }
+            ArrayPool<SceneObject>.Shared.Return(children, clearArray: true);
+        }
+        if (_scripts.Count > 0)
+        {
+            ObjectScript[] scripts = Rent(_scripts, out int count);
+            for (int i = 0; i < count; i++) scripts[i].DestroyNow();
+            ArrayPool<ObjectScript>.Shared.Return(scripts, clearArray: true);
+        }
         if (_activeInHierarchy) _activeInHierarchy = false;
         IsAlive = false;
         if (_parent != null) { _parent.Kids.Remove(this); _parent.AddPhysicsInTree(-_physicsInTree); }

@@ -82,6 +82,13 @@ internal sealed class SiblingList : IReadOnlyList<SceneObject>
         o.SiblingSlot = index;
     }
 
+    /// <summary>Copies the siblings to the start of <paramref name="into"/>, which must hold them all.</summary>
+    public void CopyTo(SceneObject[] into)
+    {
+        Compact();
+        Array.Copy(_items, into, _count);
+    }
+
     public SceneObject[] ToArray()
     {
         Compact();

@@ -1,4 +1,5 @@
 using Pelk_Common;
+using Zelt.Engine.Physics;
 using zelt;
 
 namespace Zelt.Battle.Tests.Field;
@@ -68,6 +69,33 @@ public sealed class FieldUpdateTests : IDisposable
         Assert.Empty(h.savedTrees!);
         Assert.Empty(h.delayRemoveTree);
         Assert.Empty(noTrees.delayRemoveTree);
+    }
+
+    [Fact]
+    public void ATileChangingHandsMakesNoGarbage()
+    {
+        FightField f = start();
+        Ground tile = f.getGround(Thing.transIndexToKey(1, 1))!;
+        // The first round grows the lists that hold changes until the next step (the physics world's
+        // contacts to filter again among them), which the rounds after reuse.
+        handOver(tile, 100);
+        world.step();
+
+        // Every tile of a map changes hands at least once in a battle, and the stress map's set-up hands out
+        // thousands at once: garbage per change would be collected again and again.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        handOver(tile, 100);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(made < 512, $"100 changes made {made} bytes");
+        Assert.Equal(FightDefine.Camp.RED, tile.camp);
+        Collider box = Assert.Single(tile.colliders());
+        Assert.Equal((FightDefine.COLLIDER_LAYER_RED, tile.thingId.ToString(System.Globalization.CultureInfo.InvariantCulture)), (box.Object.Layer, box.Object.Name));
+    }
+
+    private static void handOver(Ground tile, int times)
+    {
+        for (int i = 0; i < times; i++) tile.camp = i % 2 == 0 ? FightDefine.Camp.BLUE : FightDefine.Camp.RED;
     }
 
     [Fact]

@@ -149,6 +149,44 @@ public class LifeCycleTests
         Assert.Contains(f.Logged, l => l.Contains("Thrower.Update") && l.Contains("boom"));
     }
 
+    private sealed class Counter : ObjectScript
+    {
+        public int Enables, Disables;
+        protected override void OnEnable() => Enables++;
+        protected override void OnDisable() => Disables++;
+    }
+
+    [Fact]
+    public void Turning_a_subtree_off_and_on_walks_every_script_in_it_without_making_garbage()
+    {
+        using var f = new HeadlessFixture();
+        var root = f.Engine.CreateObject("root");
+        var counters = new List<Counter>();
+        for (int i = 0; i < 3; i++)
+        {
+            var child = f.Engine.CreateObject("child", root);
+            counters.Add(child.AddScript<Counter>());
+            counters.Add(child.AddScript<Counter>());
+            counters.Add(f.Engine.CreateObject("leaf", child).AddScript<Counter>());
+        }
+        f.Engine.RunFrame();
+        root.SetActive(false);
+        root.SetActive(true);
+
+        // A field's thousands of objects are walked like this while a battle is set up: garbage per walk
+        // would be collected again and again. A few bytes are allowed should a collection empty a pool.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            root.SetActive(false);
+            root.SetActive(true);
+        }
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(made < 2048, $"100 walks made {made} bytes");
+        Assert.All(counters, c => Assert.Equal((102, 101), (c.Enables, c.Disables)));
+    }
+
     private sealed class Thrower : ObjectScript
     {
         protected internal override void Update() => throw new InvalidOperationException("boom");
