@@ -23,7 +23,7 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
     public Dictionary<int, Thing> groundDic = new();
     public Dictionary<int, Thing> buildingDic = new();
     public Dictionary<int, Thing> huamnDic = new();
-    public List<int> delayDelList = new();
+    public readonly PendingIds delayDelList = new();
     public List<Thing> delayAddList = new();
     protected float _time;
     protected float _dt;
@@ -588,7 +588,7 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
 
     public void delateThing(int id)
     {
-        if (!delayDelList.Contains(id)) delayDelList.Add(id);
+        delayDelList.Add(id);
     }
 
     // ---- coordinates and view ---------------------------------------------------------
