@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Zelt.Engine;
 using Zelt.Engine.Render;
 using Zelt.Skeleton;
@@ -42,10 +43,33 @@ public sealed class GroundMaterialChange : ObjectScript
         if (cIndex != -1 && grenderer != null) setColorIndex(cIndex);
     }
 
-    // The colour-blind camps pattern over the tile's face, in the tile's rim colour.
-    private CampPattern? patternOf(ModelMaterial material)
+    // Patterns never change once made: every tile of a model in a look shares one, rather than a
+    // new one for each tile each time it changes hands.
+    private static readonly ConditionalWeakTable<ModelData, PatternSlot[]> shared = new();
+
+    private sealed class PatternSlot
     {
-        int top = grenderer!.Pose.Data.FindBone("top");
+        public bool made;
+        public CampPattern? pattern;
+    }
+
+    private CampPattern? patternOf(int materialIndex)
+    {
+        ModelData data = grenderer!.Pose.Data;
+        PatternSlot slot = shared.GetValue(data, d => d.Materials.Select(_ => new PatternSlot()).ToArray())[materialIndex];
+        // Two threads meeting here make equal patterns; either may stay.
+        if (!Volatile.Read(ref slot.made))
+        {
+            slot.pattern = patternOf(data, data.Materials[materialIndex]);
+            Volatile.Write(ref slot.made, true);
+        }
+        return slot.pattern;
+    }
+
+    // The colour-blind camps pattern over the tile's face, in the tile's rim colour.
+    private static CampPattern? patternOf(ModelData data, ModelMaterial material)
+    {
+        int top = data.FindBone("top");
         if (top < 0 || !material.Colors.TryGetValue("rim", out Rgba rim)) return null;
         return CampPattern.of(material.Name, top, onGround: true, new System.Numerics.Vector2(0, 3), new System.Numerics.Vector2(38), rim);
     }
@@ -64,7 +88,7 @@ public sealed class GroundMaterialChange : ObjectScript
         {
             if (own[i].Name != materials[val]) continue;
             grenderer.MaterialIndex = i;
-            grenderer.Overlay = patternOf(own[i]);
+            grenderer.Overlay = patternOf(i);
             return;
         }
     }

@@ -1,3 +1,4 @@
+using Zelt.Engine.Render;
 namespace Zelt.Skeleton;
 
 /// <summary>
@@ -63,6 +64,21 @@ public sealed class ModelData
     /// <summary>How far from its origin the drawing can reach in any pose, in model units (measured on first use).</summary>
     internal float Reach => _reach ??= ModelReach.Of(this);
     private float? _reach;
+
+    /// <summary>
+    /// The parts' colours in look <paramref name="material"/>, not greyed, made on first use and shared by
+    /// every renderer of the model: read only.
+    /// </summary>
+    internal (Rgba[] Fills, Rgba[] Strokes, bool[] InMaterial) PlainColors(int material)
+    {
+        _plainColors ??= new PlainLook?[Materials.Count];
+        // Two threads meeting here make the same arrays; either may stay.
+        PlainLook look = _plainColors[material] ??= new PlainLook(ModelRenderer.Colors(this, material, 0));
+        return look.Colors;
+    }
+    private PlainLook?[]? _plainColors;
+
+    private sealed record PlainLook((Rgba[] Fills, Rgba[] Strokes, bool[] InMaterial) Colors);
 
     public bool IsStateMachine => States.Count > 0;
 

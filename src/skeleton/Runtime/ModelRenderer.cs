@@ -101,9 +101,16 @@ public sealed class ModelRenderer : ObjectScript
     /// </summary>
     public const int SpriteFramesPerSecond = 60;
 
-    private void Resolve() => (_fills, _strokes, _inMaterial) = Colors(Pose.Data, _material, _gray);
+    // A look's own colours are shared by every instance in it: a field of tiles changing hands would
+    // otherwise make three arrays per change, and hold three per tile.
+    private void Resolve() => (_fills, _strokes, _inMaterial) = _gray == 0
+        ? Pose.Data.PlainColors(_material)
+        : Colors(Pose.Data, _material, _gray);
 
-    /// <summary>Each part's fill and stroke in a look, turned to grey by <paramref name="gray"/>, and whether the look shows the part.</summary>
+    /// <summary>
+    /// Each part's fill and stroke in a look, turned to grey by <paramref name="gray"/>, and whether the look shows the part.
+    /// The arrays are the caller's; the shared ungreyed ones come from <see cref="ModelData.PlainColors"/>.
+    /// </summary>
     internal static (Rgba[] Fills, Rgba[] Strokes, bool[] InMaterial) Colors(ModelData data, int material, float gray)
     {
         IReadOnlyList<PartData> parts = data.Parts;

@@ -63,6 +63,31 @@ public sealed class ModelViewTests : IDisposable
     }
 
     [Fact]
+    public void TilesInOneLookShareItsColoursAndPatternSoChangingHandsMakesNoGarbage()
+    {
+        FightField f = start();
+        Ground a = f.getGround(Thing.transIndexToKey(1, 0))!, b = f.getGround(Thing.transIndexToKey(2, 1))!;
+        a.camp = FightDefine.Camp.RED;
+        b.camp = FightDefine.Camp.RED;
+        var ra = a.go.GetScriptInChildren<Zelt.Skeleton.ModelRenderer>()!;
+        var rb = b.go.GetScriptInChildren<Zelt.Skeleton.ModelRenderer>()!;
+        Assert.Equal("red", ra.Material.Name);
+        Assert.NotNull(ra.Overlay);
+        Assert.Same(ra.Overlay, rb.Overlay);
+
+        // The first rounds grow the lists that hold changes until the next step, which the rounds after reuse.
+        for (int i = 0; i < 100; i++) a.camp = i % 2 == 0 ? FightDefine.Camp.BLUE : FightDefine.Camp.RED;
+        world.step();
+        // Every tile changes hands again and again in a battle: each change would be garbage to collect.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) a.camp = i % 2 == 0 ? FightDefine.Camp.BLUE : FightDefine.Camp.RED;
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(made < 1024, $"100 changes made {made} bytes");
+        Assert.Equal("red", ra.Material.Name);
+        Assert.Same(ra.Overlay, rb.Overlay);
+    }
+
+    [Fact]
     public void ColourBlindCampsLayTheCampsPatternOverLandAndRoofAndOffDrawsAsWithoutAnyPattern()
     {
         FightField f = start();
