@@ -35,6 +35,7 @@ internal sealed class GridBroadPhase : IBroadPhase
     private FixtureProxy[] _user = new FixtureProxy[64];
     private CellSpan[] _span = new CellSpan[64];
     private bool[] _alive = new bool[64];
+    private bool[] _grouped = new bool[64]; // on a static body: filed in its cells' groups under its filter
     private int _idCount;
     private readonly Stack<int> _freeIds = new();
     private int _proxyCount;
@@ -88,6 +89,7 @@ internal sealed class GridBroadPhase : IBroadPhase
         var margin = new AetherVector2(Margin, Margin);
         _entries[id] = new Entry { Fat = new AABB(aabb.LowerBound - margin, aabb.UpperBound + margin), Filter = PairFilter.Any };
         _alive[id] = true;
+        _grouped[id] = false;
         File(id);
         _proxyCount++;
         _moved.Add(id);
@@ -147,16 +149,16 @@ internal sealed class GridBroadPhase : IBroadPhase
         ref Entry e = ref _entries[proxyId];
         PairFilter filter = PairFilter.Of(fixture);
         bool grouped = fixture?.Body is { BodyType: BodyType.Static };
-        if (!grouped && !e.Grouped)
+        if (!grouped && !_grouped[proxyId])
         {
             e.Filter = filter;
             return;
         }
-        if (grouped == e.Grouped && filter == e.Filter) return;
+        if (grouped == _grouped[proxyId] && filter == e.Filter) return;
         // A grouped proxy is filed under its filter: taken out under the old one, filed under the new.
         Unfile(proxyId);
         e.Filter = filter;
-        e.Grouped = grouped;
+        _grouped[proxyId] = grouped;
         File(proxyId, _span[proxyId]);
     }
 
@@ -292,7 +294,7 @@ internal sealed class GridBroadPhase : IBroadPhase
             _large.Add(id);
             return;
         }
-        if (_entries[id].Grouped)
+        if (_grouped[id])
         {
             for (int y = span.Y0; y <= span.Y1; y++)
                 for (int x = span.X0; x <= span.X1; x++)
@@ -351,7 +353,7 @@ internal sealed class GridBroadPhase : IBroadPhase
             _large.Remove(id);
             return;
         }
-        bool grouped = _entries[id].Grouped;
+        bool grouped = _grouped[id];
         for (int y = span.Y0; y <= span.Y1; y++)
             for (int x = span.X0; x <= span.X1; x++)
             {
@@ -536,6 +538,7 @@ internal sealed class GridBroadPhase : IBroadPhase
         Array.Resize(ref _user, n);
         Array.Resize(ref _span, n);
         Array.Resize(ref _alive, n);
+        Array.Resize(ref _grouped, n);
     }
 
     private struct Entry
@@ -543,7 +546,6 @@ internal sealed class GridBroadPhase : IBroadPhase
         public AABB Fat;
         public int Stamp; // the last query that looked at it, so that one seen in several cells counts once
         public PairFilter Filter;
-        public bool Grouped; // on a static body: filed in its cells' groups under its filter
     }
 
     /// <summary>A cell's proxies of static bodies with one filter.</summary>
