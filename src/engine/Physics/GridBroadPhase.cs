@@ -12,6 +12,9 @@ namespace Zelt.Engine.Physics;
 /// A proxy too large for the grid, or out of its reach, waits in a list every query also looks at.
 /// Pairs that Aether's contact manager would refuse for their layers, or for both sides being still,
 /// are never reported: judged from a copy of each proxy's filter kept here, not from its fixture.
+/// The proxies of static bodies (a map's tiles, mostly) are kept in their cells in groups of one filter,
+/// so that finding a mover's pairs passes over a group its filter refuses (a camp's own tiles under its
+/// humans) without reading a box of it: on a large map those boxes are mostly out of the cache.
 /// </summary>
 internal sealed class GridBroadPhase : IBroadPhase
 {
@@ -32,6 +35,7 @@ internal sealed class GridBroadPhase : IBroadPhase
     private FixtureProxy[] _user = new FixtureProxy[64];
     private CellSpan[] _span = new CellSpan[64];
     private bool[] _alive = new bool[64];
+    private bool[] _grouped = new bool[64]; // on a static body: filed in its cells' groups under its filter
     private int _idCount;
     private readonly Stack<int> _freeIds = new();
     private int _proxyCount;
@@ -46,6 +50,9 @@ internal sealed class GridBroadPhase : IBroadPhase
     // good) and their places kept for the next cell to be filled.
     private int[][] _cellIds = new int[64][];
     private int[] _cellCounts = new int[64];
+    // Each cell's proxies of static bodies, by filter, apart from the ids above.
+    private Group[]?[] _cellGroups = new Group[]?[64];
+    private int[] _groupCounts = new int[64];
     private int _cellsMade;
     private readonly Stack<int> _spareCells = new();
     private readonly List<int> _large = new();
@@ -82,6 +89,7 @@ internal sealed class GridBroadPhase : IBroadPhase
         var margin = new AetherVector2(Margin, Margin);
         _entries[id] = new Entry { Fat = new AABB(aabb.LowerBound - margin, aabb.UpperBound + margin), Filter = PairFilter.Any };
         _alive[id] = true;
+        _grouped[id] = false;
         File(id);
         _proxyCount++;
         _moved.Add(id);
@@ -126,14 +134,32 @@ internal sealed class GridBroadPhase : IBroadPhase
     // Aether touches a proxy whenever its fixture's filter or its body's type changes: the copy is renewed then.
     public void TouchProxy(int proxyId)
     {
-        _entries[proxyId].Filter = PairFilter.Of(_user[proxyId].Fixture);
+        SetFilter(proxyId, _user[proxyId].Fixture);
         _moved.Add(proxyId);
     }
 
     public void SetProxy(int proxyId, ref FixtureProxy proxy)
     {
         _user[proxyId] = proxy;
-        _entries[proxyId].Filter = PairFilter.Of(proxy.Fixture);
+        SetFilter(proxyId, proxy.Fixture);
+    }
+
+    private void SetFilter(int proxyId, Fixture? fixture)
+    {
+        ref Entry e = ref _entries[proxyId];
+        PairFilter filter = PairFilter.Of(fixture);
+        bool grouped = fixture?.Body is { BodyType: BodyType.Static };
+        if (!grouped && !_grouped[proxyId])
+        {
+            e.Filter = filter;
+            return;
+        }
+        if (grouped == _grouped[proxyId] && filter == e.Filter) return;
+        // A grouped proxy is filed under its filter: taken out under the old one, filed under the new.
+        Unfile(proxyId);
+        e.Filter = filter;
+        _grouped[proxyId] = grouped;
+        File(proxyId, _span[proxyId]);
     }
 
     public FixtureProxy GetProxy(int proxyId) => _user[proxyId];
@@ -152,8 +178,8 @@ internal sealed class GridBroadPhase : IBroadPhase
         {
             int q = _moved[i];
             if (q < 0) continue;
-            Collect(ref _entries[q].Fat);
             PairFilter fq = _entries[q].Filter;
+            Collect(ref _entries[q].Fat, fq, pairsOnly: true);
             foreach (int other in _found)
             {
                 if (other == q || !fq.Accepts(in _entries[other].Filter)) continue;
@@ -192,8 +218,13 @@ internal sealed class GridBroadPhase : IBroadPhase
         AABB box = Bounds(p1, end);
         Collect(ref box);
         int[] found = _found.ToArray();
-        // Nearest boxes first, so that clipping the ray early spares the farther ones, as in the tree.
-        Array.Sort(found, (a, b) => EntryDistance(a, p1).CompareTo(EntryDistance(b, p1)));
+        // Nearest boxes first, so that clipping the ray early spares the farther ones, as in the tree; at equal
+        // distances in order of making, whatever order the cells hold them in.
+        Array.Sort(found, (a, b) =>
+        {
+            int byDistance = EntryDistance(a, p1).CompareTo(EntryDistance(b, p1));
+            return byDistance != 0 ? byDistance : a.CompareTo(b);
+        });
         foreach (int id in found)
         {
             AetherVector2 clippedEnd = p1 + maxFraction * (p2 - p1);
@@ -223,6 +254,7 @@ internal sealed class GridBroadPhase : IBroadPhase
         {
             if (_slots[i] == 0) continue;
             _cellCounts[_slots[i] - 1] = 0;
+            _groupCounts[_slots[i] - 1] = 0;
             _spareCells.Push(_slots[i] - 1);
             _slots[i] = 0;
         }
@@ -262,6 +294,13 @@ internal sealed class GridBroadPhase : IBroadPhase
             _large.Add(id);
             return;
         }
+        if (_grouped[id])
+        {
+            for (int y = span.Y0; y <= span.Y1; y++)
+                for (int x = span.X0; x <= span.X1; x++)
+                    AddTo(ref GroupOf(CellOrNew(Key(x, y)), in _entries[id].Filter), id);
+            return;
+        }
         for (int y = span.Y0; y <= span.Y1; y++)
             for (int x = span.X0; x <= span.X1; x++)
             {
@@ -280,6 +319,32 @@ internal sealed class GridBroadPhase : IBroadPhase
         return ids;
     }
 
+    private static void AddTo(ref Group group, int id)
+    {
+        if (group.Count == group.Ids.Length) group.Ids = Grown(group.Ids);
+        group.Ids[group.Count++] = id;
+    }
+
+    /// <summary>The cell's group of the filter, made (empty) if it has none yet.</summary>
+    private ref Group GroupOf(int cell, in PairFilter filter)
+    {
+        Group[]? groups = _cellGroups[cell];
+        int n = _groupCounts[cell];
+        for (int i = 0; i < n; i++)
+            if (groups![i].Filter == filter) return ref groups[i];
+        if (groups == null || n == groups.Length)
+        {
+            Array.Resize(ref groups, Math.Max(2, n * 2));
+            _cellGroups[cell] = groups;
+        }
+        _groupCounts[cell] = n + 1;
+        ref Group made = ref groups[n];
+        made.Filter = filter;
+        made.Ids ??= new int[8];
+        made.Count = 0;
+        return ref made;
+    }
+
     private void Unfile(int id)
     {
         CellSpan span = _span[id];
@@ -288,23 +353,52 @@ internal sealed class GridBroadPhase : IBroadPhase
             _large.Remove(id);
             return;
         }
+        bool grouped = _grouped[id];
         for (int y = span.Y0; y <= span.Y1; y++)
             for (int x = span.X0; x <= span.X1; x++)
             {
                 int slot = SlotOf(Key(x, y));
                 if (slot < 0) continue;
                 int cell = _slots[slot] - 1;
-                int[] ids = _cellIds[cell];
-                int n = _cellCounts[cell];
-                // Order within a cell carries no meaning: close the gap with the last one.
-                int at = Array.IndexOf(ids, id, 0, n);
-                if (at < 0) continue;
-                ids[at] = ids[n - 1];
-                _cellCounts[cell] = --n;
-                if (n > 0) continue;
+                if (grouped)
+                {
+                    if (!Ungroup(cell, id, in _entries[id].Filter)) continue;
+                }
+                else
+                {
+                    int[] ids = _cellIds[cell];
+                    int n = _cellCounts[cell];
+                    // Order within a cell carries no meaning: close the gap with the last one.
+                    int at = Array.IndexOf(ids, id, 0, n);
+                    if (at < 0) continue;
+                    ids[at] = ids[n - 1];
+                    _cellCounts[cell] = n - 1;
+                }
+                if (_cellCounts[cell] > 0 || _groupCounts[cell] > 0) continue;
                 RemoveSlot(slot);
                 _spareCells.Push(cell);
             }
+    }
+
+    /// <summary>Takes the id out of the cell's group of the filter, and an emptied group out of the cell.</summary>
+    private bool Ungroup(int cell, int id, in PairFilter filter)
+    {
+        Group[]? groups = _cellGroups[cell];
+        int n = _groupCounts[cell];
+        for (int g = 0; g < n; g++)
+        {
+            ref Group group = ref groups![g];
+            if (group.Filter != filter) continue;
+            int at = Array.IndexOf(group.Ids, id, 0, group.Count);
+            if (at < 0) return false;
+            group.Ids[at] = group.Ids[--group.Count];
+            if (group.Count > 0) return true;
+            // Swapped with the last group, whose ids array the emptied one takes in turn for reuse.
+            (groups[g], groups[n - 1]) = (groups[n - 1], groups[g]);
+            _groupCounts[cell] = n - 1;
+            return true;
+        }
+        return false;
     }
 
     // ---- the cell table ---------------------------------------------------------------------
@@ -338,6 +432,8 @@ internal sealed class GridBroadPhase : IBroadPhase
             {
                 Array.Resize(ref _cellIds, cell * 2);
                 Array.Resize(ref _cellCounts, cell * 2);
+                Array.Resize(ref _cellGroups, cell * 2);
+                Array.Resize(ref _groupCounts, cell * 2);
             }
             _cellIds[cell] = new int[8];
         }
@@ -384,7 +480,13 @@ internal sealed class GridBroadPhase : IBroadPhase
     }
 
     /// <summary>Fills <see cref="_found"/> with every proxy whose fat box overlaps <paramref name="box"/>, each once.</summary>
-    private void Collect(ref AABB box)
+    private void Collect(ref AABB box) => Collect(ref box, PairFilter.Any, pairsOnly: false);
+
+    /// <summary>
+    /// As <see cref="Collect(ref AABB)"/>; with <paramref name="pairsOnly"/>, leaving out groups of static
+    /// proxies that <paramref name="filter"/> refuses (it is still up to the caller to judge the rest).
+    /// </summary>
+    private void Collect(ref AABB box, in PairFilter filter, bool pairsOnly)
     {
         _found.Clear();
         if (++_queryStamp == int.MaxValue)
@@ -409,6 +511,14 @@ internal sealed class GridBroadPhase : IBroadPhase
                 int cell = _slots[slot] - 1;
                 int[] ids = _cellIds[cell];
                 for (int i = 0, n = _cellCounts[cell]; i < n; i++) Consider(ids[i], ref box, stamp);
+                Group[]? groups = _cellGroups[cell];
+                for (int g = 0, n = _groupCounts[cell]; g < n; g++)
+                {
+                    ref Group group = ref groups![g];
+                    if (pairsOnly && !filter.Accepts(in group.Filter)) continue;
+                    int[] members = group.Ids;
+                    for (int i = 0, m = group.Count; i < m; i++) Consider(members[i], ref box, stamp);
+                }
             }
         for (int i = 0; i < _large.Count; i++) Consider(_large[i], ref box, stamp);
     }
@@ -428,6 +538,7 @@ internal sealed class GridBroadPhase : IBroadPhase
         Array.Resize(ref _user, n);
         Array.Resize(ref _span, n);
         Array.Resize(ref _alive, n);
+        Array.Resize(ref _grouped, n);
     }
 
     private struct Entry
@@ -435,6 +546,14 @@ internal sealed class GridBroadPhase : IBroadPhase
         public AABB Fat;
         public int Stamp; // the last query that looked at it, so that one seen in several cells counts once
         public PairFilter Filter;
+    }
+
+    /// <summary>A cell's proxies of static bodies with one filter.</summary>
+    private struct Group
+    {
+        public PairFilter Filter;
+        public int[] Ids;
+        public int Count;
     }
 
     /// <summary>What Aether's contact manager tests of a new pair before anything else: layers, groups, body types.</summary>

@@ -21,6 +21,9 @@ public sealed class PhysicsWorld
     private const float Rad = MathF.PI / 180f;
     private const int SharedHostShapes = 128;
 
+    // How many bodies ahead the write-back asks for the objects it will write to.
+    private const int PrefetchAhead = 8;
+
     // Cells of two units: a tile map's unit tiles sit in one to four of them, a small body in one or two.
     private const float BroadPhaseCell = 2f;
 
@@ -550,6 +553,7 @@ public sealed class PhysicsWorld
         // A body turned static left this list before now: a change of kind waiting for the step ran just before.
         for (int i = 0; i < _movingCount; i++)
         {
+            if (i + PrefetchAhead < _movingCount) CacheHint.Prefetch(_moving[i + PrefetchAhead].Object, 2);
             ref Moving m = ref _moving[i];
             AetherBody n = m.Native;
             ref BodyRecord r = ref m.Record;

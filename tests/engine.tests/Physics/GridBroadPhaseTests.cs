@@ -1,7 +1,9 @@
+using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using Zelt.Engine.Physics;
 using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Body = Zelt.Engine.Physics.Body;
 
 namespace Zelt.Engine.Tests.Physics;
 
@@ -179,5 +181,34 @@ public sealed class GridBroadPhaseTests
         seen.Clear();
         grid.RayCast((ref RayCastInput _, int id) => { seen.Add(id); return -1; }, ref input);
         Assert.Equal(new[] { nearId, farId }, seen);
+    }
+
+    [Fact]
+    public void Still_shapes_a_mover_refuses_are_passed_over_beside_ones_it_meets_and_met_once_their_layer_changes()
+    {
+        using var scene = new PhysicsScene();
+        scene.World.Layers.SetCollision(8, 9, false);
+        scene.World.Layers.SetCollision(8, 0, false); // nor the layer the walls are made on, before they move to theirs
+        // Two thin walls within one cell of the grid: the near one on a layer the mover passes through.
+        BoxCollider near = scene.Wall(0.9f, 0, 0.1f, 3);
+        near.Object.Layer = 9;
+        BoxCollider far = scene.Wall(1.7f, 0, 0.1f, 3);
+        far.Object.Layer = 10;
+        Body mover = scene.Unit(0, 0, 0.2f);
+        mover.Object.Layer = 8;
+        ContactLog log = mover.Object.AddScript<ContactLog>();
+        mover.Velocity = new Vector2(1, 0);
+        scene.Steps(150);
+        Assert.Equal(new Collider[] { far }, log.Reports.Select(r => r.OtherCollider).Distinct());
+        Assert.InRange(mover.Position.X, 1.35f, 1.5f);
+
+        // On a layer the mover meets, the near wall stops it the next time round.
+        near.Object.Layer = 10;
+        mover.Position = new Vector2(0, 0);
+        mover.Velocity = new Vector2(1, 0);
+        log.Reports.Clear();
+        scene.Steps(150);
+        Assert.Equal(new Collider[] { near }, log.Reports.Select(r => r.OtherCollider).Distinct());
+        Assert.InRange(mover.Position.X, 0.55f, 0.7f);
     }
 }
