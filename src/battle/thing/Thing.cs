@@ -399,6 +399,32 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
     /// <summary>Whether <see cref="endUpdate"/> would change nothing: no tree removal pending.</summary>
     public bool isEndUpdateIdle => savedTrees == null || delayRemoveTree.Count == 0;
 
+    // About the size of a human or a tile, whose fields a pass reads here and there. A hint: a size
+    // that drifts from the real one costs speed only.
+    private const int ThingBytes = 304;
+
+    /// <summary>
+    /// Starts loading, a few places ahead of a walk over <paramref name="list"/> at <paramref name="at"/>, the
+    /// things it will reach: with thousands of things scattered through the heap, each would otherwise be
+    /// waited for in turn. <paramref name="deep"/>: the walk also reads the things' objects, bodies and models.
+    /// </summary>
+    internal static void prefetchAhead(List<Thing> list, int at, bool deep)
+    {
+        int n = list.Count;
+        if (at + 8 < n) CacheHint.Prefetch(list[at + 8], ThingBytes);
+        if (!deep) return;
+        if (at + 4 < n) list[at + 4].prefetchParts();
+        if (at + 2 < n) CacheHint.PrefetchNative(list[at + 2].rb2d);
+    }
+
+    /// <summary>Starts loading what an update reads beside the thing itself (see <see cref="prefetchAhead"/>).</summary>
+    protected virtual void prefetchParts()
+    {
+        CacheHint.Prefetch(_root, 256);
+        CacheHint.Prefetch(rb2d, 160);
+        CacheHint.Prefetch(modelLoader);
+    }
+
     public void checkView(FightField field, RectF viewRect)
     {
         _viewUnchecked = false;

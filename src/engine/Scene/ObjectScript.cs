@@ -71,6 +71,13 @@ public abstract class ObjectScript
     /// <summary>Runs once per fixed step, before the physics world steps.</summary>
     protected internal virtual void FixedStep() { }
 
+    /// <summary>
+    /// The walk of a per-frame hook reaches this script in <paramref name="steps"/> steps (4, then 1):
+    /// a script whose hook reads other objects may start loading them with <see cref="CacheHint"/>.
+    /// Only a hint, called on scripts that may yet be skipped: it must change nothing and never throw.
+    /// </summary>
+    protected internal virtual void WillRunSoon(int steps) { }
+
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
     protected internal virtual void OnFocusChanged(bool focused) { }
