@@ -141,10 +141,10 @@ public class Human : Thing, ISpeedChangeOwner
     private bool _facedLeft;
 
     // The facing object is looked at on every update.
-    protected override void prefetchParts()
+    protected override void prefetchParts(int steps)
     {
-        base.prefetchParts();
-        CacheHint.Prefetch(_faced, 256);
+        base.prefetchParts(steps);
+        if (steps > 2) CacheHint.Prefetch(_faced, 256);
     }
 
     public override void touched(FightField field, Thing? fromTarget)

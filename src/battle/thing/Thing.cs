@@ -413,16 +413,23 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
         int n = list.Count;
         if (at + 8 < n) CacheHint.Prefetch(list[at + 8], ThingBytes);
         if (!deep) return;
-        if (at + 4 < n) list[at + 4].prefetchParts();
-        if (at + 2 < n) CacheHint.PrefetchNative(list[at + 2].rb2d);
+        if (at + 4 < n) list[at + 4].prefetchParts(4);
+        if (at + 2 < n) list[at + 2].prefetchParts(2);
     }
 
-    /// <summary>Starts loading what an update reads beside the thing itself (see <see cref="prefetchAhead"/>).</summary>
-    protected virtual void prefetchParts()
+    /// <summary>
+    /// Starts loading what an update reads beside the thing itself (see <see cref="prefetchAhead"/>), reached
+    /// in <paramref name="steps"/> steps: at 4 what the thing refers to, at 2 what those refer to.
+    /// </summary>
+    protected virtual void prefetchParts(int steps)
     {
-        CacheHint.Prefetch(_root, 256);
-        CacheHint.Prefetch(rb2d, 160);
-        CacheHint.Prefetch(modelLoader);
+        if (steps > 2)
+        {
+            CacheHint.Prefetch(_root, 256);
+            CacheHint.Prefetch(rb2d, 160);
+            CacheHint.Prefetch(modelLoader);
+        }
+        else CacheHint.PrefetchNative(rb2d);
     }
 
     public void checkView(FightField field, RectF viewRect)

@@ -41,7 +41,7 @@ internal sealed class ScriptList
                 // Scripts lie scattered through the heap: the ones a few places ahead start loading now.
                 if (_at + FarAhead < _end) CacheHint.Prefetch(_items[_at + FarAhead], 96);
                 if (_at + NearAhead < _end) _items[_at + NearAhead].WillRunSoon(NearAhead);
-                if (_at + 1 < _end) _items[_at + 1].WillRunSoon(1);
+                if (_at + NextAhead < _end) _items[_at + NextAhead].WillRunSoon(NextAhead);
                 ObjectScript s = _items[_at];
                 if (!s.Started || !s.IsActiveAndEnabled) continue;
                 try { call(s); }
@@ -52,7 +52,7 @@ internal sealed class ScriptList
     }
 
     // How far ahead of the walk scripts are loaded, then asked to load what their hook will read.
-    private const int FarAhead = 8, NearAhead = 4;
+    private const int FarAhead = 8, NearAhead = 4, NextAhead = 2;
 
     public void CollectActive(List<ObjectScript> into)
     {

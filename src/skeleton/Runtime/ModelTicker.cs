@@ -31,10 +31,10 @@ public sealed class ModelTicker : ObjectScript
     internal void Wake() => Enabled = true;
 
     // An update reads the skeleton or animator, the pose they show it on, and the skeleton's track and
-    // clock: loaded a few tickers ahead, then those found through them one ahead.
+    // clock: loaded a few tickers ahead, then those found through them two ahead.
     protected override void WillRunSoon(int steps)
     {
-        if (steps > 1)
+        if (steps > 2)
         {
             CacheHint.Prefetch(_skeleton, 120);
             CacheHint.Prefetch(_animator, 120);
