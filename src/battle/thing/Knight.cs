@@ -69,7 +69,6 @@ public class Knight : Human
     {
         base.prefetchParts(steps);
         if (steps > 2) CacheHint.Prefetch(lastSpeedList);
-        else CacheHint.PrefetchItems(lastSpeedList);
     }
 
     public override void onHumanClick()
