@@ -403,19 +403,35 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
     // that drifts from the real one costs speed only.
     private const int ThingBytes = 304;
 
+    /// <summary>What a walk over things reads of each, beside its own fields.</summary>
+    internal enum WalkReads
+    {
+        Own,
+        Place,
+        Update,
+    }
+
     /// <summary>
     /// Starts loading, a few places ahead of a walk over <paramref name="list"/> at <paramref name="at"/>, the
     /// things it will reach: with thousands of things scattered through the heap, each would otherwise be
-    /// waited for in turn. <paramref name="deep"/>: the walk also reads the things' objects, bodies and models.
+    /// waited for in turn. <paramref name="reads"/>: their own fields only, also their place in the scene, or
+    /// all that an update reads (object, body, model).
     /// </summary>
-    internal static void prefetchAhead(List<Thing> list, int at, bool deep)
+    internal static void prefetchAhead(List<Thing> list, int at, WalkReads reads)
     {
         int n = list.Count;
         if (at + 8 < n) CacheHint.Prefetch(list[at + 8], ThingBytes);
-        if (!deep) return;
-        if (at + 4 < n) list[at + 4].prefetchParts(4);
-        if (at + 2 < n) list[at + 2].prefetchParts(2);
+        if (reads == WalkReads.Own) return;
+        if (at + 4 < n)
+        {
+            Thing t = list[at + 4];
+            if (reads == WalkReads.Place) CacheHint.Prefetch(t._root, SceneObjectBytes);
+            else t.prefetchParts(4);
+        }
+        if (at + 2 < n && reads == WalkReads.Update) list[at + 2].prefetchParts(2);
     }
+
+    private const int SceneObjectBytes = 256;
 
     /// <summary>
     /// Starts loading what an update reads beside the thing itself (see <see cref="prefetchAhead"/>), reached
@@ -425,7 +441,7 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
     {
         if (steps > 2)
         {
-            CacheHint.Prefetch(_root, 256);
+            CacheHint.Prefetch(_root, SceneObjectBytes);
             CacheHint.Prefetch(rb2d, 160);
             CacheHint.Prefetch(modelLoader);
         }
