@@ -69,6 +69,7 @@ public class Knight : Human
     {
         base.prefetchParts(steps);
         if (steps > 2) CacheHint.Prefetch(lastSpeedList);
+        else CacheHint.PrefetchItems(lastSpeedList);
     }
 
     public override void onHumanClick()

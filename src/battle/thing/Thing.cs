@@ -420,11 +420,11 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
     internal static void prefetchAhead(List<Thing> list, int at, WalkReads reads)
     {
         int n = list.Count;
-        if (at + 8 < n) CacheHint.Prefetch(list[at + 8], ThingBytes);
+        if (at + 12 < n) CacheHint.Prefetch(list[at + 12], ThingBytes);
         if (reads == WalkReads.Own) return;
-        if (at + 4 < n)
+        if (at + 6 < n)
         {
-            Thing t = list[at + 4];
+            Thing t = list[at + 6];
             if (reads == WalkReads.Place) CacheHint.Prefetch(t._root, SceneObjectBytes);
             else t.prefetchParts(4);
         }

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics.X86;
 
 namespace Zelt.Engine;
@@ -23,6 +24,14 @@ public static class CacheHint
         // Objects do not start on a line: the last byte may lie on one line more than the size suggests.
         for (int off = 0; off < bytes; off += Line) Sse.Prefetch0(at + off);
         Sse.Prefetch0(at + bytes - 1);
+    }
+
+    /// <summary>Starts loading the first <paramref name="bytes"/> of the items of <paramref name="list"/> (the list itself is read).</summary>
+    public static unsafe void PrefetchItems<T>(List<T>? list, int bytes = Line)
+    {
+        if (!Sse.IsSupported || list == null || list.Count == 0) return;
+        byte* at = (byte*)Unsafe.AsPointer(ref MemoryMarshal.GetReference(CollectionsMarshal.AsSpan(list)));
+        for (int off = 0; off < bytes; off += Line) Sse.Prefetch0(at + off);
     }
 
     /// <summary>Starts loading the physics library's body behind <paramref name="body"/>, which its velocity and place are read from.</summary>
