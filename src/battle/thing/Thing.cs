@@ -426,7 +426,7 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
         {
             Thing t = list[at + 6];
             if (reads == WalkReads.Place) CacheHint.Prefetch(t._root, SceneObjectBytes);
-            else t.prefetchParts(4);
+            else t.prefetchParts(6);
         }
         if (at + 2 < n && reads == WalkReads.Update) list[at + 2].prefetchParts(2);
     }
@@ -435,7 +435,7 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
 
     /// <summary>
     /// Starts loading what an update reads beside the thing itself (see <see cref="prefetchAhead"/>), reached
-    /// in <paramref name="steps"/> steps: at 4 what the thing refers to, at 2 what those refer to.
+    /// in <paramref name="steps"/> steps: further out what the thing refers to, at 2 what those refer to.
     /// </summary>
     protected virtual void prefetchParts(int steps)
     {
