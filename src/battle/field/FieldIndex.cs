@@ -40,6 +40,7 @@ internal sealed class FieldIndex
         int filed = 0;
         for (int i = 0; i < things.Count; i++)
         {
+            Thing.prefetchAhead(things, i, Thing.WalkReads.Place);
             Thing t = things[i];
             int c = -1;
             if (t.objectType != FightDefine.ObjectType.GROUND)

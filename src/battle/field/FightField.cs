@@ -268,6 +268,7 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
         }
         for (_passAt = 0; _passAt < passList.Count; _passAt++)
         {
+            Thing.prefetchAhead(passList, _passAt, Thing.WalkReads.Update);
             Thing t = passList[_passAt];
             _stampedThrough = t.thingId;
             t.checkView(this, viewRect);
@@ -304,6 +305,7 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
         _counting = true;
         for (_passAt = 0; _passAt < passList.Count; _passAt++)
         {
+            Thing.prefetchAhead(passList, _passAt, Thing.WalkReads.Own);
             Thing t = passList[_passAt];
             _countedThrough = t.thingId;
             if (t is Building { isTemp: false } && (uint)t.camp < (uint)_resByCamp.Length && _resByCamp[(int)t.camp] is { } r)
@@ -368,6 +370,7 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
         int kept = 0;
         for (int i = 0; i < passList.Count; i++)
         {
+            Thing.prefetchAhead(passList, i, Thing.WalkReads.Own);
             Thing t = passList[i];
             if (t.canSleep)
             {

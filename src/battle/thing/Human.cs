@@ -140,6 +140,13 @@ public class Human : Thing, ISpeedChangeOwner
     private SceneObject? _faced;
     private bool _facedLeft;
 
+    // The facing object is looked at on every update.
+    protected override void prefetchParts(int steps)
+    {
+        base.prefetchParts(steps);
+        if (steps > 2) CacheHint.Prefetch(_faced, 256);
+    }
+
     public override void touched(FightField field, Thing? fromTarget)
     {
         if (!isReady()) return;

@@ -64,6 +64,14 @@ public class Knight : Human
         setSpeed(0, 0);
     }
 
+    // The velocities are kept on every update.
+    protected override void prefetchParts(int steps)
+    {
+        base.prefetchParts(steps);
+        if (steps > 2) CacheHint.Prefetch(lastSpeedList);
+        else CacheHint.PrefetchItems(lastSpeedList);
+    }
+
     public override void onHumanClick()
     {
     }

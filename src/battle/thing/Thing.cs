@@ -429,6 +429,55 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
     /// <summary>Whether <see cref="endUpdate"/> would change nothing: no tree removal pending.</summary>
     public bool isEndUpdateIdle => savedTrees == null || delayRemoveTree.Count == 0;
 
+    // About the size of a human or a tile, whose fields a pass reads here and there. A hint: a size
+    // that drifts from the real one costs speed only.
+    private const int ThingBytes = 304;
+
+    /// <summary>What a walk over things reads of each, beside its own fields.</summary>
+    internal enum WalkReads
+    {
+        Own,
+        Place,
+        Update,
+    }
+
+    /// <summary>
+    /// Starts loading, a few places ahead of a walk over <paramref name="list"/> at <paramref name="at"/>, the
+    /// things it will reach: with thousands of things scattered through the heap, each would otherwise be
+    /// waited for in turn. <paramref name="reads"/>: their own fields only, also their place in the scene, or
+    /// all that an update reads (object, body, model).
+    /// </summary>
+    internal static void prefetchAhead(List<Thing> list, int at, WalkReads reads)
+    {
+        int n = list.Count;
+        if (at + 12 < n) CacheHint.Prefetch(list[at + 12], ThingBytes);
+        if (reads == WalkReads.Own) return;
+        if (at + 6 < n)
+        {
+            Thing t = list[at + 6];
+            if (reads == WalkReads.Place) CacheHint.Prefetch(t._root, SceneObjectBytes);
+            else t.prefetchParts(6);
+        }
+        if (at + 2 < n && reads == WalkReads.Update) list[at + 2].prefetchParts(2);
+    }
+
+    private const int SceneObjectBytes = 256;
+
+    /// <summary>
+    /// Starts loading what an update reads beside the thing itself (see <see cref="prefetchAhead"/>), reached
+    /// in <paramref name="steps"/> steps: further out what the thing refers to, at 2 what those refer to.
+    /// </summary>
+    protected virtual void prefetchParts(int steps)
+    {
+        if (steps > 2)
+        {
+            CacheHint.Prefetch(_root, SceneObjectBytes);
+            CacheHint.Prefetch(rb2d, 160);
+            CacheHint.Prefetch(modelLoader);
+        }
+        else CacheHint.PrefetchNative(rb2d);
+    }
+
     public void checkView(FightField field, RectF viewRect)
     {
         _viewUnchecked = false;

@@ -553,7 +553,7 @@ public sealed class PhysicsWorld
         // A body turned static left this list before now: a change of kind waiting for the step ran just before.
         for (int i = 0; i < _movingCount; i++)
         {
-            if (i + PrefetchAhead < _movingCount) CacheHint.Prefetch(_moving[i + PrefetchAhead].Object, 2);
+            if (i + PrefetchAhead < _movingCount) CacheHint.Prefetch(_moving[i + PrefetchAhead].Object, 128);
             ref Moving m = ref _moving[i];
             AetherBody n = m.Native;
             ref BodyRecord r = ref m.Record;

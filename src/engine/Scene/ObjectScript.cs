@@ -13,11 +13,13 @@ namespace Zelt.Engine;
 public abstract class ObjectScript
 {
     private SceneObject? _object;
+    // The object's, held here: hooks that read the clock every frame need not look into their object for it.
+    private Engine? _engine;
     private bool _enabled = true;
 
     public SceneObject Object => _object ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
-    public Engine Engine => Object.Engine;
-    public GameClock Clock => Object.Engine.Clock;
+    public Engine Engine => _engine ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
+    public GameClock Clock => Engine.Clock;
 
     internal bool Awoken { get; private set; }
     internal bool EnabledCalled { get; private set; }
@@ -71,6 +73,13 @@ public abstract class ObjectScript
     /// <summary>Runs once per fixed step, before the physics world steps.</summary>
     protected internal virtual void FixedStep() { }
 
+    /// <summary>
+    /// The walk of a per-frame hook reaches this script in <paramref name="steps"/> steps (4, then 2):
+    /// a script whose hook reads other objects may start loading them with <see cref="CacheHint"/>.
+    /// Only a hint, called on scripts that may yet be skipped: it must change nothing and never throw.
+    /// </summary>
+    protected internal virtual void WillRunSoon(int steps) { }
+
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
     protected internal virtual void OnFocusChanged(bool focused) { }
@@ -93,6 +102,7 @@ public abstract class ObjectScript
     {
         if (_object != null) throw new InvalidOperationException($"{GetType().Name} is already attached to '{_object.Name}'");
         _object = owner;
+        _engine = owner.Engine;
         Hooks = ScriptHookTable.Of(GetType());
     }
 

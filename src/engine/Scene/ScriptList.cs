@@ -38,6 +38,10 @@ internal sealed class ScriptList
         {
             for (_at = 0; _at < _end; _at++)
             {
+                // Scripts lie scattered through the heap: the ones a few places ahead start loading now.
+                if (_at + FarAhead < _end) CacheHint.Prefetch(_items[_at + FarAhead], 96);
+                if (_at + NearAhead < _end) _items[_at + NearAhead].WillRunSoon(NearAhead);
+                if (_at + NextAhead < _end) _items[_at + NextAhead].WillRunSoon(NextAhead);
                 ObjectScript s = _items[_at];
                 if (!s.Started || !s.IsActiveAndEnabled) continue;
                 try { call(s); }
@@ -46,6 +50,9 @@ internal sealed class ScriptList
         }
         finally { _at = -1; }
     }
+
+    // How far ahead of the walk scripts are loaded, then asked to load what their hook will read.
+    private const int FarAhead = 8, NearAhead = 4, NextAhead = 2;
 
     public void CollectActive(List<ObjectScript> into)
     {

@@ -18,15 +18,34 @@ public sealed class ModelTicker : ObjectScript
         // of tickers need not look into each instance.
         _skeleton = instance.Skeleton;
         _animator = instance.Animator;
+        _pose = instance.Pose;
     }
 
     public ModelInstance Instance { get; }
 
     private readonly SkeletonPlayer? _skeleton;
     private readonly StateAnimator? _animator;
+    private readonly ModelPose _pose;
 
     /// <summary>Something on the model may change with time again: take it back into the frame's walk.</summary>
     internal void Wake() => Enabled = true;
+
+    // An update reads the skeleton or animator, the pose they show it on, and the skeleton's track and
+    // clock: loaded a few tickers ahead, then those found through them two ahead.
+    protected override void WillRunSoon(int steps)
+    {
+        if (steps > 2)
+        {
+            CacheHint.Prefetch(_skeleton, 120);
+            CacheHint.Prefetch(_animator, 120);
+            CacheHint.Prefetch(_pose, 136);
+        }
+        else if (_skeleton != null)
+        {
+            CacheHint.Prefetch(_skeleton.Current);
+            CacheHint.Prefetch(_skeleton.OuterDeltaTime);
+        }
+    }
 
     protected override void Update()
     {

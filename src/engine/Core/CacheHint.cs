@@ -1,0 +1,39 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics.X86;
+
+namespace Zelt.Engine;
+
+/// <summary>
+/// Asks the processor to start loading an object into the cache before it is read. A walk over
+/// thousands of objects scattered through a heap larger than the cache otherwise waits on each one
+/// in turn; told a few steps ahead, the loads overlap. Only a hint: nothing is read, a moved or
+/// missing object costs nothing, and where the processor has no such instruction it does nothing.
+/// </summary>
+public static class CacheHint
+{
+    private const int Line = 64;
+
+    /// <summary>Starts loading the first <paramref name="bytes"/> of <paramref name="o"/> (its fields lie in them).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void Prefetch(object? o, int bytes = Line)
+    {
+        if (!Sse.IsSupported || o == null) return;
+        // The reference is the object's address: a prefetch of it is a hint, safe even if the collector moves it right after.
+        byte* at = (byte*)Unsafe.As<object, nint>(ref o);
+        // Objects do not start on a line: the last byte may lie on one line more than the size suggests.
+        for (int off = 0; off < bytes; off += Line) Sse.Prefetch0(at + off);
+        Sse.Prefetch0(at + bytes - 1);
+    }
+
+    /// <summary>Starts loading the first <paramref name="bytes"/> of the items of <paramref name="list"/> (the list itself is read).</summary>
+    public static unsafe void PrefetchItems<T>(List<T>? list, int bytes = Line)
+    {
+        if (!Sse.IsSupported || list == null || list.Count == 0) return;
+        byte* at = (byte*)Unsafe.AsPointer(ref MemoryMarshal.GetReference(CollectionsMarshal.AsSpan(list)));
+        for (int off = 0; off < bytes; off += Line) Sse.Prefetch0(at + off);
+    }
+
+    /// <summary>Starts loading the physics library's body behind <paramref name="body"/>, which its velocity and place are read from.</summary>
+    public static void PrefetchNative(Physics.Body? body) => Prefetch(body?.Native, 2 * Line);
+}
