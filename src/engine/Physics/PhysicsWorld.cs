@@ -54,6 +54,7 @@ public sealed class PhysicsWorld
     private static readonly Comparison<Collider> ByColliderIndex = (a, b) => a.ListIndex.CompareTo(b.ListIndex);
     private SurfaceMaterial _defaultMaterial = new();
     private AetherBody? _sharedStatic; // the shared static host now taking new static bodies
+    private int _sharedStaticJoined; // bodies that joined it
     private AetherBody? _teleported;
     private Vector2 _gravity;
     private int _nextColliderId = 1;
@@ -622,8 +623,14 @@ public sealed class PhysicsWorld
         {
             // Thousands of idle static bodies would each cost Aether a visit per step; a few shared hosts cost
             // a few. Not one for all: taking a shape off a host costs Aether a walk over all of the host's shapes.
-            if (_sharedStatic == null || _sharedStatic.FixtureList.Count >= SharedHostShapes)
+            // Counted by the bodies that joined as well as by its shapes: a field's bodies join before their
+            // colliders attach, so the shapes alone would let every one of them onto the first host.
+            if (_sharedStatic == null || Math.Max(_sharedStatic.FixtureList.Count, _sharedStaticJoined) >= SharedHostShapes)
+            {
                 _sharedStatic = CreateStaticHost(AetherVector2.Zero, 0);
+                _sharedStaticJoined = 0;
+            }
+            _sharedStaticJoined++;
             native = _sharedStatic;
             b.Shared = true;
         }

@@ -164,8 +164,10 @@ public class BodyTests
         Assert.Empty(scene.Errors);
     }
 
-    [Fact]
-    public void StaticBodiesLeavingTogetherTakeTheirSharedHostsOutWholeNotShapeByShape()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // as a field is made: every body first, then the colliders
+    public void StaticBodiesLeavingTogetherTakeTheirSharedHostsOutWholeNotShapeByShape(bool collidersAfterBodies)
     {
         using var scene = new PhysicsScene();
         var posts = new List<SceneObject>();
@@ -174,8 +176,13 @@ public class BodyTests
             SceneObject o = scene.Engine.CreateObject("post" + i);
             o.Position = new Vector3(2, i, 0);
             o.AddScript<Body>().Kind = BodyKind.Static;
-            o.AddScript<BoxCollider>().Size = new Vector2(1, 0.5f);
+            if (!collidersAfterBodies) o.AddScript<BoxCollider>().Size = new Vector2(1, 0.5f);
             posts.Add(o);
+        }
+        if (collidersAfterBodies)
+        {
+            scene.Steps(1);
+            foreach (SceneObject o in posts) o.AddScript<BoxCollider>().Size = new Vector2(1, 0.5f);
         }
         Body unit = scene.Unit(0, 250, 0.2f);
         unit.Velocity = new Vector2(1, 0);
