@@ -318,8 +318,8 @@ internal sealed class GridBroadPhase : IBroadPhase
             {
                 int cell = CellOrNew(x, y); // first: making a cell may move the store
                 ref Cell c = ref _cells[cell];
-                if (c.Count == c.Ids.Length) c.Ids = Grown(c.Ids);
-                c.Ids[c.Count++] = id;
+                if (c.Count >= Cell.Inline && c.Count - Cell.Inline == c.Ids.Length) c.Ids = Grown(c.Ids);
+                IdAt(ref c, c.Count++) = id;
             }
     }
 
@@ -376,9 +376,10 @@ internal sealed class GridBroadPhase : IBroadPhase
                 else
                 {
                     // Order within a cell carries no meaning: close the gap with the last one.
-                    int at = Array.IndexOf(c.Ids, id, 0, c.Count);
+                    int at = c.Count - 1;
+                    while (at >= 0 && IdAt(ref c, at) != id) at--;
                     if (at < 0) continue;
-                    c.Ids[at] = c.Ids[--c.Count];
+                    IdAt(ref c, at) = IdAt(ref c, --c.Count);
                 }
                 if (c.Count > 0 || c.GroupCount > 0) continue;
                 RemoveCell(x, y);
@@ -616,8 +617,14 @@ internal sealed class GridBroadPhase : IBroadPhase
                 int cell = CellAt(x, y);
                 if (cell < 0) continue;
                 ref Cell c = ref _cells[cell];
-                int[] ids = c.Ids;
-                for (int i = 0, n = c.Count; i < n; i++) Consider(ids[i], ref box, stamp);
+                int count = c.Count;
+                if (count > 0)
+                {
+                    Consider(c.Id0, ref box, stamp);
+                    if (count > 1) Consider(c.Id1, ref box, stamp);
+                    int[] ids = c.Ids;
+                    for (int i = Cell.Inline; i < count; i++) Consider(ids[i - Cell.Inline], ref box, stamp);
+                }
                 for (int g = 0, n = c.GroupCount; g < n; g++)
                 {
                     ref Group group = ref GroupAt(ref c, g);
@@ -654,6 +661,13 @@ internal sealed class GridBroadPhase : IBroadPhase
         public PairFilter Filter;
     }
 
+    private static ref int IdAt(ref Cell c, int i)
+    {
+        if (i == 0) return ref c.Id0;
+        if (i == 1) return ref c.Id1;
+        return ref c.Ids[i - Cell.Inline];
+    }
+
     private static ref Group GroupAt(ref Cell c, int g)
     {
         if (g == 0) return ref c.First;
@@ -661,11 +675,14 @@ internal sealed class GridBroadPhase : IBroadPhase
     }
 
     /// <summary>
-    /// A cell: its proxies apart from static ones, and its groups of static ones by filter, the first group's
-    /// header held here, so that a search reads the cell's counts and most cells' filters in one place.
+    /// A cell: its proxies apart from static ones, and its groups of static ones by filter, the first ids and
+    /// the first group's header held here, so that a search reads most of a cell in one place.
     /// </summary>
     private struct Cell
     {
+        // A cell's first two ids are held here (most cells hold no more), the rest in the array.
+        public const int Inline = 2;
+        public int Id0, Id1;
         public int[] Ids;
         public int Count;
         public int GroupCount;
