@@ -40,19 +40,20 @@ internal sealed class GridBroadPhase : IBroadPhase
     private readonly Stack<int> _freeIds = new();
     private int _proxyCount;
 
-    // The grid: an open-addressed table (linear probing) from a cell's column and row to the cell's place in
-    // the store below; a probe touches a few adjacent array slots instead of a dictionary entry and a list.
+    // The grid, where cells are found from their column and row. Over the area the cells fill (a map) a flat
+    // array holds each cell's place in the store below: one read, and the cells of a row side by side. It
+    // widens as cells are made outside it, as long as it stays a few times the number of cells filled; cells
+    // beyond that (a body wandering far off) go in an open-addressed table (linear probing) instead.
+    private int[] _dense = Array.Empty<int>(); // the cell's place + 1; 0 where no cell is filled
+    private int _denseX, _denseY, _denseWidth, _denseHeight;
     private long[] _keys = new long[256];
     private int[] _slots = new int[256]; // the cell's place + 1; 0 where the table is empty
+    private int _hashedCells;
     private int _filledCells;
-    // The store: each cell's proxy ids, in the order filed with gaps closed by the last one. Cells left empty
-    // are taken out of the grid (a body crossing open space would otherwise leave a trail of them behind for
-    // good) and their places kept for the next cell to be filled.
-    private int[][] _cellIds = new int[64][];
-    private int[] _cellCounts = new int[64];
-    // Each cell's proxies of static bodies, by filter, apart from the ids above.
-    private Group[]?[] _cellGroups = new Group[]?[64];
-    private int[] _groupCounts = new int[64];
+    // The store: one record per cell with what a search reads first, together. Cells left empty are taken out
+    // of the grid (a body crossing open space would otherwise leave a trail of them behind for good) and their
+    // places kept for the next cell to be filled.
+    private Cell[] _cells = new Cell[64];
     private int _cellsMade;
     private readonly Stack<int> _spareCells = new();
     private readonly List<int> _large = new();
@@ -253,11 +254,15 @@ internal sealed class GridBroadPhase : IBroadPhase
         for (int i = 0; i < _slots.Length; i++)
         {
             if (_slots[i] == 0) continue;
-            _cellCounts[_slots[i] - 1] = 0;
-            _groupCounts[_slots[i] - 1] = 0;
-            _spareCells.Push(_slots[i] - 1);
+            Spare(_slots[i] - 1);
             _slots[i] = 0;
         }
+        for (int i = 0; i < _dense.Length; i++)
+            if (_dense[i] != 0) Spare(_dense[i] - 1);
+        // The filled area moves with the origin: the flat array starts again where the cells now fall.
+        _dense = Array.Empty<int>();
+        _denseWidth = _denseHeight = 0;
+        _hashedCells = 0;
         _filledCells = 0;
         _large.Clear();
         for (int id = 0; id < _idCount; id++)
@@ -267,6 +272,13 @@ internal sealed class GridBroadPhase : IBroadPhase
             _entries[id].Fat.UpperBound -= newOrigin;
             File(id);
         }
+    }
+
+    private void Spare(int cell)
+    {
+        _cells[cell].Count = 0;
+        _cells[cell].GroupCount = 0;
+        _spareCells.Push(cell);
     }
 
     // ---- the grid ---------------------------------------------------------------------------
@@ -298,18 +310,16 @@ internal sealed class GridBroadPhase : IBroadPhase
         {
             for (int y = span.Y0; y <= span.Y1; y++)
                 for (int x = span.X0; x <= span.X1; x++)
-                    AddTo(ref GroupOf(CellOrNew(Key(x, y)), in _entries[id].Filter), id);
+                    AddTo(ref GroupOf(CellOrNew(x, y), in _entries[id].Filter), id);
             return;
         }
         for (int y = span.Y0; y <= span.Y1; y++)
             for (int x = span.X0; x <= span.X1; x++)
             {
-                int cell = CellOrNew(Key(x, y));
-                int n = _cellCounts[cell];
-                int[] ids = _cellIds[cell];
-                if (n == ids.Length) _cellIds[cell] = ids = Grown(ids);
-                ids[n] = id;
-                _cellCounts[cell] = n + 1;
+                int cell = CellOrNew(x, y); // first: making a cell may move the store
+                ref Cell c = ref _cells[cell];
+                if (c.Count >= Cell.Inline && c.Count - Cell.Inline == c.Ids.Length) c.Ids = Grown(c.Ids);
+                IdAt(ref c, c.Count++) = id;
             }
     }
 
@@ -328,17 +338,16 @@ internal sealed class GridBroadPhase : IBroadPhase
     /// <summary>The cell's group of the filter, made (empty) if it has none yet.</summary>
     private ref Group GroupOf(int cell, in PairFilter filter)
     {
-        Group[]? groups = _cellGroups[cell];
-        int n = _groupCounts[cell];
+        ref Cell c = ref _cells[cell];
+        int n = c.GroupCount;
         for (int i = 0; i < n; i++)
-            if (groups![i].Filter == filter) return ref groups[i];
-        if (groups == null || n == groups.Length)
         {
-            Array.Resize(ref groups, Math.Max(2, n * 2));
-            _cellGroups[cell] = groups;
+            ref Group group = ref GroupAt(ref c, i);
+            if (group.Filter == filter) return ref group;
         }
-        _groupCounts[cell] = n + 1;
-        ref Group made = ref groups[n];
+        if (n > 0 && (c.More == null || n - 1 == c.More.Length)) Array.Resize(ref c.More, Math.Max(2, n * 2));
+        c.GroupCount = n + 1;
+        ref Group made = ref GroupAt(ref c, n);
         made.Filter = filter;
         made.Ids ??= new int[8];
         made.Count = 0;
@@ -357,25 +366,23 @@ internal sealed class GridBroadPhase : IBroadPhase
         for (int y = span.Y0; y <= span.Y1; y++)
             for (int x = span.X0; x <= span.X1; x++)
             {
-                int slot = SlotOf(Key(x, y));
-                if (slot < 0) continue;
-                int cell = _slots[slot] - 1;
+                int cell = CellAt(x, y);
+                if (cell < 0) continue;
+                ref Cell c = ref _cells[cell];
                 if (grouped)
                 {
                     if (!Ungroup(cell, id, in _entries[id].Filter)) continue;
                 }
                 else
                 {
-                    int[] ids = _cellIds[cell];
-                    int n = _cellCounts[cell];
                     // Order within a cell carries no meaning: close the gap with the last one.
-                    int at = Array.IndexOf(ids, id, 0, n);
+                    int at = c.Count - 1;
+                    while (at >= 0 && IdAt(ref c, at) != id) at--;
                     if (at < 0) continue;
-                    ids[at] = ids[n - 1];
-                    _cellCounts[cell] = n - 1;
+                    IdAt(ref c, at) = IdAt(ref c, --c.Count);
                 }
-                if (_cellCounts[cell] > 0 || _groupCounts[cell] > 0) continue;
-                RemoveSlot(slot);
+                if (c.Count > 0 || c.GroupCount > 0) continue;
+                RemoveCell(x, y);
                 _spareCells.Push(cell);
             }
     }
@@ -383,19 +390,20 @@ internal sealed class GridBroadPhase : IBroadPhase
     /// <summary>Takes the id out of the cell's group of the filter, and an emptied group out of the cell.</summary>
     private bool Ungroup(int cell, int id, in PairFilter filter)
     {
-        Group[]? groups = _cellGroups[cell];
-        int n = _groupCounts[cell];
+        ref Cell c = ref _cells[cell];
+        int n = c.GroupCount;
         for (int g = 0; g < n; g++)
         {
-            ref Group group = ref groups![g];
+            ref Group group = ref GroupAt(ref c, g);
             if (group.Filter != filter) continue;
             int at = Array.IndexOf(group.Ids, id, 0, group.Count);
             if (at < 0) return false;
             group.Ids[at] = group.Ids[--group.Count];
             if (group.Count > 0) return true;
             // Swapped with the last group, whose ids array the emptied one takes in turn for reuse.
-            (groups[g], groups[n - 1]) = (groups[n - 1], groups[g]);
-            _groupCounts[cell] = n - 1;
+            ref Group last = ref GroupAt(ref c, n - 1);
+            (group, last) = (last, group);
+            c.GroupCount = n - 1;
             return true;
         }
         return false;
@@ -416,32 +424,133 @@ internal sealed class GridBroadPhase : IBroadPhase
         }
     }
 
-    /// <summary>The store place of a cell, made (empty) if the cell holds nothing yet.</summary>
-    private int CellOrNew(long key)
+    /// <summary>The store place of a filled cell, or -1.</summary>
+    private int CellAt(int x, int y)
     {
+        uint dx = (uint)(x - _denseX), dy = (uint)(y - _denseY);
+        if (dx < (uint)_denseWidth && dy < (uint)_denseHeight) return _dense[(int)dy * _denseWidth + (int)dx] - 1;
+        if (_hashedCells == 0) return -1;
+        int slot = SlotOf(Key(x, y));
+        return slot < 0 ? -1 : _slots[slot] - 1;
+    }
+
+    private bool InDense(int x, int y) => (uint)(x - _denseX) < (uint)_denseWidth && (uint)(y - _denseY) < (uint)_denseHeight;
+
+    /// <summary>The store place of a cell, made (empty) if the cell holds nothing yet.</summary>
+    private int CellOrNew(int x, int y)
+    {
+        if (InDense(x, y) || Widen(x, y))
+        {
+            ref int place = ref _dense[(y - _denseY) * _denseWidth + (x - _denseX)];
+            if (place != 0) return place - 1;
+            int made = NewCell();
+            place = made + 1;
+            _filledCells++;
+            return made;
+        }
+        long key = Key(x, y);
         int mask = _slots.Length - 1;
         int i = Home(key);
         for (; _slots[i] != 0; i = (i + 1) & mask)
             if (_keys[i] == key) return _slots[i] - 1;
-        int cell;
-        if (_spareCells.Count > 0) cell = _spareCells.Pop();
-        else
-        {
-            cell = _cellsMade++;
-            if (cell == _cellIds.Length)
-            {
-                Array.Resize(ref _cellIds, cell * 2);
-                Array.Resize(ref _cellCounts, cell * 2);
-                Array.Resize(ref _cellGroups, cell * 2);
-                Array.Resize(ref _groupCounts, cell * 2);
-            }
-            _cellIds[cell] = new int[8];
-        }
+        int cell = NewCell();
         _keys[i] = key;
         _slots[i] = cell + 1;
+        _filledCells++;
         // Kept at most half full, so probes stay short.
-        if (++_filledCells * 2 > _slots.Length) GrowTable();
+        if (++_hashedCells * 2 > _slots.Length) GrowTable();
         return cell;
+    }
+
+    private int NewCell()
+    {
+        if (_spareCells.Count > 0) return _spareCells.Pop();
+        int cell = _cellsMade++;
+        if (cell == _cells.Length) Array.Resize(ref _cells, cell * 2);
+        _cells[cell].Ids = new int[8];
+        return cell;
+    }
+
+    private void RemoveCell(int x, int y)
+    {
+        if (InDense(x, y)) _dense[(y - _denseY) * _denseWidth + (x - _denseX)] = 0;
+        else
+        {
+            RemoveSlot(SlotOf(Key(x, y)));
+            _hashedCells--;
+        }
+        _filledCells--;
+    }
+
+    // The flat array's floor and ceiling in cells: a map's worth is always allowed, and never more than a few
+    // times what is filled, so that a body far off does not make an array of the open space between.
+    private const int DenseFloor = 1 << 14;
+    private const int DenseCeiling = 1 << 22;
+
+    /// <summary>Widens the flat array to take in the cell, with room to spare ahead, if it stays within bounds.</summary>
+    private bool Widen(int x, int y)
+    {
+        long budget = Math.Min(DenseCeiling, Math.Max(DenseFloor, 8L * (_filledCells + 1)));
+        int x0, y0, x1, y1;
+        if (_denseWidth == 0)
+        {
+            (x0, y0, x1, y1) = (x - 8, y - 8, x + 7, y + 7);
+        }
+        else
+        {
+            x0 = _denseX;
+            y0 = _denseY;
+            x1 = _denseX + _denseWidth - 1;
+            y1 = _denseY + _denseHeight - 1;
+            int slackX = Math.Max(8, _denseWidth / 2), slackY = Math.Max(8, _denseHeight / 2);
+            if (x < x0) x0 = x - slackX;
+            if (x > x1) x1 = x + slackX;
+            if (y < y0) y0 = y - slackY;
+            if (y > y1) y1 = y + slackY;
+            if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > budget)
+            {
+                // Without the room ahead, if that fits.
+                x0 = Math.Min(_denseX, x);
+                y0 = Math.Min(_denseY, y);
+                x1 = Math.Max(_denseX + _denseWidth - 1, x);
+                y1 = Math.Max(_denseY + _denseHeight - 1, y);
+            }
+        }
+        long area = (long)(x1 - x0 + 1) * (y1 - y0 + 1);
+        if (area > budget) return false;
+        int width = x1 - x0 + 1, height = y1 - y0 + 1;
+        var dense = new int[area];
+        for (int row = 0; row < _denseHeight; row++)
+            Array.Copy(_dense, row * _denseWidth, dense, (row + _denseY - y0) * width + (_denseX - x0), _denseWidth);
+        (_dense, _denseX, _denseY, _denseWidth, _denseHeight) = (dense, x0, y0, width, height);
+        if (_hashedCells > 0) Rehash();
+        return true;
+    }
+
+    /// <summary>Moves the table's cells that the flat array now covers into it, and builds the table anew of the rest.</summary>
+    private void Rehash()
+    {
+        long[] keys = _keys;
+        int[] slots = _slots;
+        _keys = new long[keys.Length];
+        _slots = new int[slots.Length];
+        _hashedCells = 0;
+        int mask = _slots.Length - 1;
+        for (int j = 0; j < slots.Length; j++)
+        {
+            if (slots[j] == 0) continue;
+            int x = (int)(keys[j] & 0xFFFFFFFF), y = (int)(keys[j] >> 32);
+            if (InDense(x, y))
+            {
+                _dense[(y - _denseY) * _denseWidth + (x - _denseX)] = slots[j];
+                continue;
+            }
+            int i = Home(keys[j]);
+            while (_slots[i] != 0) i = (i + 1) & mask;
+            _keys[i] = keys[j];
+            _slots[i] = slots[j];
+            _hashedCells++;
+        }
     }
 
     private void GrowTable()
@@ -476,7 +585,6 @@ internal sealed class GridBroadPhase : IBroadPhase
             hole = j;
         }
         _slots[hole] = 0;
-        _filledCells--;
     }
 
     /// <summary>Fills <see cref="_found"/> with every proxy whose fat box overlaps <paramref name="box"/>, each once.</summary>
@@ -506,15 +614,20 @@ internal sealed class GridBroadPhase : IBroadPhase
         for (int y = span.Y0; y <= span.Y1; y++)
             for (int x = span.X0; x <= span.X1; x++)
             {
-                int slot = SlotOf(Key(x, y));
-                if (slot < 0) continue;
-                int cell = _slots[slot] - 1;
-                int[] ids = _cellIds[cell];
-                for (int i = 0, n = _cellCounts[cell]; i < n; i++) Consider(ids[i], ref box, stamp);
-                Group[]? groups = _cellGroups[cell];
-                for (int g = 0, n = _groupCounts[cell]; g < n; g++)
+                int cell = CellAt(x, y);
+                if (cell < 0) continue;
+                ref Cell c = ref _cells[cell];
+                int count = c.Count;
+                if (count > 0)
                 {
-                    ref Group group = ref groups![g];
+                    Consider(c.Id0, ref box, stamp);
+                    if (count > 1) Consider(c.Id1, ref box, stamp);
+                    int[] ids = c.Ids;
+                    for (int i = Cell.Inline; i < count; i++) Consider(ids[i - Cell.Inline], ref box, stamp);
+                }
+                for (int g = 0, n = c.GroupCount; g < n; g++)
+                {
+                    ref Group group = ref GroupAt(ref c, g);
                     if (pairsOnly && !filter.Accepts(in group.Filter)) continue;
                     int[] members = group.Ids;
                     for (int i = 0, m = group.Count; i < m; i++) Consider(members[i], ref box, stamp);
@@ -546,6 +659,36 @@ internal sealed class GridBroadPhase : IBroadPhase
         public AABB Fat;
         public int Stamp; // the last query that looked at it, so that one seen in several cells counts once
         public PairFilter Filter;
+    }
+
+    private static ref int IdAt(ref Cell c, int i)
+    {
+        if (i == 0) return ref c.Id0;
+        if (i == 1) return ref c.Id1;
+        return ref c.Ids[i - Cell.Inline];
+    }
+
+    private static ref Group GroupAt(ref Cell c, int g)
+    {
+        if (g == 0) return ref c.First;
+        return ref c.More![g - 1];
+    }
+
+    /// <summary>
+    /// A cell: its proxies apart from static ones, and its groups of static ones by filter, the first ids and
+    /// the first group's header held here, so that a search reads most of a cell in one place.
+    /// </summary>
+    private struct Cell
+    {
+        // A cell's first two ids are held here (most cells hold no more), the rest in the array.
+        public const int Inline = 2;
+        public int Id0, Id1;
+        public int[] Ids;
+        public int Count;
+        public int GroupCount;
+        public Group First;
+        public Group[]? More; // the groups after the first
+
     }
 
     /// <summary>A cell's proxies of static bodies with one filter.</summary>

@@ -142,6 +142,50 @@ public sealed class GridBroadPhaseTests
         Assert.Equal(0, grid.FilledCellCount);
     }
 
+    [Theory]
+    // A tile field with one box far beyond it: the field's cells lie side by side, the far one's apart.
+    [InlineData(0f, 0f)]
+    [InlineData(4990f, 4990f)] // the far box brought to the origin, the field sent far off
+    [InlineData(-3000f, 20f)] // whole cells, all of them: the grid's cells are 2 wide
+    public void Every_proxy_is_found_where_it_lies_near_the_field_and_far_from_it_after_the_origin_moves(float shiftX, float shiftY)
+    {
+        var grid = new GridBroadPhase(2f);
+        var boxes = new Dictionary<int, AABB>();
+        void add(AABB b) => boxes[grid.AddProxy(ref b)] = b;
+        for (int y = 0; y < 30; y++)
+            for (int x = 0; x < 30; x++)
+                add(box(x, y, 1, 1));
+        add(box(5000, 5000, 1, 1));
+        add(box(-7000, 30, 0.5f, 0.5f));
+        var shift = new AetherVector2(shiftX, shiftY);
+        int filled = grid.FilledCellCount;
+        if (shiftX != 0 || shiftY != 0) grid.ShiftOrigin(shift);
+        Assert.Equal(filled, grid.FilledCellCount); // moved by whole cells, the same cells filled, only elsewhere
+        foreach (int id in boxes.Keys.ToList()) boxes[id] = new AABB(boxes[id].LowerBound - shift, boxes[id].UpperBound - shift);
+        foreach ((int id, AABB b) in boxes)
+        {
+            var around = new AABB(b.LowerBound - new AetherVector2(0.05f), b.UpperBound + new AetherVector2(0.05f));
+            var found = new List<int>();
+            grid.Query(p => { found.Add(p); return true; }, ref around);
+            Assert.Contains(id, found);
+            Assert.InRange(found.Count, 1, 9); // itself and its neighbours in the field, never the whole grid
+        }
+        // A box moved from the far one's place into the field and back is found at each.
+        int far = boxes.Keys.Max() - 1;
+        foreach (AetherVector2 to in new[] { new AetherVector2(10.2f, 10.2f) - shift, new AetherVector2(5000, 5000) - shift })
+        {
+            var moved = new AABB(to, to + new AetherVector2(1, 1));
+            grid.MoveProxy(far, ref moved, new AetherVector2(100, 100));
+            var at = new AABB(to + new AetherVector2(0.4f), to + new AetherVector2(0.6f));
+            var found = new List<int>();
+            grid.Query(p => { found.Add(p); return true; }, ref at);
+            Assert.Contains(far, found);
+        }
+        // Emptied, wherever its cells lay, the grid keeps none of them.
+        foreach (int id in boxes.Keys) grid.RemoveProxy(id);
+        Assert.Equal(0, grid.FilledCellCount);
+    }
+
     [Fact]
     public void A_body_crossing_open_space_leaves_no_cells_behind()
     {
