@@ -207,8 +207,8 @@ public sealed class Engine : IDisposable
 
     internal void UnregisterScript(ObjectScript s)
     {
-        // Removed scripts are skipped and compacted away at the end of the frame.
-        _pendingStart.Remove(s);
+        // Removed scripts are skipped and compacted away at the end of the frame; one still waiting to start
+        // is passed over when the starts run (taking it out here would walk the list once per removal).
         ScriptHooks h = s.Hooks;
         if ((h & ScriptHooks.FixedStep) != 0) _fixed.NoteRemoved();
         if ((h & ScriptHooks.Update) != 0) _update.NoteRemoved();

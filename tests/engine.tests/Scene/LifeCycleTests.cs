@@ -75,6 +75,30 @@ public class LifeCycleTests
     }
 
     [Fact]
+    public void A_script_destroyed_before_its_first_frame_never_starts_and_the_others_still_do()
+    {
+        using var f = new HeadlessFixture();
+        var made = new List<(SceneObject Object, Recorder Script)>();
+        f.Engine.CreateObject("spawner").AddScript(new Spawner(() =>
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                SceneObject o = f.Engine.CreateObject("made" + i);
+                made.Add((o, o.AddScript<Recorder>()));
+            }
+            made[1].Object.Destroy();
+            made[2].Object.Destroy();
+        }));
+        f.Engine.RunFrame(); // the spawner starts
+        f.Engine.RunFrame(); // makes four, two of them leave at the frame's end
+        f.Engine.RunFrame();
+
+        string[][] calls = made.Select(m => m.Script.Calls.Distinct().ToArray()).ToArray();
+        string[] gone = { "awake", "enable", "disable", "destroy" }, kept = { "awake", "enable", "start", "fixed", "update", "late" };
+        Assert.Equal(new[] { kept, gone, gone, kept }, calls);
+    }
+
+    [Fact]
     public void Destroy_is_deferred_to_the_end_of_the_frame_and_takes_the_children()
     {
         using var f = new HeadlessFixture();
