@@ -24,13 +24,7 @@ public static class BenchCommand
     public static int Run(int models, int frames, string assetsRoot)
     {
         var options = new RaylibWindowOptions { Title = "Zelt model bench", Width = 1334, Height = 750, TargetFps = 0 };
-        if (!RaylibBackend.TryCreate(options, out RaylibBackend? backend, out string reason))
-        {
-            Console.Error.WriteLine(reason);
-            return 3;
-        }
-        using (backend)
-        using (var engine = new Engine.Engine(backend))
+        return ModelWindow.Run(options, (backend, engine) =>
         {
             engine.Logger.Sink = null;
             RaylibRenderer renderer = backend.RaylibRenderer;
@@ -124,8 +118,7 @@ public static class BenchCommand
 
             foreach (ModelInstance m in crowd) m.Root.SetActive(false);
             new FloorDecomposition(engine, backend, floorObject, drawer, floor.Triangles).Run(frames / 2);
-        }
-        return 0;
+        });
     }
 
     /// <summary>

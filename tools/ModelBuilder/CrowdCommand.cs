@@ -24,13 +24,7 @@ public static class CrowdCommand
     public static int Run(string shapesPng, string picturesPng, float size, bool aligned, string assetsRoot)
     {
         var options = new RaylibWindowOptions { Title = "Zelt crowd", Width = Width, Height = Height, TargetFps = 0, Antialias = false, Sprites = false };
-        if (!RaylibBackend.TryCreate(options, out RaylibBackend? backend, out string reason))
-        {
-            Console.Error.WriteLine(reason);
-            return 3;
-        }
-        using (backend)
-        using (var engine = new Engine.Engine(backend))
+        return ModelWindow.Run(options, (backend, engine) =>
         {
             engine.Logger.Sink = null;
             RaylibRenderer renderer = backend.RaylibRenderer;
@@ -49,8 +43,7 @@ public static class CrowdCommand
             SpriteCache cache = renderer.Sprites!;
             Console.WriteLine($"crowd at size {size}, {(aligned ? "aligned" : "uneven")}: {models} models, {renderer.LastSpriteCount} drawn from {cache.Cells} pictures " +
                               $"(painted over {frames} frames, {cache.Pages} page{(cache.Pages == 1 ? "" : "s")} of {cache.PageSize} x {cache.PageSize})");
-        }
-        return 0;
+        });
     }
 
     private static int Build(Engine.Engine engine, string assetsRoot, float size, bool aligned)

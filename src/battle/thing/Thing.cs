@@ -230,7 +230,7 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
     public List<Collider> colliders()
     {
         var found = new List<Collider>();
-        collect(_root, found);
+        Collider.CollectUnder(_root, found);
         return found;
     }
 
@@ -242,7 +242,7 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
     {
         List<Collider> found = s_lent ?? new List<Collider>();
         s_lent = null; // a walk within a walk gets a list of its own
-        collect(_root, found);
+        Collider.CollectUnder(_root, found);
         return found;
     }
 
@@ -250,15 +250,6 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
     {
         found.Clear();
         s_lent = found;
-    }
-
-    private static void collect(SceneObject o, List<Collider> found)
-    {
-        IReadOnlyList<ObjectScript> scripts = o.Scripts;
-        for (int i = 0; i < scripts.Count; i++)
-            if (scripts[i] is Collider c && !c.IsDestroying) found.Add(c);
-        IReadOnlyList<SceneObject> children = o.Children;
-        for (int i = 0; i < children.Count; i++) collect(children[i], found);
     }
 
     public void setColloderIgnore(FightField fightField, int targetId, bool ignore)
@@ -475,7 +466,7 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
             CacheHint.Prefetch(rb2d, 160);
             CacheHint.Prefetch(modelLoader);
         }
-        else CacheHint.PrefetchNative(rb2d);
+        else rb2d?.PrefetchNative();
     }
 
     public void checkView(FightField field, RectF viewRect)

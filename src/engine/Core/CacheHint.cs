@@ -33,7 +33,4 @@ public static class CacheHint
         byte* at = (byte*)Unsafe.AsPointer(ref MemoryMarshal.GetReference(CollectionsMarshal.AsSpan(list)));
         for (int off = 0; off < bytes; off += Line) Sse.Prefetch0(at + off);
     }
-
-    /// <summary>Starts loading the physics library's body behind <paramref name="body"/>, which its velocity and place are read from.</summary>
-    public static void PrefetchNative(Physics.Body? body) => Prefetch(body?.Native, 2 * Line);
 }

@@ -196,6 +196,9 @@ public sealed class Body : ObjectScript
     // ---- world bookkeeping ------------------------------------------------------------------
 
     internal AetherBody? Native { get; set; }
+
+    /// <summary>Starts loading the physics library's body behind this one, which velocity and place are read from (<see cref="CacheHint"/>).</summary>
+    public void PrefetchNative() => CacheHint.Prefetch(Native, 128);
     internal List<Collider> Colliders { get; } = new();
     internal int ListIndex { get; set; } = -1;
     internal int MovingIndex { get; set; } = -1;

@@ -117,4 +117,14 @@ public abstract class Collider : ObjectScript
 
     internal static AetherVector2 ToAether(Vector2 v) => new(v.X, v.Y);
     internal static Vector2 ToNumerics(AetherVector2 v) => new(v.X, v.Y);
+
+    /// <summary>Adds every collider under <paramref name="root"/> (itself included) that is not being destroyed, depth first.</summary>
+    public static void CollectUnder(SceneObject root, List<Collider> into)
+    {
+        // By index: a foreach over the read-only lists would box an enumerator per object.
+        IReadOnlyList<ObjectScript> scripts = root.Scripts;
+        for (int i = 0; i < scripts.Count; i++) if (scripts[i] is Collider { IsDestroying: false } c) into.Add(c);
+        IReadOnlyList<SceneObject> children = root.Children;
+        for (int i = 0; i < children.Count; i++) CollectUnder(children[i], into);
+    }
 }

@@ -860,17 +860,8 @@ public sealed class PhysicsWorld
     private static List<Collider> CollidersUnder(SceneObject root)
     {
         var found = new List<Collider>();
-        Walk(root);
+        Collider.CollectUnder(root, found);
         return found;
-
-        // By index: a foreach over the read-only lists would box an enumerator per object.
-        void Walk(SceneObject o)
-        {
-            IReadOnlyList<ObjectScript> scripts = o.Scripts;
-            for (int i = 0; i < scripts.Count; i++) if (scripts[i] is Collider { IsDestroying: false } c) found.Add(c);
-            IReadOnlyList<SceneObject> children = o.Children;
-            for (int i = 0; i < children.Count; i++) Walk(children[i]);
-        }
     }
 
     private int IdOf(Collider c)

@@ -13,19 +13,13 @@ public static class SheetCommand
         var options = far
             ? new RaylibWindowOptions { Title = "Zelt model sheet", Width = 1334, Height = 750, TargetFps = 0, Antialias = true }
             : new RaylibWindowOptions { Title = "Zelt model sheet", Width = Width, Height = Height, TargetFps = 0, Antialias = true };
-        if (!RaylibBackend.TryCreate(options, out RaylibBackend? backend, out string reason))
-        {
-            Console.Error.WriteLine(reason);
-            return 3;
-        }
-        using (backend)
-        using (var engine = new Engine.Engine(backend))
+        int code = ModelWindow.Run(options, (backend, engine) =>
         {
             ModelSheet.Build(engine, assetsRoot, far ? ModelSheet.FarthestZoom : null);
             engine.RunFrames(3);
             backend.Renderer.SaveScreenshot(pngPath);
-        }
-        Console.WriteLine($"saved {Path.GetFullPath(pngPath)}");
-        return 0;
+        });
+        if (code == 0) Console.WriteLine($"saved {Path.GetFullPath(pngPath)}");
+        return code;
     }
 }
