@@ -1,3 +1,5 @@
+using System.Runtime;
+
 namespace Zelt.Bench;
 
 /// <summary>
@@ -22,6 +24,7 @@ public static class StressBench
         string assets = BenchAssets.Find();
         IReadOnlyList<int> sizes = options.Sizes ?? DefaultSizes;
         using var collections = new GcEventLog();
+        Console.WriteLine(collector());
         foreach (string kind in options.Kinds ?? BenchOptions.AllKinds)
         {
             string settled = Warm(assets, sizes.Min(), kind);
@@ -161,6 +164,15 @@ public static class StressBench
             Console.WriteLine($"  collections in {span}, by generation, kind, trigger and why, over {runs} runs:" + (rows.Count == 0 ? " none" : ""));
             foreach (string row in rows) Console.WriteLine("    " + row);
         }
+    }
+
+    /// <summary>Which collector the figures were taken with: the project's setting, or an environment that overrode it.</summary>
+    private static string collector()
+    {
+        IReadOnlyDictionary<string, object> config = GC.GetConfigurationVariables();
+        bool adapting = config.TryGetValue("GCDynamicAdaptationMode", out object? mode) && Convert.ToInt64(mode, System.Globalization.CultureInfo.InvariantCulture) == 1;
+        return $"collector: {(GCSettings.IsServerGC ? "server" : "workstation")}{(GCSettings.IsServerGC && adapting ? ", heaps adapting to the program" : "")}, " +
+            $"background collections {(config.TryGetValue("ConcurrentGC", out object? bg) && bg is true ? "on" : "off")}";
     }
 
     private static string describe(string kind) => kind switch
