@@ -17,6 +17,8 @@ public sealed class GcEventLog : EventListener
     private readonly record struct Raw(int Id, DateTime At, long A, long B, long C, long D);
 
     private readonly List<Raw> _raw = new();
+    // Collections before the listener started are never told.
+    private readonly int _before = GC.CollectionCount(0);
 
     protected override void OnEventSourceCreated(EventSource source)
     {
@@ -54,6 +56,7 @@ public sealed class GcEventLog : EventListener
     public void CatchUp()
     {
         int wanted = GC.CollectionCount(0);
+        if (wanted <= _before) return;
         for (int i = 0; i < 100; i++)
         {
             lock (_raw)
