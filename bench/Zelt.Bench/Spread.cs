@@ -9,6 +9,9 @@ public sealed class Spread
 
     public int Count => _values.Count;
 
+    /// <summary>The values in the order they were added: run by run.</summary>
+    public IReadOnlyList<double> Values => _values;
+
     public double Min => _values.Count == 0 ? double.NaN : _values.Min();
     public double Max => _values.Count == 0 ? double.NaN : _values.Max();
 

@@ -1,3 +1,5 @@
+using System.Runtime;
+
 namespace Zelt.Bench;
 
 /// <summary>
@@ -21,16 +23,20 @@ public static class StressBench
     {
         string assets = BenchAssets.Find();
         IReadOnlyList<int> sizes = options.Sizes ?? DefaultSizes;
+        using var collections = new GcEventLog();
+        Console.WriteLine(collector());
         foreach (string kind in options.Kinds ?? BenchOptions.AllKinds)
         {
             string settled = Warm(assets, sizes.Min(), kind);
             // The sizes take turns run by run: at the largest size the frame lives in a cache the machine
             // shares, and a spell of outside load would otherwise fall on one size's runs alone and bend
             // the growth table.
-            var series = sizes.Select(size => new Series(size, kind)).ToList();
+            var series = sizes.Select(size => new Series(size, kind, collections)).ToList();
             for (int r = 0; r < options.Runs; r++)
                 foreach (Series s in series) s.Measure(assets, options);
-            printTable(series.Select(s => s.Report(settled, options)).ToList());
+            var results = series.Select(s => s.Report(settled, options)).ToList();
+            printTable(results);
+            printRounds(results);
         }
     }
 
@@ -38,7 +44,8 @@ public static class StressBench
     public static Result RunOne(string assets, int size, string kind, BenchOptions options)
     {
         string settled = Warm(assets, size, kind);
-        var series = new Series(size, kind);
+        using var collections = new GcEventLog();
+        var series = new Series(size, kind, collections);
         for (int r = 0; r < options.Runs; r++) series.Measure(assets, options);
         return series.Report(settled, options);
     }
@@ -65,6 +72,8 @@ public static class StressBench
         private readonly Spread[] _phases = StressRun.SetUpPhaseNames.Select(_ => new Spread()).ToArray();
         private readonly Spread[] _phaseGc = StressRun.SetUpPhaseNames.Select(_ => new Spread()).ToArray();
         private readonly Spread _tearDownGc = new();
+        private readonly GcEventLog _log;
+        private readonly List<(int After, int Last)> _setUpCollections = new(), _tearDownCollections = new();
         private long[] _phaseBytes = Array.Empty<long>();
         private long _tearDownBytes;
         private string _collections = "";
@@ -74,8 +83,9 @@ public static class StressBench
         private (int Candidates, int Touching) _contactPairs;
         private (int Ticking, int All) _tickers;
 
-        public Series(int size, string kind)
+        public Series(int size, string kind, GcEventLog log)
         {
+            _log = log;
             _size = size;
             _kind = kind;
             _models = kind != "plain";
@@ -104,6 +114,8 @@ public static class StressBench
                 _phaseGc[i].Add(run.SetUpPhaseGcSeconds[i]);
             }
             _tearDownGc.Add(run.TearDownGcSeconds);
+            _setUpCollections.Add(run.SetUpCollections);
+            _tearDownCollections.Add(run.TearDownCollections);
             _phaseBytes = run.SetUpPhaseBytes;
             _tearDownBytes = run.TearDownBytes;
             _battle.Add(u.Battle);
@@ -133,6 +145,9 @@ public static class StressBench
                 $"; and in tear-down {perThingUsSpread(_tearDownGc, _things)}");
             Console.WriteLine("  set-up allocated by phase in the last run, bytes per thing: " +
                 string.Join("; ", StressRun.SetUpPhaseNames.Select((name, i) => $"{name} {_phaseBytes[i] / _things}")) + $"; in all {_phaseBytes.Sum() / _things}; tear-down {_tearDownBytes / _things}");
+            _log.CatchUp();
+            printCollections("set-up", _setUpCollections, options.Runs);
+            printCollections("tear-down", _tearDownCollections, options.Runs);
             Console.WriteLine($"  battle work {_battle.Format("F3")} ms per update against the physics world step {_physics.Format("F3")} ms: {_ratio.Format("F2")}x (target ≤ {BattleToPhysicsTarget:F1}x)");
             Console.WriteLine($"  real time {_realTime.Format("F1")}x (floor {RealTimeFloor:F0}x); whole frame {_frame.Format("F3")} ms = {_perThing.Format("F0")} ns per thing");
             Console.WriteLine($"  engine around the step: physics sync {_sync.Format("F3")} ms, contact delivery {_contacts.Format("F3")} ms, per-frame scripts (model tickers among them) {_scripts.Format("F3")} ms; the same world with the field stopped {_alone.Format("F3")} ms per step");
@@ -142,6 +157,22 @@ public static class StressBench
             Console.WriteLine($"  areas at the end: {_firstEnd}{(_sameEnd ? "" : "  (RUNS DIFFER)")}");
             return new Result(_size, _kind, _things, _setUp, _tearDown, _battle, _physics, _ratio, _realTime, _perThing, _alone, _sameEnd);
         }
+
+        private void printCollections(string span, List<(int After, int Last)> spans, int runs)
+        {
+            List<string> rows = GcTable.Rows(spans.SelectMany(s => _log.Between(s.After, s.Last)), runs);
+            Console.WriteLine($"  collections in {span}, by generation, kind, trigger and why, over {runs} runs:" + (rows.Count == 0 ? " none" : ""));
+            foreach (string row in rows) Console.WriteLine("    " + row);
+        }
+    }
+
+    /// <summary>Which collector the figures were taken with: the project's setting, or an environment that overrode it.</summary>
+    private static string collector()
+    {
+        IReadOnlyDictionary<string, object> config = GC.GetConfigurationVariables();
+        bool adapting = config.TryGetValue("GCDynamicAdaptationMode", out object? mode) && Convert.ToInt64(mode, System.Globalization.CultureInfo.InvariantCulture) == 1;
+        return $"collector: {(GCSettings.IsServerGC ? "server" : "workstation")}{(GCSettings.IsServerGC && adapting ? ", heaps adapting to the program" : "")}, " +
+            $"background collections {(config.TryGetValue("ConcurrentGC", out object? bg) && bg is true ? "on" : "off")}";
     }
 
     private static string describe(string kind) => kind switch
@@ -155,6 +186,32 @@ public static class StressBench
 
     private static string perThingUsSpread(Spread seconds, int things) =>
         $"{seconds.Min * 1e6 / things:F1} / {seconds.Median * 1e6 / things:F1} / {seconds.Max * 1e6 / things:F1}";
+
+    /// <summary>
+    /// Each round measured every size once, one after the other, so the ratio of a round's pair shares
+    /// that round's conditions on the machine; their spread says how far the growth figures can be trusted.
+    /// </summary>
+    private static void printRounds(List<Result> results)
+    {
+        if (results.Count < 2) return;
+        Result smallest = results[0];
+        Console.WriteLine($"per-round pairs on {describe(smallest.Kind)}: each size against the {smallest.Size}x{smallest.Size} run of the same round, min / median / max of the rounds");
+        Console.WriteLine("| size | frame ns/thing × smallest | physics alone ns/thing × smallest | set-up µs/thing × smallest |");
+        Console.WriteLine("|---|---|---|---|");
+        foreach (Result r in results.Skip(1))
+        {
+            double per = smallest.Things / (double)r.Things;
+            Console.WriteLine($"| {r.Size}x{r.Size} | {pairs(r.FrameNsPerThing, smallest.FrameNsPerThing, 1)} " +
+                $"| {pairs(r.PhysicsAlone, smallest.PhysicsAlone, per)} | {pairs(r.SetUp, smallest.SetUp, per)} |");
+        }
+    }
+
+    private static string pairs(Spread s, Spread s0, double scale)
+    {
+        var ratios = new Spread();
+        for (int i = 0; i < Math.Min(s.Count, s0.Count); i++) ratios.Add(s.Values[i] * scale / s0.Values[i]);
+        return ratios.Format("F2");
+    }
 
     private static void printTable(List<Result> results)
     {

@@ -58,6 +58,10 @@ public sealed class StressRun : IDisposable
 
     public int ThingsAtStart { get; }
 
+    /// <summary>The collections of the set-up and of the tear-down: gen0 counts before and after (every collection counts there).</summary>
+    public (int After, int Last) SetUpCollections { get; }
+    public (int After, int Last) TearDownCollections { get; private set; }
+
     public static int HumansPerCamp(int size) => (int)Math.Round(BaseHumansPerCamp * (double)size * size / (BaseSize * BaseSize));
 
     /// <param name="ui">A UI stage as the game's start-up makes it, with a stand-in package for the resource pop-ups.</param>
@@ -66,6 +70,7 @@ public sealed class StressRun : IDisposable
         Size = size;
         Models = models;
         Ui = ui;
+        int collections = GC.CollectionCount(0);
         var clock = Stopwatch.StartNew();
         _gcAt = GC.GetTotalPauseDuration();
         _bytesAt = GC.GetAllocatedBytesForCurrentThread();
@@ -115,6 +120,7 @@ public sealed class StressRun : IDisposable
         _engine.RunFrame();
         lap(clock, 4);
         SetUpSeconds = clock.Elapsed.TotalSeconds;
+        SetUpCollections = (collections, GC.CollectionCount(0));
         ThingsAtStart = f.thingDic.Count;
     }
 
@@ -151,6 +157,7 @@ public sealed class StressRun : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        int collections = GC.CollectionCount(0);
         var clock = Stopwatch.StartNew();
         TimeSpan gc = GC.GetTotalPauseDuration();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -159,6 +166,7 @@ public sealed class StressRun : IDisposable
         TearDownSeconds = clock.Elapsed.TotalSeconds;
         TearDownGcSeconds = (GC.GetTotalPauseDuration() - gc).TotalSeconds;
         TearDownBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        TearDownCollections = (collections, GC.CollectionCount(0));
     }
 
     private TimeSpan _gcAt;

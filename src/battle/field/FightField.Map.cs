@@ -42,6 +42,11 @@ public partial class FightField
         offsetX = offsetY = 0.5f;
         mapWidth = map.width;
         mapHeight = map.height;
+        // Every cell makes a tile, and tiles and trees make the most of the field's things: made at their
+        // final size, the two tables don't grow by doubling through a large map and leave no outgrown
+        // copies (on a large map, large-object garbage) behind.
+        groundDic.EnsureCapacity(groundDic.Count + map.datas.Length);
+        thingDic.EnsureCapacity(thingDic.Count + map.datas.Length);
         for (int i = 0; i < map.datas.Length; i++)
         {
             int x = i % map.width, y = i / map.width;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Zelt.Skeleton;
 
@@ -11,12 +12,18 @@ public static class BattleModelScripts
     {
         target.RegisterScript(GroundMaterialChange.SCRIPT_TYPE, (instance, entry) =>
         {
-            var c = new GroundMaterialChange();
-            if (entry.Settings.ValueKind == JsonValueKind.Object && entry.Settings.TryGetProperty("materials", out JsonElement m)
-                && m.ValueKind == JsonValueKind.Array)
-                c.materials = m.EnumerateArray().Select(e => e.GetString() ?? "").ToArray();
+            var c = new GroundMaterialChange { materials = materialNames.GetValue(entry, readMaterials) };
             instance.Root.AddScript(c);
         });
         target.RegisterBehaviour(GroundStatusMachine.NAME, () => new GroundStatusMachine());
     }
+
+    // Every tile of a model reads the same names, and a map has thousands of tiles: read once per
+    // model entry and shared, rather than a fresh array of fresh strings per tile for the collector to carry.
+    private static readonly ConditionalWeakTable<ScriptSpec, string[]> materialNames = new();
+
+    private static string[] readMaterials(ScriptSpec entry) =>
+        entry.Settings.ValueKind == JsonValueKind.Object && entry.Settings.TryGetProperty("materials", out JsonElement m) && m.ValueKind == JsonValueKind.Array
+            ? m.EnumerateArray().Select(e => e.GetString() ?? "").ToArray()
+            : Array.Empty<string>();
 }

@@ -14,7 +14,7 @@ public sealed class GroundMaterialChange : ObjectScript
 {
     public const string SCRIPT_TYPE = "GroundMaterialChange";
 
-    /// <summary>The model's material names, by colour index.</summary>
+    /// <summary>The model's material names, by colour index; shared by every tile of the model, so never written into.</summary>
     public string[] materials = Array.Empty<string>();
 
     private ModelRenderer? grenderer;

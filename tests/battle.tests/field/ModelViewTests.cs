@@ -74,6 +74,9 @@ public sealed class ModelViewTests : IDisposable
         Assert.Equal("red", ra.Material.Name);
         Assert.NotNull(ra.Overlay);
         Assert.Same(ra.Overlay, rb.Overlay);
+        // A map makes thousands of tiles of one model: they read its colour names once between them.
+        Assert.NotEmpty(a.groundMaterialChange!.materials);
+        Assert.Same(a.groundMaterialChange.materials, b.groundMaterialChange!.materials);
 
         // The first rounds grow the lists that hold changes until the next step, which the rounds after reuse.
         for (int i = 0; i < 100; i++) a.camp = i % 2 == 0 ? FightDefine.Camp.BLUE : FightDefine.Camp.RED;
