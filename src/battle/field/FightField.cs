@@ -417,7 +417,7 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
     // Indexed by camp; filled from campResDic at the start of every update.
     private readonly CampRes?[] _resByCamp = new CampRes?[(int)FightDefine.Camp.GREEN + 1];
 
-    private static bool isPlayingCamp(FightDefine.Camp camp) =>
+    internal static bool isPlayingCamp(FightDefine.Camp camp) =>
         camp is FightDefine.Camp.BLUE or FightDefine.Camp.RED or FightDefine.Camp.YELLOW or FightDefine.Camp.GREEN;
 
     private void updateAiManager()
@@ -564,6 +564,11 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
         }
         return isPaused ? 0 : _animStep;
     }
+
+    private Func<float>? _deltaTimeSource;
+
+    // One for every model of the battle: the models' frame walk reads it from each, and one shared stays in the cache.
+    Func<float> IAnimationTimer.deltaTimeSource => _deltaTimeSource ??= getDeltaTime;
 
     public bool isPaused => pauseState.value != 0;
 
