@@ -63,6 +63,22 @@ public sealed class ModelViewTests : IDisposable
     }
 
     [Fact]
+    public void TheModelsOfOneBattleRunOnItsClockThroughOneSharedDelegate()
+    {
+        FightField f = start();
+        world.step(40);
+        Building castle = (Building)f.getBuilding(Thing.transIndexToKey(0, 0))!;
+        Zelt.Skeleton.SkeletonPlayer castleSkeleton = castle.go.GetScriptInChildren<Zelt.Skeleton.SkeletonPlayer>()!;
+        Zelt.Skeleton.SkeletonPlayer farmerSkeleton = castle.human!.go.GetScriptInChildren<Zelt.Skeleton.SkeletonPlayer>()!;
+        Func<float> clock = castleSkeleton.OuterDeltaTime!;
+        // The frame's walk over thousands of models reads the delegate from each: one shared stays in the cache.
+        Assert.Same(clock, farmerSkeleton.OuterDeltaTime);
+        Assert.Equal(f.getDeltaTime(), clock());
+        f.setPauseState(0, true);
+        Assert.Equal(0, clock());
+    }
+
+    [Fact]
     public void TilesInOneLookShareItsColoursAndPatternSoChangingHandsMakesNoGarbage()
     {
         FightField f = start();
