@@ -144,7 +144,7 @@ public class Human : Thing, ISpeedChangeOwner
     protected override void prefetchParts(int steps)
     {
         base.prefetchParts(steps);
-        if (steps > 2) CacheHint.Prefetch(_faced, 256);
+        if (steps > LastPartSteps) CacheHint.Prefetch(_faced, 256);
     }
 
     public override void touched(FightField field, Thing? fromTarget)

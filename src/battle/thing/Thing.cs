@@ -450,26 +450,32 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
     internal static void prefetchAhead(List<Thing> list, int at, WalkReads reads)
     {
         int n = list.Count;
-        if (at + 12 < n) CacheHint.Prefetch(list[at + 12], ThingBytes);
+        if (at + ThingSteps < n) CacheHint.Prefetch(list[at + ThingSteps], ThingBytes);
         if (reads == WalkReads.Own) return;
-        if (at + 6 < n)
+        if (at + PartSteps < n)
         {
-            Thing t = list[at + 6];
+            Thing t = list[at + PartSteps];
             if (reads == WalkReads.Place) CacheHint.Prefetch(t._root, SceneObjectBytes);
-            else t.prefetchParts(6);
+            else t.prefetchParts(PartSteps);
         }
-        if (at + 2 < n && reads == WalkReads.Update) list[at + 2].prefetchParts(2);
+        if (at + LastPartSteps < n && reads == WalkReads.Update) list[at + LastPartSteps].prefetchParts(LastPartSteps);
     }
+
+    // How many things ahead of a walk each level is loaded: a load from a heap far larger than the cache
+    // (and its page tables) takes some hundreds of nanoseconds, several things' worth of a walk.
+    private const int ThingSteps = 24, PartSteps = 12;
+    protected const int LastPartSteps = 4;
 
     private const int SceneObjectBytes = 256;
 
     /// <summary>
     /// Starts loading what an update reads beside the thing itself (see <see cref="prefetchAhead"/>), reached
-    /// in <paramref name="steps"/> steps: further out what the thing refers to, at 2 what those refer to.
+    /// in <paramref name="steps"/> steps: further out what the thing refers to, at <see cref="LastPartSteps"/>
+    /// what those refer to.
     /// </summary>
     protected virtual void prefetchParts(int steps)
     {
-        if (steps > 2)
+        if (steps > LastPartSteps)
         {
             CacheHint.Prefetch(_root, SceneObjectBytes);
             CacheHint.Prefetch(rb2d, 160);

@@ -31,11 +31,11 @@ public sealed class ModelTicker : ObjectScript
     internal void Wake() => Enabled = true;
 
     // An update reads the skeleton or animator, the pose they show it on, and the skeleton's track:
-    // loaded a few tickers ahead, then the track found through the skeleton two ahead. The clock is
+    // loaded at the first hint, then the track found through the skeleton at the last. The clock is
     // one delegate shared by a battle's models, which stays in the cache.
     protected override void WillRunSoon(int steps)
     {
-        if (steps > 2)
+        if (steps > LastHintSteps)
         {
             CacheHint.Prefetch(_skeleton, 120);
             CacheHint.Prefetch(_animator, 120);
