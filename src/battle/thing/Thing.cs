@@ -371,6 +371,9 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
     /// </summary>
     protected virtual bool hooksIdle => _plainHooks;
 
+    /// <summary>Whether this thing's hooks may ever be idle, so that it may ever sleep (see <see cref="canSleep"/>).</summary>
+    internal virtual bool maySleep => _plainHooks;
+
     /// <summary>Whether <see cref="preUpdate"/> would change nothing: a thing with idle hooks, no buff and no pop-up queued.</summary>
     public bool isPreUpdateIdle =>
         !_holdsBuffs && (uiRoot == null || !_popUpsQueued || delayResEffect.Count == 0) && hooksIdle;

@@ -249,4 +249,29 @@ public sealed class FieldUpdateTests : IDisposable
         Assert.True(tree.inPass);
         Assert.All(trees.Skip(1), t => Assert.False(t.inPass));
     }
+
+    [Fact]
+    public void AfterEveryUpdateThePassesHoldExactlyTheThingsThatCannotSleepInOrderOfJoining()
+    {
+        FightField f = start("2656565664", "6566656566", "6665666566");
+        int sleeps = 0, wakes = 0;
+        var wasInPass = new Dictionary<Thing, bool>();
+        for (int i = 0; i < 400; i++)
+        {
+            world.step();
+            Assert.Equal(f.things.Where(t => t.inPass), f.passing);
+            Assert.DoesNotContain(f.passing, t => t.canSleep);
+            foreach (Thing t in f.things)
+            {
+                if (wasInPass.TryGetValue(t, out bool was) && was != t.inPass)
+                {
+                    if (was) sleeps++;
+                    else wakes++;
+                }
+                wasInPass[t] = t.inPass;
+            }
+        }
+        // The farmers take tiles all along: tiles wake to change hands and fall asleep again.
+        Assert.True(wakes > 5 && sleeps > 5, $"{wakes} wakes, {sleeps} sleeps");
+    }
 }
