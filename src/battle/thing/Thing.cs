@@ -379,8 +379,9 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
         !_holdsBuffs && (uiRoot == null || !_popUpsQueued || delayResEffect.Count == 0) && hooksIdle;
 
     /// <summary>
-    /// Runs <see cref="update"/>, or for a thing with idle hooks (a plain tile) on the always-succeeding "stay" tree with no saved tree
-    /// and no billboard to stop or start only the tree's stamps, which is all that update would change.
+    /// Runs <see cref="update"/>, or for a thing with idle hooks (a plain tile, a tree) on the always-succeeding
+    /// "stay" tree with no saved tree and no billboard to stop or start only the tree's stamps, which is all that
+    /// update would change.
     /// </summary>
     public void runUpdate(FightField field, float dt)
     {
@@ -400,8 +401,8 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
 
     /// <summary>
     /// Whether the field may leave this thing out of its passes until something wakes it: a thing with idle
-    /// hooks (a plain tile, a tree) whose hooks would change nothing but its tree's stamps, and whose view was checked since it last
-    /// moved or loaded. Everything that can end that state calls <see cref="wake"/>.
+    /// hooks (a plain tile, a tree) whose hooks would change nothing but its tree's stamps, and whose view was
+    /// checked since it last moved or loaded. Everything that can end that state calls <see cref="wake"/>.
     /// </summary>
     internal bool canSleep => isPreUpdateIdle && isUpdateIdle && isEndUpdateIdle && !_viewUnchecked;
 
