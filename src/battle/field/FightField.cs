@@ -173,6 +173,7 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
         }
         thingList.Clear();
         passList.Clear();
+        sleepCandidates.Clear();
         _effects.Clear();
         Array.Clear(_tileCounts);
         _checkedViewRect = default;
@@ -347,8 +348,11 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
         if ((uint)camp < (uint)counts.Length) counts[(int)camp] += by;
     }
 
-    // The things the passes visit, in order of joining: all but the sleeping tiles.
+    // The things the passes visit, in order of joining: all but the sleeping tiles and trees.
     private readonly List<Thing> passList = new();
+
+    /// <summary>The things the passes visit, in order of joining.</summary>
+    internal IReadOnlyList<Thing> passing => passList;
     private int _passAt;
     private RectF _checkedViewRect;
 
@@ -360,26 +364,50 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
         at = ~at;
         passList.Insert(at, t);
         t.inPass = true;
+        if (t.maySleep)
+        {
+            int c = sleepCandidates.BinarySearch(t, ById.instance);
+            if (c < 0) sleepCandidates.Insert(~c, t);
+        }
         // Woken in the middle of a pass: the pass goes on with the thing after the current one.
         if (at <= _passAt && _updating) _passAt++;
     }
 
-    // After the passes: tiles left with nothing to do leave them until something wakes them.
+    // The things in the passes that may ever sleep (tiles, buildings), in order of joining: the sweep that puts
+    // them to sleep looks at these alone, not into the thousands of humans that never do.
+    private readonly List<Thing> sleepCandidates = new();
+    private readonly List<Thing> _slept = new();
+
+    // After the passes: tiles and buildings left with nothing to do leave them until something wakes them.
     private void putTilesToSleep()
     {
+        _slept.Clear();
         int kept = 0;
-        for (int i = 0; i < passList.Count; i++)
+        for (int i = 0; i < sleepCandidates.Count; i++)
         {
-            Thing.prefetchAhead(passList, i, Thing.WalkReads.Own);
-            Thing t = passList[i];
+            Thing.prefetchAhead(sleepCandidates, i, Thing.WalkReads.Own);
+            Thing t = sleepCandidates[i];
             if (t.canSleep)
             {
                 t.inPass = false;
                 t.followFieldStamps(this);
+                _slept.Add(t);
             }
+            else sleepCandidates[kept++] = t;
+        }
+        sleepCandidates.RemoveRange(kept, sleepCandidates.Count - kept);
+        if (_slept.Count == 0) return;
+        // Both lists are in order of joining: the sleepers are passed over by reference, without a look into the things that stay.
+        int next = 0;
+        kept = 0;
+        for (int i = 0; i < passList.Count; i++)
+        {
+            Thing t = passList[i];
+            if (next < _slept.Count && ReferenceEquals(t, _slept[next])) next++;
             else passList[kept++] = t;
         }
         passList.RemoveRange(kept, passList.Count - kept);
+        _slept.Clear();
     }
 
     private sealed class ById : IComparer<Thing>
@@ -417,7 +445,7 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
     // Indexed by camp; filled from campResDic at the start of every update.
     private readonly CampRes?[] _resByCamp = new CampRes?[(int)FightDefine.Camp.GREEN + 1];
 
-    private static bool isPlayingCamp(FightDefine.Camp camp) =>
+    internal static bool isPlayingCamp(FightDefine.Camp camp) =>
         camp is FightDefine.Camp.BLUE or FightDefine.Camp.RED or FightDefine.Camp.YELLOW or FightDefine.Camp.GREEN;
 
     private void updateAiManager()
@@ -460,6 +488,7 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
             thingDic[t.thingId] = t;
             thingList.Add(t);
             passList.Add(t);
+            if (t.maySleep) sleepCandidates.Add(t);
             t.listed = true;
             t.inPass = true;
             if (t.objectType == FightDefine.ObjectType.GROUND)
@@ -509,6 +538,7 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
         {
             removeListed(thingList, removedThings, all: true);
             removeListed(passList, removedThings, all: false);
+            removeListed(sleepCandidates, removedThings, all: false);
             foreach (Thing t in removedThings) leavePasses(t);
             removedThings.Clear();
         }
@@ -564,6 +594,11 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
         }
         return isPaused ? 0 : _animStep;
     }
+
+    private Func<float>? _deltaTimeSource;
+
+    // One for every model of the battle: the models' frame walk reads it from each, and one shared stays in the cache.
+    Func<float> IAnimationTimer.deltaTimeSource => _deltaTimeSource ??= getDeltaTime;
 
     public bool isPaused => pauseState.value != 0;
 

@@ -28,6 +28,14 @@ public class Building : Thing
 
     public bool isTemp => _isTemp;
 
+    // A building of no playing camp that never sends anyone out and shows no build effect (a tree) has nothing
+    // of its own to do, and is counted for no camp: it may sleep like a plain tile. Only its camp can change
+    // that once it stands, and a change of camp wakes it.
+    internal override bool maySleep => true;
+
+    protected override bool hooksIdle =>
+        !_isTemp && buildEffect == null && !(_cfg is { bornTime: > 0 }) && !FightField.isPlayingCamp(camp);
+
     public void setTemp()
     {
         _isTemp = true;

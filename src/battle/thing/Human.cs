@@ -128,7 +128,7 @@ public class Human : Thing, ISpeedChangeOwner
         if (modelLoader == null) return;
         bool left = velocity.X < 0;
         SceneObject face = modelLoader.facing;
-        // Most updates keep the facing: remembering it spares a look at the view object.
+        // Most updates keep the facing: remembering it spares a look into the facing object.
         if (face == _faced && left == _facedLeft) return;
         Vector3 want = left ? LEFT : RIGHT;
         // Writing an unchanged scale would still make the physics world rebuild the model's shapes.
@@ -139,13 +139,6 @@ public class Human : Thing, ISpeedChangeOwner
 
     private SceneObject? _faced;
     private bool _facedLeft;
-
-    // The facing object is looked at on every update.
-    protected override void prefetchParts(int steps)
-    {
-        base.prefetchParts(steps);
-        if (steps > 2) CacheHint.Prefetch(_faced, 256);
-    }
 
     public override void touched(FightField field, Thing? fromTarget)
     {

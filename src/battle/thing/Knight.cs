@@ -68,7 +68,7 @@ public class Knight : Human
     protected override void prefetchParts(int steps)
     {
         base.prefetchParts(steps);
-        if (steps > 2) CacheHint.Prefetch(lastSpeedList);
+        if (steps > LastPartSteps) CacheHint.Prefetch(lastSpeedList);
         else CacheHint.PrefetchItems(lastSpeedList);
     }
 

@@ -91,8 +91,11 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
             FightDefine.Camp was = _camp;
             _camp = value;
             updateColloderLayer();
+            if (was == value || !listed) return;
             // The field keeps its tile counts as tiles change hands, instead of recounting thousands per update.
-            if (was != value && listed && _objectType == FightDefine.ObjectType.GROUND) fight?.tileCampChanged(this, was, value);
+            if (_objectType == FightDefine.ObjectType.GROUND) fight?.tileCampChanged(this, was, value);
+            // Whether a building's hooks are idle depends on its camp.
+            else wake();
         }
     }
 
@@ -362,13 +365,23 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
     // Set only on a plain tile, whose hooks are the base ones: the field may then skip those that provably do nothing.
     protected bool _plainHooks;
 
-    /// <summary>Whether <see cref="preUpdate"/> would change nothing: a plain tile with no buff and no pop-up queued.</summary>
+    /// <summary>
+    /// Whether this thing's own hooks have nothing to do beyond what the base hooks do: a plain tile always,
+    /// and a subclass that can tell when its own are idle. A thing that stops being so while asleep wakes.
+    /// </summary>
+    protected virtual bool hooksIdle => _plainHooks;
+
+    /// <summary>Whether this thing's hooks may ever be idle, so that it may ever sleep (see <see cref="canSleep"/>).</summary>
+    internal virtual bool maySleep => _plainHooks;
+
+    /// <summary>Whether <see cref="preUpdate"/> would change nothing: a thing with idle hooks, no buff and no pop-up queued.</summary>
     public bool isPreUpdateIdle =>
-        _plainHooks && !_holdsBuffs && (uiRoot == null || !_popUpsQueued || delayResEffect.Count == 0);
+        !_holdsBuffs && (uiRoot == null || !_popUpsQueued || delayResEffect.Count == 0) && hooksIdle;
 
     /// <summary>
-    /// Runs <see cref="update"/>, or for a plain tile on the always-succeeding "stay" tree with no saved tree
-    /// and no billboard to stop or start only the tree's stamps, which is all that update would change.
+    /// Runs <see cref="update"/>, or for a thing with idle hooks (a plain tile, a tree) on the always-succeeding
+    /// "stay" tree with no saved tree and no billboard to stop or start only the tree's stamps, which is all that
+    /// update would change.
     /// </summary>
     public void runUpdate(FightField field, float dt)
     {
@@ -383,21 +396,21 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
     /// <summary>In the field's list of things; kept by the field.</summary>
     internal bool listed;
 
-    /// <summary>Visited by the field's passes; only a plain tile with nothing to do is left out.</summary>
+    /// <summary>Visited by the field's passes; only a thing with idle hooks and nothing to do is left out.</summary>
     internal bool inPass;
 
     /// <summary>
-    /// Whether the field may leave this thing out of its passes until something wakes it: a plain tile
-    /// whose hooks would change nothing but its tree's stamps, and whose view was checked since it last
-    /// moved or loaded. Everything that can end that state calls <see cref="wake"/>.
+    /// Whether the field may leave this thing out of its passes until something wakes it: a thing with idle
+    /// hooks (a plain tile, a tree) whose hooks would change nothing but its tree's stamps, and whose view was
+    /// checked since it last moved or loaded. Everything that can end that state calls <see cref="wake"/>.
     /// </summary>
     internal bool canSleep => isPreUpdateIdle && isUpdateIdle && isEndUpdateIdle && !_viewUnchecked;
 
-    // A plain tile on the always-succeeding "stay" tree with no saved tree and no billboard to stop or start:
-    // its update would change only the tree's stamps.
+    // A thing with idle hooks on the always-succeeding "stay" tree with no saved tree and no billboard to stop
+    // or start: its update would change only the tree's stamps.
     private bool isUpdateIdle =>
-        _plainHooks && isBillboardIdle && (savedTrees == null || savedTrees.Count == 0)
-        && _stayTree != null && ReferenceEquals(bTree, _stayTree) && _blackboard != null;
+        isBillboardIdle && (savedTrees == null || savedTrees.Count == 0)
+        && _stayTree != null && ReferenceEquals(bTree, _stayTree) && _blackboard != null && hooksIdle;
 
     // Set by a move or a model load, cleared by the next view check: until then the view may be wrong.
     private bool _viewUnchecked = true;
@@ -441,26 +454,32 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
     internal static void prefetchAhead(List<Thing> list, int at, WalkReads reads)
     {
         int n = list.Count;
-        if (at + 12 < n) CacheHint.Prefetch(list[at + 12], ThingBytes);
+        if (at + ThingSteps < n) CacheHint.Prefetch(list[at + ThingSteps], ThingBytes);
         if (reads == WalkReads.Own) return;
-        if (at + 6 < n)
+        if (at + PartSteps < n)
         {
-            Thing t = list[at + 6];
+            Thing t = list[at + PartSteps];
             if (reads == WalkReads.Place) CacheHint.Prefetch(t._root, SceneObjectBytes);
-            else t.prefetchParts(6);
+            else t.prefetchParts(PartSteps);
         }
-        if (at + 2 < n && reads == WalkReads.Update) list[at + 2].prefetchParts(2);
+        if (at + LastPartSteps < n && reads == WalkReads.Update) list[at + LastPartSteps].prefetchParts(LastPartSteps);
     }
+
+    // How many things ahead of a walk each level is loaded: a load from a heap far larger than the cache
+    // (and its page tables) takes some hundreds of nanoseconds, several things' worth of a walk.
+    private const int ThingSteps = 24, PartSteps = 12;
+    protected const int LastPartSteps = 4;
 
     private const int SceneObjectBytes = 256;
 
     /// <summary>
     /// Starts loading what an update reads beside the thing itself (see <see cref="prefetchAhead"/>), reached
-    /// in <paramref name="steps"/> steps: further out what the thing refers to, at 2 what those refer to.
+    /// in <paramref name="steps"/> steps: further out what the thing refers to, at <see cref="LastPartSteps"/>
+    /// what those refer to.
     /// </summary>
     protected virtual void prefetchParts(int steps)
     {
-        if (steps > 2)
+        if (steps > LastPartSteps)
         {
             CacheHint.Prefetch(_root, SceneObjectBytes);
             CacheHint.Prefetch(rb2d, 160);

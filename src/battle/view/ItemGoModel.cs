@@ -20,6 +20,8 @@ public sealed class ItemGoModel : IThingModel
 
     public SceneObject go => item.go;
 
+    // The figure found last; it lives until the model is loaded again or disposed, which both forget it here.
+    // Kept without a look into it: every human asks on every update, and the figure is one object more to load.
     private SceneObject? _facing;
 
     // The model's drawing sits under "figure"; its colliders sit on the model's root and stay unmirrored.
@@ -27,7 +29,7 @@ public sealed class ItemGoModel : IThingModel
     {
         get
         {
-            if (_facing is { IsAlive: true }) return _facing;
+            if (_facing != null) return _facing;
             SceneObject? figure = anim.isReady() ? item.go.FindDescendant(Zelt.Skeleton.ModelInstance.FigureName) : null;
             _facing = figure;
             return figure ?? item.go;
@@ -36,7 +38,11 @@ public sealed class ItemGoModel : IThingModel
 
     public bool isReady() => anim.isReady();
 
-    public void setUrl(string url, Action callBack) => anim.setUrl(url, () => callBack());
+    public void setUrl(string url, Action callBack)
+    {
+        _facing = null;
+        anim.setUrl(url, () => callBack());
+    }
 
     public void setActionEndCallback(Action<string> value) => anim.setActionEndCallback(name => value(name));
 
@@ -52,5 +58,9 @@ public sealed class ItemGoModel : IThingModel
 
     public void setViewObjectActive(bool value) => item.setViewObjectActive(value);
 
-    public void dispose() => item.dispose();
+    public void dispose()
+    {
+        _facing = null;
+        item.dispose();
+    }
 }

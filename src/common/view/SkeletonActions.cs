@@ -32,7 +32,7 @@ public sealed class SkeletonActions
         if (skeleton != null)
         {
             skeleton.Completed += onActionEnd;
-            skeleton.OuterDeltaTime = outerTimer == null ? null : outerTimer.getDeltaTime;
+            skeleton.OuterDeltaTime = outerTimer?.deltaTimeSource;
         }
         if (link != null)
         {
@@ -146,7 +146,7 @@ public sealed class SkeletonActions
     public void setOuterTimer(IAnimationTimer? value)
     {
         outerTimer = value;
-        if (skeletonAnimation != null) skeletonAnimation.OuterDeltaTime = value == null ? null : value.getDeltaTime;
+        if (skeletonAnimation != null) skeletonAnimation.OuterDeltaTime = value?.deltaTimeSource;
     }
 
     /// <summary>

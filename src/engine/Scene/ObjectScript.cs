@@ -74,11 +74,16 @@ public abstract class ObjectScript
     protected internal virtual void FixedStep() { }
 
     /// <summary>
-    /// The walk of a per-frame hook reaches this script in <paramref name="steps"/> steps (4, then 2):
-    /// a script whose hook reads other objects may start loading them with <see cref="CacheHint"/>.
+    /// The walk of a per-frame hook reaches this script in <paramref name="steps"/> steps (<see cref="HintSteps"/>,
+    /// then <see cref="LastHintSteps"/>): a script whose hook reads other objects may start loading them with
+    /// <see cref="CacheHint"/>, those it refers to at the first hint and what they refer to at the last.
     /// Only a hint, called on scripts that may yet be skipped: it must change nothing and never throw.
     /// </summary>
     protected internal virtual void WillRunSoon(int steps) { }
+
+    // A load from a heap larger than the cache (and its page tables) takes some hundreds of nanoseconds,
+    // several scripts' worth of a walk: the hints come early enough to cover that.
+    protected internal const int HintSteps = 8, LastHintSteps = 4;
 
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }

@@ -463,6 +463,9 @@ public sealed class SceneObject
     {
         get
         {
+            // Under nothing, or under a parent standing at the origin unturned (a field), the world position is
+            // the local one: walks that read thousands of moving objects' positions need no matrix of each.
+            if (_placer == null && (_parent == null || _parent.LocalToWorld.IsIdentity)) return _localPosition;
             if (WorldStale) UpdateWorld();
             return _world.Translation; // without copying the whole matrix out
         }

@@ -40,8 +40,8 @@ internal sealed class ScriptList
             {
                 // Scripts lie scattered through the heap: the ones a few places ahead start loading now.
                 if (_at + FarAhead < _end) CacheHint.Prefetch(_items[_at + FarAhead], 96);
-                if (_at + NearAhead < _end) _items[_at + NearAhead].WillRunSoon(NearAhead);
-                if (_at + NextAhead < _end) _items[_at + NextAhead].WillRunSoon(NextAhead);
+                if (_at + ObjectScript.HintSteps < _end) _items[_at + ObjectScript.HintSteps].WillRunSoon(ObjectScript.HintSteps);
+                if (_at + ObjectScript.LastHintSteps < _end) _items[_at + ObjectScript.LastHintSteps].WillRunSoon(ObjectScript.LastHintSteps);
                 ObjectScript s = _items[_at];
                 if (!s.Started || !s.IsActiveAndEnabled) continue;
                 try { call(s); }
@@ -51,8 +51,8 @@ internal sealed class ScriptList
         finally { _at = -1; }
     }
 
-    // How far ahead of the walk scripts are loaded, then asked to load what their hook will read.
-    private const int FarAhead = 8, NearAhead = 4, NextAhead = 2;
+    // How far ahead of the walk scripts are loaded, before they are asked to load what their hook will read.
+    private const int FarAhead = 2 * ObjectScript.HintSteps;
 
     public void CollectActive(List<ObjectScript> into)
     {

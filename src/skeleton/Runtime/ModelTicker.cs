@@ -30,21 +30,18 @@ public sealed class ModelTicker : ObjectScript
     /// <summary>Something on the model may change with time again: take it back into the frame's walk.</summary>
     internal void Wake() => Enabled = true;
 
-    // An update reads the skeleton or animator, the pose they show it on, and the skeleton's track and
-    // clock: loaded a few tickers ahead, then those found through them two ahead.
+    // An update reads the skeleton or animator, the pose they show it on, and the skeleton's track:
+    // loaded at the first hint, then the track found through the skeleton at the last. The clock is
+    // one delegate shared by a battle's models, which stays in the cache.
     protected override void WillRunSoon(int steps)
     {
-        if (steps > 2)
+        if (steps > LastHintSteps)
         {
             CacheHint.Prefetch(_skeleton, 120);
             CacheHint.Prefetch(_animator, 120);
             CacheHint.Prefetch(_pose, 136);
         }
-        else if (_skeleton != null)
-        {
-            CacheHint.Prefetch(_skeleton.Current);
-            CacheHint.Prefetch(_skeleton.OuterDeltaTime);
-        }
+        else if (_skeleton != null) CacheHint.Prefetch(_skeleton.Current);
     }
 
     protected override void Update()

@@ -214,4 +214,64 @@ public sealed class FieldUpdateTests : IDisposable
         Assert.True(world.stepUntil(() => target.camp == FightDefine.Camp.RED, 60));
         Assert.Equal(f.groundDic.Values.Count(g => g.camp == FightDefine.Camp.RED), f.standingTileCount(FightDefine.Camp.RED));
     }
+
+    [Fact]
+    public void TreesSleepOutOfThePassesLikeIdleTilesYetFollowTheViewGiveWoodAndWakeOnAChangeOfCamp()
+    {
+        FightField f = start("2656565664", "6566656566");
+        world.step(3);
+        var buildings = f.buildingDic.Values.ToList();
+        var trees = buildings.Where(b => b.career == FightDefine.CAREER_TREE).ToList();
+        Assert.Equal(6, trees.Count);
+        Assert.All(trees, t => Assert.False(t.inPass, $"tree {t.thingId} is still in the passes"));
+        // Castles send farmers out and count for their camps: they stay.
+        Assert.All(buildings.Where(b => b.career == FightDefine.CAREER_CASTLE), b => Assert.True(b.inPass));
+
+        bool seen(Thing t) => t.posX >= f.viewRect.X && t.posX < f.viewRect.Right && t.posY >= f.viewRect.Y && t.posY < f.viewRect.Bottom;
+        foreach ((float from, float to) in new[] { (0f, 3f), (6f, 9f), (0f, 10f) })
+        {
+            f.updateViewRect(from, -2, to, 0);
+            world.step();
+            Assert.All(trees, t => Assert.True(t.isInView == seen(t), $"tree {t.bornIndexX},{t.bornIndexY} in view: {t.isInView}"));
+        }
+
+        // A farmer's touch is a contact, which needs no turn in the passes.
+        var farmer = (Farmer)f.createHuman(FightField.getFarmerIdByCamp(FightDefine.Camp.BLUE), 3.5f, -1.5f, 0, FightDefine.Camp.BLUE, "stay");
+        world.step();
+        Thing tree = trees[0];
+        tree.touched(f, farmer);
+        Assert.Equal(1, farmer.curWood);
+
+        // A tree of a playing camp counts for it: it joins the passes at once and stays.
+        tree.camp = FightDefine.Camp.BLUE;
+        Assert.True(tree.inPass);
+        world.step(3);
+        Assert.True(tree.inPass);
+        Assert.All(trees.Skip(1), t => Assert.False(t.inPass));
+    }
+
+    [Fact]
+    public void AfterEveryUpdateThePassesHoldExactlyTheThingsThatCannotSleepInOrderOfJoining()
+    {
+        FightField f = start("2656565664", "6566656566", "6665666566");
+        int sleeps = 0, wakes = 0;
+        var wasInPass = new Dictionary<Thing, bool>();
+        for (int i = 0; i < 400; i++)
+        {
+            world.step();
+            Assert.Equal(f.things.Where(t => t.inPass), f.passing);
+            Assert.DoesNotContain(f.passing, t => t.canSleep);
+            foreach (Thing t in f.things)
+            {
+                if (wasInPass.TryGetValue(t, out bool was) && was != t.inPass)
+                {
+                    if (was) sleeps++;
+                    else wakes++;
+                }
+                wasInPass[t] = t.inPass;
+            }
+        }
+        // The farmers take tiles all along: tiles wake to change hands and fall asleep again.
+        Assert.True(wakes > 5 && sleeps > 5, $"{wakes} wakes, {sleeps} sleeps");
+    }
 }

@@ -63,6 +63,47 @@ public sealed class ModelViewTests : IDisposable
     }
 
     [Fact]
+    public void TheModelsOfOneBattleRunOnItsClockThroughOneSharedDelegate()
+    {
+        FightField f = start();
+        world.step(40);
+        Building castle = (Building)f.getBuilding(Thing.transIndexToKey(0, 0))!;
+        Zelt.Skeleton.SkeletonPlayer castleSkeleton = castle.go.GetScriptInChildren<Zelt.Skeleton.SkeletonPlayer>()!;
+        Zelt.Skeleton.SkeletonPlayer farmerSkeleton = castle.human!.go.GetScriptInChildren<Zelt.Skeleton.SkeletonPlayer>()!;
+        Func<float> clock = castleSkeleton.OuterDeltaTime!;
+        // The frame's walk over thousands of models reads the delegate from each: one shared stays in the cache.
+        Assert.Same(clock, farmerSkeleton.OuterDeltaTime);
+        Assert.Equal(f.getDeltaTime(), clock());
+        f.setPauseState(0, true);
+        Assert.Equal(0, clock());
+    }
+
+    [Fact]
+    public void AHumanMirrorsItsFigureToItsHeadingAlsoOnceItsModelIsLoadedAgain()
+    {
+        FightField f = start();
+        Human h = f.createHuman(FightField.getSoldierIdByCamp(FightDefine.Camp.BLUE), 2.5f, -1.5f, 0, FightDefine.Camp.BLUE, "stay");
+        Assert.True(world.stepUntil(() => h.isReady(), 60));
+        Zelt.Engine.SceneObject? figure() => h.modelLoader!.go.FindDescendant(Zelt.Skeleton.ModelInstance.FigureName);
+        Zelt.Engine.SceneObject first = figure()!;
+        foreach (float vx in new[] { 2f, -2f, 2f })
+        {
+            h.setSpeed(vx, 0);
+            world.step();
+            Assert.Equal(vx < 0 ? Human.LEFT : Human.RIGHT, first.LocalScale);
+        }
+
+        // A model loaded again brings a figure of its own: that one is mirrored, not the one gone with the old model.
+        h.modelLoader!.setUrl(h.cfg!.url, () => { });
+        world.step();
+        Assert.True(world.stepUntil(() => h.isReady() && figure() is { } now && now != first, 60));
+        Assert.False(first.IsAlive);
+        h.setSpeed(2, 0);
+        world.step();
+        Assert.Equal(Human.RIGHT, figure()!.LocalScale);
+    }
+
+    [Fact]
     public void TilesInOneLookShareItsColoursAndPatternSoChangingHandsMakesNoGarbage()
     {
         FightField f = start();

@@ -27,6 +27,29 @@ public class HierarchyTests
     }
 
     [Fact]
+    public void A_position_read_without_the_world_matrix_under_a_parent_at_the_origin_is_the_matrix_one_and_follows_the_parent()
+    {
+        using var f = new HeadlessFixture();
+        var parent = f.Engine.CreateObject("p");
+        var child = f.Engine.CreateObject("c", parent);
+        var grandchild = f.Engine.CreateObject("g", child);
+        child.LocalPosition = new Vector3(3, -4, 0.15f);
+        child.LocalAngle = 30;
+        child.LocalScale = new Vector3(-1, 1, 1);
+        grandchild.LocalPosition = new Vector3(1, 0, 0);
+        foreach (Vector3 at in new[] { Vector3.Zero, new Vector3(5, 1, 0), Vector3.Zero })
+        {
+            parent.LocalPosition = at;
+            foreach (SceneObject o in new[] { parent, child, grandchild })
+                Assert.Equal(o.LocalToWorld.Translation, o.Position);
+            AssertNear(at + new Vector3(3, -4, 0.15f), child.Position);
+        }
+        parent.LocalAngle = 90;
+        Assert.Equal(child.LocalToWorld.Translation, child.Position);
+        AssertNear(new Vector3(4, 3, 0.15f), child.Position);
+    }
+
+    [Fact]
     public void Moving_a_parent_changes_the_child_transform_version()
     {
         using var f = new HeadlessFixture();

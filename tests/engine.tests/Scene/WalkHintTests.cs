@@ -75,15 +75,19 @@ public class WalkHintTests
         f.Engine.RunFrame();
 
         Assert.Equal(updated, log.Where(e => !e.Contains('?')));
-        // Every script that updates far enough into the walk was told at 4 steps, then at 2, then ran (the
-        // k-th to update stands at least k places in); one put back just ahead of the walk may miss a hint.
+        // Every script that updates far enough into the walk was told at the first hint's steps, then at the
+        // last's, then ran (the k-th to update stands at least k places in); one put back just ahead of the
+        // walk may miss a hint.
         for (int k = 0; k < updated.Length; k++)
         {
             string name = updated[k];
-            int ran = log.IndexOf(name), near = log.IndexOf(name + "?2"), far = log.IndexOf(name + "?4");
-            if (when == "a later one enabled again during the walk" && name == "s6") continue;
-            if (k >= 2) Assert.InRange(near, 0, ran - 1);
-            if (k >= 4) Assert.InRange(far, 0, near - 1);
+            int ran = log.IndexOf(name), near = log.IndexOf($"{name}?{ObjectScript.LastHintSteps}"), far = log.IndexOf($"{name}?{ObjectScript.HintSteps}");
+            bool putBack = when == "a later one enabled again during the walk";
+            if (putBack && name == "s6") continue;
+            // Where it stood as the walk began: s6, put back during the walk, was not in the list then.
+            int at = putBack && k > Array.IndexOf(updated, "s6") ? k - 1 : k;
+            if (at >= ObjectScript.LastHintSteps) Assert.InRange(near, 0, ran - 1);
+            if (at >= ObjectScript.HintSteps) Assert.InRange(far, 0, near - 1);
         }
         // A script that joins during the walk waits for the next one, hints and all.
         Assert.DoesNotContain(log, e => e.StartsWith("late", StringComparison.Ordinal));
