@@ -13,6 +13,7 @@ public static class BenchRegistry
         new BenchCase("models", _ => ModelDrawBench.Run()),
         new BenchCase("battle", BattleBench.Run),
         new BenchCase("stress", StressBench.Run),
+        new BenchCase("physics-alone", PhysicsAloneBench.Run),
         new BenchCase("language", _ => LanguageXmlBench.Run()),
         new BenchCase("screen", _ => ScreenBench.Run()),
         new BenchCase("startup", _ => StartupBench.Run()),
