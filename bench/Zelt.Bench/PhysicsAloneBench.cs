@@ -14,7 +14,9 @@ namespace Zelt.Bench;
 public static class PhysicsAloneBench
 {
     private const int DefaultUpdates = 1000;
-    private const int Steps = 2000;
+    // Steps enough for this many human-steps at every size, so a profiler gets as many samples of a small map as of a large one.
+    private const int HumanSteps = 6_000_000;
+    private const int MinSteps = 1000;
     private static readonly int[] DefaultSizes = { 48, 136 };
     private static readonly string[] DefaultKinds = { "plain", "models" };
 
@@ -31,6 +33,7 @@ public static class PhysicsAloneBench
                 settle.Run(() => { warm.World.RunFrame(); return true; });
             var figures = sizes.ToDictionary(s => s, _ => (Frame: new Spread(), Solve: new Spread(), Sync: new Spread(), PerThing: new Spread()));
             var humans = new Dictionary<int, int>();
+            var stepsAt = new Dictionary<int, int>();
             for (int r = 0; r < options.Runs; r++)
                 foreach (int size in sizes)
                 {
@@ -39,18 +42,20 @@ public static class PhysicsAloneBench
                     FrameTimerManager.getFixedUpdateInstance().clear();
                     int n = run.Field.huamnDic.Count;
                     humans[size] = n;
-                    (double frame, double solve, double sync) = StepAlone(run.World);
+                    int steps = Math.Max(MinSteps, HumanSteps / Math.Max(1, n));
+                    stepsAt[size] = steps;
+                    (double frame, double solve, double sync) = StepAlone(run.World, steps);
                     var f = figures[size];
                     f.Frame.Add(frame * 1e6 / n);
                     f.Solve.Add(solve * 1e6 / n);
                     f.Sync.Add(sync * 1e6 / n);
                     f.PerThing.Add(frame * 1e6 / run.ThingsAtStart);
                 }
-            Console.WriteLine($"physics alone on {kind}: {settle}; {options.Runs} runs of {Steps} steps after {updates} updates, min / median / max");
+            Console.WriteLine($"physics alone on {kind}: {settle}; {options.Runs} runs after {updates} updates, min / median / max");
             foreach (int size in sizes)
             {
                 var f = figures[size];
-                Console.WriteLine($"  {size}x{size}, {humans[size]} humans: frame {f.Frame.Format("F0")} ns per human per step " +
+                Console.WriteLine($"  {size}x{size}, {humans[size]} humans, {stepsAt[size]} steps: frame {f.Frame.Format("F0")} ns per human per step " +
                     $"({f.PerThing.Format("F1")} ns per thing); Aether's step {f.Solve.Format("F0")}, the engine's sync {f.Sync.Format("F0")}");
             }
         }
@@ -58,15 +63,15 @@ public static class PhysicsAloneBench
 
     // Apart, so that a profiler's samples of the measured steps can be told from the set-up's by their caller.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static (double Frame, double Solve, double Sync) StepAlone(Zelt.Engine.Engine engine)
+    private static (double Frame, double Solve, double Sync) StepAlone(Zelt.Engine.Engine engine, int steps)
     {
         var profile = new FrameProfile();
         engine.Profile = profile;
         var clock = Stopwatch.StartNew();
-        for (int i = 0; i < Steps; i++) engine.RunFrame();
+        for (int i = 0; i < steps; i++) engine.RunFrame();
         clock.Stop();
         engine.Profile = null;
-        return (clock.Elapsed.TotalMilliseconds / Steps, FrameProfile.Milliseconds(profile.PhysicsSolve) / Steps,
-            FrameProfile.Milliseconds(profile.PhysicsSync) / Steps);
+        return (clock.Elapsed.TotalMilliseconds / steps, FrameProfile.Milliseconds(profile.PhysicsSolve) / steps,
+            FrameProfile.Milliseconds(profile.PhysicsSync) / steps);
     }
 }
