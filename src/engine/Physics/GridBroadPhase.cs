@@ -75,6 +75,9 @@ internal sealed class GridBroadPhase : IBroadPhase
     private readonly ulong[] _accepted = new ulong[8];
     private int _acceptKnown, _acceptNext;
 
+    // Cells in the store when their arrays were last made again together (see Repack).
+    private int _cellsPacked;
+
     public GridBroadPhase(float cellSize)
     {
         if (!(cellSize > 0) || !float.IsFinite(cellSize)) throw new ArgumentOutOfRangeException(nameof(cellSize), cellSize, "cell size must be finite and > 0");
@@ -186,6 +189,7 @@ internal sealed class GridBroadPhase : IBroadPhase
     /// <summary>Reports each pair of a moved proxy and a proxy its fat box overlaps once, in Aether's order.</summary>
     public void UpdatePairs(BroadphaseDelegate callback)
     {
+        if (_cellsMade >= 2 * _cellsPacked + 64) Repack();
         _pairCount = 0;
         for (int i = 0; i < _moved.Count; i++)
         {
@@ -285,6 +289,22 @@ internal sealed class GridBroadPhase : IBroadPhase
             _entries[id].Fat.UpperBound -= newOrigin;
             File(id);
         }
+    }
+
+    /// <summary>
+    /// Cells filled while a map is built get their arrays between all else the map allocates, each far from the
+    /// last; made again together, in the store's order (a map's rows), they lie side by side for the searches.
+    /// Done each time the store has doubled, so the copying stays in proportion to the cells made.
+    /// </summary>
+    private void Repack()
+    {
+        for (int i = 0; i < _cellsMade; i++)
+        {
+            ref Cell c = ref _cells[i];
+            c.Ids = (int[])c.Ids.Clone();
+            if (c.Statics != null) c.Statics = (StaticProxy[])c.Statics.Clone();
+        }
+        _cellsPacked = _cellsMade;
     }
 
     private void Spare(int cell)
