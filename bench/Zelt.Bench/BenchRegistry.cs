@@ -14,6 +14,7 @@ public static class BenchRegistry
         new BenchCase("battle", BattleBench.Run),
         new BenchCase("stress", StressBench.Run),
         new BenchCase("framewalk", FrameWalkBench.Run),
+        new BenchCase("physics-alone", PhysicsAloneBench.Run),
         new BenchCase("language", _ => LanguageXmlBench.Run()),
         new BenchCase("screen", _ => ScreenBench.Run()),
         new BenchCase("startup", _ => StartupBench.Run()),

@@ -210,6 +210,9 @@ public sealed class Body : ObjectScript
     /// <summary>Keeps an Aether body of its own even when static (it was moved with <see cref="MovePosition"/>).</summary>
     internal bool OwnHost { get; set; }
     internal Vector2? PendingMove { get; set; }
+
+    /// <summary>The fixture made beside the Aether body, until the first collider takes it or passes it over.</summary>
+    internal nkast.Aether.Physics2D.Dynamics.Fixture? Spare { get; set; }
     internal nkast.Aether.Physics2D.Common.Vector2 SavedVelocity { get; set; }
 
     private BodyRecord _record;

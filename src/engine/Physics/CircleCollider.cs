@@ -26,4 +26,13 @@ public sealed class CircleCollider : Collider
     internal override Shape CreateShape(in ShapePose pose, float density) =>
         new CircleShape(ScaledRadius(pose), density) { Position = ToAether(pose.Center) };
 
+    internal override bool Refit(Shape shape, in ShapePose pose, float density)
+    {
+        if (shape is not CircleShape circle) return false;
+        circle.Radius = ScaledRadius(pose);
+        circle.Density = density;
+        circle.Position = ToAether(pose.Center);
+        return true;
+    }
+
 }

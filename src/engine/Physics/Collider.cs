@@ -87,6 +87,9 @@ public abstract class Collider : ObjectScript
     /// <summary>Makes the Aether shape in the frame of the body that will hold it.</summary>
     internal abstract Shape CreateShape(in ShapePose pose, float density);
 
+    /// <summary>Makes an unused shape into the one <see cref="CreateShape"/> would make, if it is of this collider's kind.</summary>
+    internal virtual bool Refit(Shape shape, in ShapePose pose, float density) => false;
+
 
     private protected void ShapeChanged()
     {

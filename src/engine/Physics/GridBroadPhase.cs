@@ -12,9 +12,11 @@ namespace Zelt.Engine.Physics;
 /// A proxy too large for the grid, or out of its reach, waits in a list every query also looks at.
 /// Pairs that Aether's contact manager would refuse for their layers, or for both sides being still,
 /// are never reported: judged from a copy of each proxy's filter kept here, not from its fixture.
-/// The proxies of static bodies (a map's tiles, mostly) are kept in their cells in groups of one filter,
-/// so that finding a mover's pairs passes over a group its filter refuses (a camp's own tiles under its
-/// humans) without reading a box of it: on a large map those boxes are mostly out of the cache.
+/// The proxies of static bodies (a map's tiles, mostly) are kept in their cells apart, each with a copy of
+/// its box and the number of its filter, and each cell keeps a mask of the filters it holds: finding a
+/// mover's pairs passes over a cell whose static proxies its filter all refuses (a camp's own tiles under
+/// its humans) without reading them, and reads the others' boxes from one array, not from one place per
+/// proxy: on a large map most of these are out of the cache when a mover comes by.
 /// </summary>
 internal sealed class GridBroadPhase : IBroadPhase
 {
@@ -35,7 +37,7 @@ internal sealed class GridBroadPhase : IBroadPhase
     private FixtureProxy[] _user = new FixtureProxy[64];
     private CellSpan[] _span = new CellSpan[64];
     private bool[] _alive = new bool[64];
-    private bool[] _grouped = new bool[64]; // on a static body: filed in its cells' groups under its filter
+    private bool[] _grouped = new bool[64]; // on a static body: filed with its cells' static proxies
     private int _idCount;
     private readonly Stack<int> _freeIds = new();
     private int _proxyCount;
@@ -63,6 +65,18 @@ internal sealed class GridBroadPhase : IBroadPhase
     private long[] _pairs = new long[64];
     private int _pairCount;
     private readonly List<int> _found = new();
+
+    // The filters of static proxies, numbered as they come; a cell's mask has a bit per number (the last bit
+    // stands for all numbers from it on). Which of them a mover's filter accepts, kept for the few filters that ask.
+    private const int LastFilterBit = 63;
+    private readonly List<PairFilter> _staticFilters = new();
+    private readonly Dictionary<PairFilter, int> _staticFilterNumbers = new();
+    private readonly PairFilter[] _acceptFor = new PairFilter[8];
+    private readonly ulong[] _accepted = new ulong[8];
+    private int _acceptKnown, _acceptNext;
+
+    // Cells in the store when their arrays were last made again together (see Repack).
+    private int _cellsPacked;
 
     public GridBroadPhase(float cellSize)
     {
@@ -122,9 +136,10 @@ internal sealed class GridBroadPhase : IBroadPhase
         if (ahead.Y < 0f) fat.LowerBound.Y += ahead.Y;
         else fat.UpperBound.Y += ahead.Y;
         _entries[proxyId].Fat = fat;
-        // Refiled only when the box now covers other cells: most moves stay within the same ones.
+        // Refiled only when the box now covers other cells (most moves stay within the same ones), or when its
+        // cells hold a copy of it.
         CellSpan now = SpanOf(ref fat);
-        if (!now.Equals(_span[proxyId]))
+        if (_grouped[proxyId] || !now.Equals(_span[proxyId]))
         {
             Unfile(proxyId);
             File(proxyId, now);
@@ -156,7 +171,7 @@ internal sealed class GridBroadPhase : IBroadPhase
             return;
         }
         if (grouped == _grouped[proxyId] && filter == e.Filter) return;
-        // A grouped proxy is filed under its filter: taken out under the old one, filed under the new.
+        // A static proxy is filed with its filter's number: taken out, and filed anew with the new one.
         Unfile(proxyId);
         e.Filter = filter;
         _grouped[proxyId] = grouped;
@@ -174,6 +189,7 @@ internal sealed class GridBroadPhase : IBroadPhase
     /// <summary>Reports each pair of a moved proxy and a proxy its fat box overlaps once, in Aether's order.</summary>
     public void UpdatePairs(BroadphaseDelegate callback)
     {
+        if (_cellsMade >= 2 * _cellsPacked + 64) Repack();
         _pairCount = 0;
         for (int i = 0; i < _moved.Count; i++)
         {
@@ -183,14 +199,15 @@ internal sealed class GridBroadPhase : IBroadPhase
             Collect(ref _entries[q].Fat, fq, pairsOnly: true);
             foreach (int other in _found)
             {
-                if (other == q || !fq.Accepts(in _entries[other].Filter)) continue;
+                if (other == q) continue;
                 if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
                 int a = Math.Min(q, other), b = Math.Max(q, other);
                 _pairs[_pairCount++] = ((long)b << 32) | (uint)a;
             }
         }
         _moved.Clear();
-        // By the larger id, then the smaller, as the tree's broad phase sorts them.
+        // By the larger id, then the smaller, as the tree's broad phase sorts them; a static proxy met in several
+        // cells is listed once for each, and dropped here.
         Array.Sort(_pairs, 0, _pairCount);
         for (int i = 0; i < _pairCount; i++)
         {
@@ -274,10 +291,27 @@ internal sealed class GridBroadPhase : IBroadPhase
         }
     }
 
+    /// <summary>
+    /// Cells filled while a map is built get their arrays between all else the map allocates, each far from the
+    /// last; made again together, in the store's order (a map's rows), they lie side by side for the searches.
+    /// Done each time the store has doubled, so the copying stays in proportion to the cells made.
+    /// </summary>
+    private void Repack()
+    {
+        for (int i = 0; i < _cellsMade; i++)
+        {
+            ref Cell c = ref _cells[i];
+            c.Ids = (int[])c.Ids.Clone();
+            if (c.Statics != null) c.Statics = (StaticProxy[])c.Statics.Clone();
+        }
+        _cellsPacked = _cellsMade;
+    }
+
     private void Spare(int cell)
     {
         _cells[cell].Count = 0;
-        _cells[cell].GroupCount = 0;
+        _cells[cell].StaticCount = 0;
+        _cells[cell].StaticFilters = 0;
         _spareCells.Push(cell);
     }
 
@@ -308,9 +342,17 @@ internal sealed class GridBroadPhase : IBroadPhase
         }
         if (_grouped[id])
         {
+            int filter = StaticFilterNumber(in _entries[id].Filter);
             for (int y = span.Y0; y <= span.Y1; y++)
                 for (int x = span.X0; x <= span.X1; x++)
-                    AddTo(ref GroupOf(CellOrNew(x, y), in _entries[id].Filter), id);
+                {
+                    int cell = CellOrNew(x, y);
+                    ref Cell c = ref _cells[cell];
+                    if (c.Statics == null) c.Statics = new StaticProxy[4];
+                    else if (c.StaticCount == c.Statics.Length) Array.Resize(ref c.Statics, c.StaticCount * 2);
+                    c.Statics[c.StaticCount++] = new StaticProxy { Fat = _entries[id].Fat, Id = id, Filter = filter };
+                    c.StaticFilters |= FilterBit(filter);
+                }
             return;
         }
         for (int y = span.Y0; y <= span.Y1; y++)
@@ -329,29 +371,33 @@ internal sealed class GridBroadPhase : IBroadPhase
         return ids;
     }
 
-    private static void AddTo(ref Group group, int id)
+    private static ulong FilterBit(int number) => 1UL << Math.Min(number, LastFilterBit);
+
+    private int StaticFilterNumber(in PairFilter filter)
     {
-        if (group.Count == group.Ids.Length) group.Ids = Grown(group.Ids);
-        group.Ids[group.Count++] = id;
+        if (_staticFilterNumbers.TryGetValue(filter, out int number)) return number;
+        number = _staticFilters.Count;
+        _staticFilters.Add(filter);
+        _staticFilterNumbers.Add(filter, number);
+        _acceptKnown = 0; // a new filter: what each mover accepts is worked out again
+        return number;
     }
 
-    /// <summary>The cell's group of the filter, made (empty) if it has none yet.</summary>
-    private ref Group GroupOf(int cell, in PairFilter filter)
+    /// <summary>The bits of the static filters that <paramref name="filter"/> accepts.</summary>
+    private ulong AcceptedStatics(in PairFilter filter)
     {
-        ref Cell c = ref _cells[cell];
-        int n = c.GroupCount;
-        for (int i = 0; i < n; i++)
-        {
-            ref Group group = ref GroupAt(ref c, i);
-            if (group.Filter == filter) return ref group;
-        }
-        if (n > 0 && (c.More == null || n - 1 == c.More.Length)) Array.Resize(ref c.More, Math.Max(2, n * 2));
-        c.GroupCount = n + 1;
-        ref Group made = ref GroupAt(ref c, n);
-        made.Filter = filter;
-        made.Ids ??= new int[8];
-        made.Count = 0;
-        return ref made;
+        // Still proxies never pair with still ones (a map's tiles ask first, and would fill the places kept).
+        if (!filter.Dynamic) return 0;
+        for (int i = 0; i < _acceptKnown; i++)
+            if (_acceptFor[i] == filter) return _accepted[i];
+        ulong mask = 0;
+        for (int i = 0; i < _staticFilters.Count; i++)
+            if (filter.Accepts(_staticFilters[i])) mask |= FilterBit(i);
+        // Kept in the first free place, or in turn over the others once all are taken.
+        int at = _acceptKnown < _acceptFor.Length ? _acceptKnown++ : _acceptNext++ % _acceptFor.Length;
+        _acceptFor[at] = filter;
+        _accepted[at] = mask;
+        return mask;
     }
 
     private void Unfile(int id)
@@ -371,7 +417,7 @@ internal sealed class GridBroadPhase : IBroadPhase
                 ref Cell c = ref _cells[cell];
                 if (grouped)
                 {
-                    if (!Ungroup(cell, id, in _entries[id].Filter)) continue;
+                    if (!Unstatic(ref c, id)) continue;
                 }
                 else
                 {
@@ -381,32 +427,25 @@ internal sealed class GridBroadPhase : IBroadPhase
                     if (at < 0) continue;
                     IdAt(ref c, at) = IdAt(ref c, --c.Count);
                 }
-                if (c.Count > 0 || c.GroupCount > 0) continue;
+                if (c.Count > 0 || c.StaticCount > 0) continue;
                 RemoveCell(x, y);
                 _spareCells.Push(cell);
             }
     }
 
-    /// <summary>Takes the id out of the cell's group of the filter, and an emptied group out of the cell.</summary>
-    private bool Ungroup(int cell, int id, in PairFilter filter)
+    /// <summary>Takes the static proxy out of the cell, and its filter's bit out of the mask if no other has it.</summary>
+    private static bool Unstatic(ref Cell c, int id)
     {
-        ref Cell c = ref _cells[cell];
-        int n = c.GroupCount;
-        for (int g = 0; g < n; g++)
-        {
-            ref Group group = ref GroupAt(ref c, g);
-            if (group.Filter != filter) continue;
-            int at = Array.IndexOf(group.Ids, id, 0, group.Count);
-            if (at < 0) return false;
-            group.Ids[at] = group.Ids[--group.Count];
-            if (group.Count > 0) return true;
-            // Swapped with the last group, whose ids array the emptied one takes in turn for reuse.
-            ref Group last = ref GroupAt(ref c, n - 1);
-            (group, last) = (last, group);
-            c.GroupCount = n - 1;
-            return true;
-        }
-        return false;
+        StaticProxy[]? statics = c.Statics;
+        int at = c.StaticCount - 1;
+        while (at >= 0 && statics![at].Id != id) at--;
+        if (at < 0) return false;
+        // Order within a cell carries no meaning: close the gap with the last one.
+        statics![at] = statics[--c.StaticCount];
+        ulong mask = 0;
+        for (int i = 0; i < c.StaticCount; i++) mask |= FilterBit(statics[i].Filter);
+        c.StaticFilters = mask;
+        return true;
     }
 
     // ---- the cell table ---------------------------------------------------------------------
@@ -603,12 +642,13 @@ internal sealed class GridBroadPhase : IBroadPhase
             _queryStamp = 1;
         }
         int stamp = _queryStamp;
+        ulong accepted = pairsOnly ? AcceptedStatics(in filter) : ~0UL;
         CellSpan span = SpanOf(ref box);
         if (span.Large)
         {
             // A query too large for the cells looks at every proxy.
             for (int id = 0; id < _idCount; id++)
-                if (_alive[id]) Consider(id, ref box, stamp);
+                if (_alive[id]) Consider(id, ref box, stamp, in filter, pairsOnly);
             return;
         }
         for (int y = span.Y0; y <= span.Y1; y++)
@@ -620,20 +660,33 @@ internal sealed class GridBroadPhase : IBroadPhase
                 int count = c.Count;
                 if (count > 0)
                 {
-                    Consider(c.Id0, ref box, stamp);
-                    if (count > 1) Consider(c.Id1, ref box, stamp);
+                    Consider(c.Id0, ref box, stamp, in filter, pairsOnly);
+                    if (count > 1) Consider(c.Id1, ref box, stamp, in filter, pairsOnly);
                     int[] ids = c.Ids;
-                    for (int i = Cell.Inline; i < count; i++) Consider(ids[i - Cell.Inline], ref box, stamp);
+                    for (int i = Cell.Inline; i < count; i++) Consider(ids[i - Cell.Inline], ref box, stamp, in filter, pairsOnly);
                 }
-                for (int g = 0, n = c.GroupCount; g < n; g++)
+                if ((c.StaticFilters & accepted) == 0) continue;
+                StaticProxy[] statics = c.Statics!;
+                for (int i = 0, n = c.StaticCount; i < n; i++)
                 {
-                    ref Group group = ref GroupAt(ref c, g);
-                    if (pairsOnly && !filter.Accepts(in group.Filter)) continue;
-                    int[] members = group.Ids;
-                    for (int i = 0, m = group.Count; i < m; i++) Consider(members[i], ref box, stamp);
+                    ref StaticProxy sp = ref statics[i];
+                    if ((accepted & FilterBit(sp.Filter)) == 0) continue;
+                    if (!pairsOnly) Consider(sp.Id, ref box, stamp);
+                    // For pairs, met again in the next cell is fine: the sorted pairs drop repeats.
+                    else if (AABB.TestOverlap(ref sp.Fat, ref box) && (sp.Filter < LastFilterBit || filter.Accepts(_staticFilters[sp.Filter])))
+                        _found.Add(sp.Id);
                 }
             }
-        for (int i = 0; i < _large.Count; i++) Consider(_large[i], ref box, stamp);
+        for (int i = 0; i < _large.Count; i++) Consider(_large[i], ref box, stamp, in filter, pairsOnly);
+    }
+
+    /// <summary>Adds the proxy if its box overlaps and, for pairs, <paramref name="filter"/> accepts it; once per query.</summary>
+    private void Consider(int id, ref AABB box, int stamp, in PairFilter filter, bool pairsOnly)
+    {
+        ref Entry e = ref _entries[id];
+        if (e.Stamp == stamp) return;
+        e.Stamp = stamp;
+        if (AABB.TestOverlap(ref e.Fat, ref box) && (!pairsOnly || filter.Accepts(in e.Filter))) _found.Add(id);
     }
 
     private void Consider(int id, ref AABB box, int stamp)
@@ -668,15 +721,9 @@ internal sealed class GridBroadPhase : IBroadPhase
         return ref c.Ids[i - Cell.Inline];
     }
 
-    private static ref Group GroupAt(ref Cell c, int g)
-    {
-        if (g == 0) return ref c.First;
-        return ref c.More![g - 1];
-    }
-
     /// <summary>
-    /// A cell: its proxies apart from static ones, and its groups of static ones by filter, the first ids and
-    /// the first group's header held here, so that a search reads most of a cell in one place.
+    /// A cell: its proxies apart from static ones, the first ids held here, and its static ones with the mask
+    /// of their filters, so that a search reads most of a cell in one place and passes over refused statics.
     /// </summary>
     private struct Cell
     {
@@ -685,18 +732,17 @@ internal sealed class GridBroadPhase : IBroadPhase
         public int Id0, Id1;
         public int[] Ids;
         public int Count;
-        public int GroupCount;
-        public Group First;
-        public Group[]? More; // the groups after the first
-
+        public int StaticCount;
+        public ulong StaticFilters;
+        public StaticProxy[]? Statics;
     }
 
-    /// <summary>A cell's proxies of static bodies with one filter.</summary>
-    private struct Group
+    /// <summary>A static proxy filed in a cell: its box as it was filed, and its filter's number.</summary>
+    private struct StaticProxy
     {
-        public PairFilter Filter;
-        public int[] Ids;
-        public int Count;
+        public AABB Fat;
+        public int Id;
+        public int Filter;
     }
 
     /// <summary>What Aether's contact manager tests of a new pair before anything else: layers, groups, body types.</summary>

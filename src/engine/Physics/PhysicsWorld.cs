@@ -637,8 +637,9 @@ public sealed class PhysicsWorld
         else
         {
             Vector3 p = o.Position;
-            native = _stock.Create(new AetherVector2(p.X, p.Y), o.Angle * Rad, Body.ToAether(b.Kind));
+            native = _stock.Create(new AetherVector2(p.X, p.Y), o.Angle * Rad, Body.ToAether(b.Kind), out Fixture spare);
             b.Configure(native);
+            b.Spare = spare;
             b.Shared = false;
         }
         b.Native = native;
@@ -673,6 +674,7 @@ public sealed class PhysicsWorld
         b.KeepState();
         if (!b.Shared) _world.Remove(b.Native);
         b.Native = null;
+        b.Spare = null;
         b.Shared = false;
         RemoveAt(_bodies, b.ListIndex, (x, i) => x.ListIndex = i);
         b.ListIndex = -1;
@@ -763,7 +765,7 @@ public sealed class PhysicsWorld
 
     private AetherBody CreateStaticHost(AetherVector2 position, float angle)
     {
-        AetherBody host = _stock.Create(position, angle, BodyType.Static);
+        AetherBody host = _stock.Create(position, angle, BodyType.Static, out _);
         // Aether would sweep every moving body against every static one; only continuous bodies ask for that.
         host.IgnoreCCD = true;
         return host;
@@ -800,7 +802,15 @@ public sealed class PhysicsWorld
     private Fixture MakeFixture(Collider c, AetherBody host, in ShapePose pose)
     {
         // Density 1 on every body's fixtures, so a body that turns dynamic later has a shape inertia.
-        var fixture = new Fixture(c.CreateShape(pose, c.Owner is { Shared: false } ? 1f : 0f));
+        float density = c.Owner is { Shared: false } ? 1f : 0f;
+        Fixture? fixture = null;
+        if (c.Owner is { Spare: { } spare } owner)
+        {
+            // The first collider of a body takes the fixture made beside it, if it can be made into its own.
+            owner.Spare = null;
+            if (c.Refit(spare.Shape, pose, density)) fixture = spare;
+        }
+        fixture ??= new Fixture(c.CreateShape(pose, density));
         host.Add(fixture);
         fixture.Tag = c;
         fixture.IsSensor = c.IsTrigger;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
+using PolygonTools = nkast.Aether.Physics2D.Common.PolygonTools;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
 using nkast.Aether.Physics2D.Dynamics;
 using Zelt.Engine.Physics;
 using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -254,5 +256,149 @@ public sealed class GridBroadPhaseTests
         scene.Steps(150);
         Assert.Equal(new Collider[] { near }, log.Reports.Select(r => r.OtherCollider).Distinct());
         Assert.InRange(mover.Position.X, 0.55f, 0.7f);
+    }
+
+    /// <summary>
+    /// Two Aether worlds built alike, one on the tree and one on the grid: tiles on a few static hosts, movers
+    /// among them, and now and then a host moved or a tile put on a filter not seen before, until there are
+    /// more filters than a cell's mask has bits. The contacts must be the same ones, in the same order, step by
+    /// step, and the grid must never hand over a pair that the two fixtures' filters refuse.
+    /// </summary>
+    [Fact]
+    public void Among_still_shapes_on_many_filters_that_move_and_change_the_grid_makes_the_trees_contacts_in_its_order()
+    {
+        var checkedGrid = new FilterCheckedBroadPhase(new GridBroadPhase(2f));
+        World tree = new(new DynamicTreeBroadPhase()) { Gravity = AetherVector2.Zero };
+        World grid = new(checkedGrid) { Gravity = AetherVector2.Zero };
+        var random = new SharedRandom(29);
+        static Category layer(int n) => (Category)(1 << n);
+        // Movers on layers 0-3; tiles on 4-9 in groups 0 and -1 to -4 (30 filters), later also on 10-24 (75 more).
+        var tiles = new List<(Fixture Tree, Fixture Grid)>();
+        var hosts = new List<(nkast.Aether.Physics2D.Dynamics.Body Tree, nkast.Aether.Physics2D.Dynamics.Body Grid)>();
+        for (int h = 0; h < 6; h++)
+        {
+            var at = new AetherVector2(h % 3 * 10, h / 3 * 10);
+            nkast.Aether.Physics2D.Dynamics.Body ht = tree.CreateBody(at), hg = grid.CreateBody(at);
+            hosts.Add((ht, hg));
+            for (int y = 0; y < 10; y++)
+                for (int x = 0; x < 10; x++)
+                {
+                    if (x % 3 != 0 && y % 3 != 0) continue; // pillars and posts, with room between to move on
+                    var shape = new nkast.Aether.Physics2D.Collision.Shapes.PolygonShape(
+                        PolygonTools.CreateRectangle(0.5f, 0.5f, new AetherVector2(x + 0.5f, y + 0.5f), 0), 0);
+                    (Fixture, Fixture) tile = (ht.CreateFixture(shape), hg.CreateFixture(shape));
+                    Category category = layer(random.Range(4, 10));
+                    short group = (short)-random.Range(0, 5);
+                    foreach (Fixture f in new[] { tile.Item1, tile.Item2 })
+                    {
+                        f.Tag = tiles.Count;
+                        f.CollisionCategories = category;
+                        f.CollisionGroup = group;
+                    }
+                    tiles.Add(tile);
+                }
+        }
+        for (int i = 0; i < 120; i++)
+        {
+            var at = new AetherVector2(random.Range(0.5f, 29.5f), random.Range(0.5f, 19.5f));
+            var velocity = new AetherVector2(random.Range(-3f, 3f), random.Range(-3f, 3f));
+            // Four kinds of mover, as a battle has four camps: few filters, each refusing some tiles.
+            int camp = i % 4;
+            Category category = layer(camp);
+            Category refused = layer(4 + camp) | layer(10 + 3 * camp) | layer(11 + 3 * camp) | layer(12 + 3 * camp);
+            foreach (World w in new[] { tree, grid })
+            {
+                nkast.Aether.Physics2D.Dynamics.Body b = w.CreateBody(at, 0, BodyType.Dynamic);
+                Fixture f = b.CreateCircle(0.2f, 1);
+                f.Tag = 10000 + i;
+                f.CollisionCategories = category;
+                f.CollidesWith = Category.All & ~refused;
+                f.Restitution = 1;
+                b.LinearVelocity = velocity;
+            }
+        }
+
+        static List<(int, int, bool)> contacts(World w)
+        {
+            var list = new List<(int, int, bool)>();
+            ContactListHead head = w.ContactList;
+            for (Contact c = head.Next; c != head; c = c.Next) list.Add(((int)c.FixtureA.Tag!, (int)c.FixtureB.Tag!, c.IsTouching));
+            return list;
+        }
+
+        int touching = 0;
+        for (int step = 0; step < 300; step++)
+        {
+            if (step % 20 == 10)
+            {
+                var (ht, hg) = hosts[random.Range(0, hosts.Count)];
+                var to = ht.Position + new AetherVector2(random.Range(-0.6f, 0.6f), random.Range(-0.6f, 0.6f));
+                ht.SetTransform(to, 0);
+                hg.SetTransform(to, 0);
+            }
+            if (step % 2 == 1)
+            {
+                var (ft, fg) = tiles[random.Range(0, tiles.Count)];
+                ft.CollisionCategories = fg.CollisionCategories = layer(random.Range(10, 25));
+            }
+            tree.Step(0.02f);
+            grid.Step(0.02f);
+            List<(int, int, bool)> expected = contacts(tree);
+            Assert.Equal(expected, contacts(grid));
+            touching += expected.Count(c => c.Item3);
+        }
+        Assert.True(touching > 1000, $"only {touching} touching contacts over the run: the movers meet too little to tell");
+        Assert.True(checkedGrid.Refused > 0, "the grid's pairs were not checked against refusing filters");
+        Assert.Empty(checkedGrid.Wrong);
+    }
+
+    /// <summary>Hands every pair the grid finds on to Aether, noting those the fixtures' filters refuse.</summary>
+    private sealed class FilterCheckedBroadPhase(GridBroadPhase inner) : IBroadPhase
+    {
+        public List<(int, int)> Wrong { get; } = new();
+
+        // Overlapping pairs the filters refuse, seen in the grid's world: there are some to leave out.
+        public int Refused { get; private set; }
+
+        public int ProxyCount => inner.ProxyCount;
+
+        public void UpdatePairs(BroadphaseDelegate callback) => inner.UpdatePairs((a, b) =>
+        {
+            if (!Accepts(inner.GetProxy(a).Fixture, inner.GetProxy(b).Fixture)) Wrong.Add((a, b));
+            callback(a, b);
+        });
+
+        private static bool Accepts(Fixture a, Fixture b)
+        {
+            if (a.Body.BodyType != BodyType.Dynamic && b.Body.BodyType != BodyType.Dynamic) return false;
+            if (a.CollisionGroup != 0 && a.CollisionGroup == b.CollisionGroup) return a.CollisionGroup > 0;
+            return (a.CollidesWith & b.CollisionCategories) != 0 && (b.CollidesWith & a.CollisionCategories) != 0;
+        }
+
+        public bool TestOverlap(int a, int b) => inner.TestOverlap(a, b);
+        public int AddProxy(ref AABB aabb) => inner.AddProxy(ref aabb);
+        public void RemoveProxy(int id) => inner.RemoveProxy(id);
+        public void SetProxy(int id, ref FixtureProxy proxy) => inner.SetProxy(id, ref proxy);
+        public FixtureProxy GetProxy(int id) => inner.GetProxy(id);
+        public void TouchProxy(int id) => inner.TouchProxy(id);
+        public void GetFatAABB(int id, out AABB aabb) => inner.GetFatAABB(id, out aabb);
+        public void RayCast(BroadPhaseRayCastCallback callback, ref RayCastInput input) => inner.RayCast(callback, ref input);
+        public void ShiftOrigin(AetherVector2 newOrigin) => inner.ShiftOrigin(newOrigin);
+
+        public void MoveProxy(int id, ref AABB aabb, AetherVector2 displacement)
+        {
+            inner.MoveProxy(id, ref aabb, displacement);
+            // What a full query finds around a moved mover that its filter refuses.
+            Fixture? mover = inner.GetProxy(id).Fixture;
+            if (mover?.Body.BodyType != BodyType.Dynamic) return;
+            inner.GetFatAABB(id, out AABB fat);
+            inner.Query(other =>
+            {
+                if (other != id && !Accepts(mover, inner.GetProxy(other).Fixture)) Refused++;
+                return true;
+            }, ref fat);
+        }
+
+        public void Query(BroadPhaseQueryCallback callback, ref AABB aabb) => inner.Query(callback, ref aabb);
     }
 }
