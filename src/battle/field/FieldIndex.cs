@@ -22,6 +22,10 @@ internal sealed class FieldIndex
     private Ground?[] tiles = Array.Empty<Ground?>();
     private sbyte[] tileCamp = Array.Empty<sbyte>(); // the camp of tiles[i]; -1 where there is none
     private int[] tileOrder = Array.Empty<int>();
+    // Where tiles[i] stands, read when it is filed: a tile never moves, and reading a thing's position looks
+    // through its object's transform, a visit to memory far apart for each tile the search weighs.
+    private float[] tileX = Array.Empty<float>();
+    private float[] tileY = Array.Empty<float>();
     private int tileCount = -1;
     private int tileWidth;
     private int tileHeight;
@@ -114,17 +118,49 @@ internal sealed class FieldIndex
         Ground? best = null;
         float bestDis = 9999;
         int bestOrder = int.MaxValue;
-        int maxRing = tileWidth + tileHeight;
-        for (int r = 0; r <= maxRing; r++)
+        // Most askers stand near foreign land and are answered by the first few rings; one deep inside its
+        // own land would walk rings of cells whose count grows with the square of the way out, so beyond
+        // these rings the search goes on by blocks and skips every block that holds no foreign land.
+        int nearRings = Math.Min(tileWidth + tileHeight, NearRings);
+        for (int r = 0; r <= nearRings; r++)
         {
             // A tile r cells away (|dx| + |dy| = r) lies between r - 1 and r + 1 away from a point in this cell;
             // a ring whose nearest tiles only tie with the best may still hold an earlier tile, which wins the tie.
-            if (r - 1 - reach > bestDis) break;
+            if (r - 1 - reach > bestDis) return best;
             for (int dx = -r; dx <= r; dx++)
             {
                 int dy = r - Math.Abs(dx);
                 consider(cx + dx, cy + dy);
                 if (dy != 0) consider(cx + dx, cy - dy);
+            }
+        }
+        // Blocks in square rings around the asker's block. A tile seen again in a block changes nothing: it
+        // ties with itself and is not earlier than itself. Bounds are kept half a cell short, on the safe side.
+        float qy = -py;
+        int bx0 = cx >> BlockShift, by0 = cy >> BlockShift;
+        int blockRings = Math.Max(blocksWide, blocksHigh);
+        for (int ring = 0; ring <= blockRings; ring++)
+        {
+            // A block `ring` blocks away, across at least ring - 1 whole blocks, is no nearer than that.
+            if ((ring - 1) * BlockSize - reach > bestDis) break;
+            for (int by = by0 - ring; by <= by0 + ring; by++)
+            {
+                if (by < 0 || by >= blocksHigh) continue;
+                int stride = by == by0 - ring || by == by0 + ring ? 1 : 2 * ring;
+                for (int bx = bx0 - ring; bx <= bx0 + ring; bx += stride)
+                {
+                    if (bx < 0 || bx >= blocksWide || foreignTilesIn(by * blocksWide + bx, camp) == 0) continue;
+                    int x0 = bx << BlockShift, y0 = by << BlockShift;
+                    int x1 = Math.Min(x0 + BlockSize, tileWidth) - 1, y1 = Math.Min(y0 + BlockSize, tileHeight) - 1;
+                    float gapX = Math.Max(0, Math.Max(x0 + 0.5f - px, px - (x1 + 0.5f)));
+                    float gapY = Math.Max(0, Math.Max(y0 + 0.5f - qy, qy - (y1 + 0.5f)));
+                    if (gapX + gapY - 0.5f - reach > bestDis) continue;
+                    for (int y = y0; y <= y1; y++)
+                    {
+                        if (gapX + MathF.Abs(y + 0.5f - qy) - 0.5f - reach > bestDis) continue;
+                        for (int x = x0; x <= x1; x++) consider(x, y);
+                    }
+                }
             }
         }
         return best;
@@ -136,16 +172,42 @@ internal sealed class FieldIndex
             // The camps are kept beside the tiles so that the rings pass over own land without visiting its tiles.
             int held = tileCamp[i];
             if (held < 0 || held == (int)FightDefine.Camp.EMPTY || held == (int)camp) return;
-            Ground g = tiles[i]!;
-            float d = MathF.Abs(g.posX - px) + MathF.Abs(g.posY - py);
+            float d = MathF.Abs(tileX[i] - px) + MathF.Abs(tileY[i] - py);
             if (playerLean != 0 && held == (int)FightDefine.Camp.BLUE) d -= playerLean;
             if (d < bestDis || (best != null && d == bestDis && tileOrder[i] < bestOrder))
             {
                 bestDis = d;
-                best = g;
+                best = tiles[i];
                 bestOrder = tileOrder[i];
             }
         }
+    }
+
+    // Rings of single cells tried before the search goes on by blocks.
+    private const int NearRings = 10;
+
+    // The tile map in blocks of BlockSize × BlockSize cells, with each block's count of tiles held by any
+    // camp (slot 0) and by each camp (slot of the camp): a block holds foreign land for a camp when the two differ.
+    private const int BlockShift = 2;
+    private const int BlockSize = 1 << BlockShift;
+    private const int CampSlots = (int)FightDefine.Camp.GREEN + 1;
+    private int[] blockTiles = Array.Empty<int>();
+    private int blocksWide;
+    private int blocksHigh;
+
+    private int foreignTilesIn(int block, FightDefine.Camp camp)
+    {
+        int s = block * CampSlots;
+        int own = camp > FightDefine.Camp.EMPTY && (int)camp < CampSlots ? blockTiles[s + (int)camp] : 0;
+        return blockTiles[s] - own;
+    }
+
+    private void countInBlock(int x, int y, int held, int delta)
+    {
+        if (held < 0 || held == (int)FightDefine.Camp.EMPTY) return;
+        int s = ((y >> BlockShift) * blocksWide + (x >> BlockShift)) * CampSlots;
+        blockTiles[s] += delta;
+        if (held < CampSlots) blockTiles[s + held] += delta;
     }
 
     private void syncTiles(FightField field)
@@ -158,6 +220,8 @@ internal sealed class FieldIndex
         tileCamp = new sbyte[tiles.Length];
         Array.Fill(tileCamp, (sbyte)-1);
         tileOrder = new int[tiles.Length];
+        tileX = new float[tiles.Length];
+        tileY = new float[tiles.Length];
         int order = 0;
         foreach (Thing t in field.groundDic.Values)
         {
@@ -169,7 +233,14 @@ internal sealed class FieldIndex
             tiles[i] = (Ground)t;
             tileCamp[i] = (sbyte)t.camp;
             tileOrder[i] = order;
+            tileX[i] = t.posX;
+            tileY[i] = t.posY;
         }
+        blocksWide = (tileWidth + BlockSize - 1) >> BlockShift;
+        blocksHigh = (tileHeight + BlockSize - 1) >> BlockShift;
+        blockTiles = new int[blocksWide * blocksHigh * CampSlots];
+        for (int y = 0; y < tileHeight; y++)
+            for (int x = 0; x < tileWidth; x++) countInBlock(x, y, tileCamp[y * tileWidth + x], 1);
     }
 
     /// <summary>Told when a tile on the field changes hands (and when it joins), so the kept camps stay true.</summary>
@@ -178,6 +249,9 @@ internal sealed class FieldIndex
         int x = tile.bornIndexX, y = tile.bornIndexY;
         if (x < 0 || y < 0 || x >= tileWidth || y >= tileHeight) return;
         int i = y * tileWidth + x;
-        if (tiles[i] == tile) tileCamp[i] = (sbyte)tile.camp;
+        if (tiles[i] != tile) return;
+        countInBlock(x, y, tileCamp[i], -1);
+        tileCamp[i] = (sbyte)tile.camp;
+        countInBlock(x, y, tileCamp[i], 1);
     }
 }
