@@ -19,7 +19,9 @@ public sealed class Engine : IDisposable
     private readonly SiblingList _roots = new();
     private readonly ScriptList _fixed = new(), _update = new(), _late = new(), _focus = new(),
         _renderWorld = new(), _renderScreen = new(), _debugGui = new();
-    private readonly List<ObjectScript> _pendingStart = new();
+    // Scripts waiting for their first frame, and the batch being started: the two lists trade places each
+    // turn, so a turn adds to one while it walks the other and copies nothing.
+    private List<ObjectScript> _pendingStart = new(), _startBatch = new();
     private readonly List<object> _destroyQueue = new();
     private readonly InputFrame _inputFrame = new();
     private readonly List<ObjectScript> _drawList = new();
@@ -315,10 +317,10 @@ public sealed class Engine : IDisposable
         // Starting may add scripts that need starting too: take turns until none are left.
         while (_pendingStart.Count > 0)
         {
-            ObjectScript[] batch = _pendingStart.ToArray();
-            _pendingStart.Clear();
-            foreach (ObjectScript s in batch)
+            (_startBatch, _pendingStart) = (_pendingStart, _startBatch);
+            foreach (ObjectScript s in _startBatch)
                 if (!s.Removed && s.EnabledCalled && !s.Started) s.RunStart();
+            _startBatch.Clear();
         }
     }
 
