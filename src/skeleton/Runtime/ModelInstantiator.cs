@@ -41,8 +41,10 @@ public sealed class ModelInstantiator
         var pose = new ModelPose(data);
         var instance = new ModelInstance(data, root, figure, pose);
 
-        foreach (ColliderData c in data.Colliders)
+        // Index loops: a foreach over the read-only lists would box an enumerator per list per model made.
+        for (int ci = 0; ci < data.Colliders.Count; ci++)
         {
+            ColliderData c = data.Colliders[ci];
             Collider collider = c.Kind == ColliderKind.Box
                 ? new BoxCollider { Size = c.Size }
                 : new CircleCollider { Radius = c.Radius };
@@ -54,11 +56,13 @@ public sealed class ModelInstantiator
         if (data.IsStateMachine)
         {
             var behaviours = new Dictionary<string, IReadOnlyList<StateBehaviour>>();
-            foreach (StateData s in data.States)
+            for (int si = 0; si < data.States.Count; si++)
             {
+                StateData s = data.States[si];
                 var list = new List<StateBehaviour>();
-                foreach (string name in s.Behaviours)
+                for (int bi = 0; bi < s.Behaviours.Count; bi++)
                 {
+                    string name = s.Behaviours[bi];
                     if (_behaviours.TryGetValue(name, out Func<StateBehaviour>? make)) list.Add(make());
                     else Warn?.Invoke($"model '{data.Name}': state '{s.Name}' names the behaviour '{name}', which is not registered; skipped");
                 }
@@ -79,8 +83,9 @@ public sealed class ModelInstantiator
         if (instance.Skeleton != null) instance.Skeleton.Ticker = ticker;
         if (instance.Animator != null) instance.Animator.Ticker = ticker;
 
-        foreach (ScriptSpec entry in data.Scripts)
+        for (int ei = 0; ei < data.Scripts.Count; ei++)
         {
+            ScriptSpec entry = data.Scripts[ei];
             if (_scripts.TryGetValue(entry.Type, out var add)) add(instance, entry);
             else Warn?.Invoke($"model '{data.Name}' lists the script '{entry.Type}', which is not registered; skipped");
         }
