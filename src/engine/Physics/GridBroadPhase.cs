@@ -671,7 +671,7 @@ internal sealed class GridBroadPhase : IBroadPhase
                 {
                     ref StaticProxy sp = ref statics[i];
                     if ((accepted & FilterBit(sp.Filter)) == 0) continue;
-                    if (!pairsOnly) Consider(sp.Id, ref box, stamp);
+                    if (!pairsOnly) Consider(sp.Id, ref box, stamp, in filter, pairsOnly: false);
                     // For pairs, met again in the next cell is fine: the sorted pairs drop repeats.
                     else if (AABB.TestOverlap(ref sp.Fat, ref box) && (sp.Filter < LastFilterBit || filter.Accepts(_staticFilters[sp.Filter])))
                         _found.Add(sp.Id);
@@ -687,14 +687,6 @@ internal sealed class GridBroadPhase : IBroadPhase
         if (e.Stamp == stamp) return;
         e.Stamp = stamp;
         if (AABB.TestOverlap(ref e.Fat, ref box) && (!pairsOnly || filter.Accepts(in e.Filter))) _found.Add(id);
-    }
-
-    private void Consider(int id, ref AABB box, int stamp)
-    {
-        ref Entry e = ref _entries[id];
-        if (e.Stamp == stamp) return;
-        e.Stamp = stamp;
-        if (AABB.TestOverlap(ref e.Fat, ref box)) _found.Add(id);
     }
 
     private void Grow()
