@@ -31,12 +31,17 @@ public sealed class ModelTicker : ObjectScript
     internal void Wake() => Enabled = true;
 
     // An update reads the skeleton (which holds its track's time) or animator and the pose they show it
-    // on, all known here, so they start loading at the first hint. The clock is one delegate shared by a
-    // battle's models, which stays in the cache.
+    // on, all known here, so they start loading at the first hint; at the last the skeleton, loaded by
+    // then, tells whether a pass will end and its handlers be called. The clock is one delegate shared by
+    // a battle's models, which stays in the cache.
     protected override void WillRunSoon(int steps)
     {
-        if (steps <= LastHintSteps) return;
-        CacheHint.Prefetch(_skeleton, 136);
+        if (steps <= LastHintSteps)
+        {
+            if (_skeleton is { Enabled: true } s) s.HintCompletion();
+            return;
+        }
+        CacheHint.Prefetch(_skeleton, 144);
         CacheHint.Prefetch(_animator, 120);
         CacheHint.Prefetch(_pose, ModelPose.ShowFields.From, ModelPose.ShowFields.Bytes);
     }

@@ -49,7 +49,31 @@ public sealed class SkeletonPlayer : ObjectScript
     protected override void OnEnable() => Ticker?.Wake();
 
     /// <summary>Raised at the end of each pass (once for a non-looping animation).</summary>
-    public event Action<TrackEntry>? Completed;
+    public event Action<TrackEntry>? Completed
+    {
+        add { _completed += value; _completedTarget = _completed?.Target; }
+        remove { _completed -= value; _completedTarget = _completed?.Target; }
+    }
+
+    private Action<TrackEntry>? _completed;
+    // The last handler's object, held apart so a hint can load it without loading the delegate first.
+    private object? _completedTarget;
+    // The last advance's seconds: the next frame's are most likely the same.
+    private float _lastDelta;
+
+    /// <summary>
+    /// The next advance will likely end a pass: the handlers' delegate and object start loading, so a frame's
+    /// walk need not wait on them. Only a hint: it changes nothing.
+    /// </summary>
+    internal void HintCompletion()
+    {
+        if (_completed == null || Current == null) return;
+        float d = _animation!.Duration, next = _trackTime + _lastDelta;
+        bool ends = _loop ? d <= 0 || (int)MathF.Floor(next / d) > _passes : _passes == 0 && next >= d;
+        if (!ends) return;
+        CacheHint.Prefetch(_completed);
+        CacheHint.Prefetch(_completedTarget, 96);
+    }
 
     /// <summary>Raised for each named event the playing animation passes.</summary>
     public event Action<TrackEntry, string>? UserEvent;
@@ -88,6 +112,7 @@ public sealed class SkeletonPlayer : ObjectScript
     {
         TrackEntry? e = Current;
         if (e == null || !(dt > 0)) return;
+        _lastDelta = dt;
         AnimationData animation = _animation!;
         bool loop = _loop;
         float prev = _trackTime, now = prev + dt;
@@ -119,14 +144,14 @@ public sealed class SkeletonPlayer : ObjectScript
             while (_passes < passes)
             {
                 _passes++;
-                Completed?.Invoke(e);
+                _completed?.Invoke(e);
                 if (Current != e) return;
             }
         }
         else if (now >= d && _passes == 0)
         {
             _passes = 1;
-            Completed?.Invoke(e);
+            _completed?.Invoke(e);
             if (Current != e) return;
         }
         Pose.Show(animation, TrackEntry.TimeWithinPass(d, loop, _trackTime));
