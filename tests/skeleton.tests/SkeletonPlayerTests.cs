@@ -149,4 +149,30 @@ public sealed class SkeletonPlayerTests : IDisposable
         p.Advance(0.1f);
         Assert.Equal(46f, p.Pose.BonePosition(1).Y, 3);
     }
+
+    [Fact]
+    public void An_entry_keeps_its_time_and_passes_once_another_takes_the_track()
+    {
+        (SkeletonPlayer p, _, _) = Player();
+        var seen = new List<(int Passes, float Time)>();
+        p.Completed += e => seen.Add((e.CompletedPasses, e.TrackTime));
+        p.SetAnimation("walk", true, false);
+        TrackEntry walk = p.Current!;
+        p.Advance(0.5f);                                    // one pass of 0.4 s and 0.1 s into the next
+        Assert.Equal(new[] { (1, 0.5f) }, seen);
+
+        p.SetAnimation("hit", false, false);
+        p.Advance(0.2f);
+
+        Assert.Equal((1, 0.5f), (walk.CompletedPasses, walk.TrackTime));
+        Assert.Equal(0.1f, walk.AnimationTime, 4);
+        Assert.Equal((0, 0.2f), (p.Current!.CompletedPasses, p.Current.TrackTime));
+        Assert.False(p.IsAtRest);
+        p.Advance(0.2f);                                    // past the end of the 0.3 s hit: held, at rest
+        Assert.Equal((1, 0.4f), (p.Current.CompletedPasses, p.Current.TrackTime));
+        Assert.True(p.IsAtRest);
+        p.SetAnimation("", false, false);
+        Assert.Equal(1, seen.Count(s => s.Passes == 1 && s.Time == 0.4f));
+        Assert.True(p.IsAtRest);
+    }
 }

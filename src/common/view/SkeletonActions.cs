@@ -24,6 +24,12 @@ public sealed class SkeletonActions
     public IAnimationTimer? outerTimer;
     public ActionDelay? _actionDelay;
 
+    // What the playing chain's steps read, taken when it starts (a model's chains are its data and do not
+    // change while one plays): a pass ending on thousands of models need not load each chain and its list.
+    private int _chainCount;
+    private bool _chainLoops;
+    private string? _chainTail;
+
     /// <summary>Takes a loaded model's skeleton and chains, plays its basic action, then the kept request.</summary>
     public void attach(SkeletonPlayer? skeleton, AnimationLink? link)
     {
@@ -100,6 +106,9 @@ public sealed class SkeletonActions
         if (links != null && links.TryGetValue(actionName, out AnimationLinkActionData? chain))
         {
             curLinkAction = chain;
+            _chainCount = chain.actions.Count;
+            _chainLoops = chain.endType == LinkEndType.LOOP;
+            _chainTail = _chainCount > 0 ? chain.actions[_chainCount - 1] : null;
             playNextLinkAction();
             return;
         }
@@ -110,19 +119,18 @@ public sealed class SkeletonActions
 
     private void playNextLinkAction()
     {
-        AnimationLinkActionData chain = curLinkAction!;
         int n = curLinkActionIndex + 1;
-        int count = chain.actions.Count;
+        int count = _chainCount;
         if (n < count)
         {
             curLinkActionIndex = n;
-            skeletonAnimation?.SetAnimation(chain.actions[n], false, true);
+            skeletonAnimation?.SetAnimation(curLinkAction!.actions[n], false, true);
         }
         else if (n == count)
         {
-            if (chain.endType == LinkEndType.LOOP)
+            if (_chainLoops)
             {
-                if (count > 0) skeletonAnimation?.SetAnimation(chain.actions[count - 1], true, true);
+                if (count > 0) skeletonAnimation?.SetAnimation(_chainTail!, true, true);
             }
             else doWhenActionEnd();
         }

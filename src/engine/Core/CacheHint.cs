@@ -26,6 +26,26 @@ public static class CacheHint
         Sse.Prefetch0(at + bytes - 1);
     }
 
+    /// <summary>
+    /// Starts loading <paramref name="bytes"/> of <paramref name="o"/> from <paramref name="from"/> bytes past its
+    /// reference (see <see cref="OffsetOf"/>): the lines of the fields a walk will touch, not the whole object.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void Prefetch(object? o, int from, int bytes)
+    {
+        if (!Sse.IsSupported || o == null) return;
+        byte* at = (byte*)Unsafe.As<object, nint>(ref o) + from;
+        for (int off = 0; off < bytes; off += Line) Sse.Prefetch0(at + off);
+        Sse.Prefetch0(at + bytes - 1);
+    }
+
+    /// <summary>How far <paramref name="field"/>, a field of <paramref name="o"/>, lies past the object's reference.</summary>
+    public static int OffsetOf(object o, ref byte field) =>
+        IntPtr.Size + (int)Unsafe.ByteOffset(ref Unsafe.As<RawObject>(o).FirstField, ref field);
+
+    // Any object seen as its fields: the first lies one pointer past the reference, after the type's pointer.
+    private sealed class RawObject { public byte FirstField = 0; }
+
     /// <summary>Starts loading the first <paramref name="bytes"/> of the items of <paramref name="list"/> (the list itself is read).</summary>
     public static unsafe void PrefetchItems<T>(List<T>? list, int bytes = Line)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Zelt.Engine;
 using Zelt.Engine.Render;
 
@@ -40,10 +41,38 @@ public sealed class ModelPose : IPlacementSource
     public ModelData Data { get; }
 
     /// <summary>Bumped whenever the pose changes, so followers and drawers can skip unchanged frames.</summary>
-    public int Version { get; private set; }
+    public int Version => _version;
 
     /// <inheritdoc/>
-    public long PlacedAt { get; private set; }
+    public long PlacedAt => _placedAt;
+
+    private int _version;
+    private long _placedAt;
+
+    /// <summary>
+    /// Where the fields <see cref="Show"/> reads and writes lie, past the object's reference: a frame's walk
+    /// over thousands of models loads those lines ahead of the show, not the bone arrays' references.
+    /// </summary>
+    internal static readonly (int From, int Bytes) ShowFields = ShowFieldSpan();
+
+    private static (int From, int Bytes) ShowFieldSpan()
+    {
+        var p = (ModelPose)RuntimeHelpers.GetUninitializedObject(typeof(ModelPose));
+        (int lo, int hi) = (int.MaxValue, int.MinValue);
+        void Add(ref byte field, int size)
+        {
+            int at = CacheHint.OffsetOf(p, ref field);
+            (lo, hi) = (Math.Min(lo, at), Math.Max(hi, at + size));
+        }
+        Add(ref Unsafe.As<AnimationData?, byte>(ref p._shownAnimation), IntPtr.Size);
+        Add(ref Unsafe.As<float, byte>(ref p._shownTime), sizeof(float));
+        Add(ref Unsafe.As<bool, byte>(ref p._shownKnown), sizeof(bool));
+        Add(ref Unsafe.As<bool, byte>(ref p._rest), sizeof(bool));
+        Add(ref Unsafe.As<int, byte>(ref p._version), sizeof(int));
+        Add(ref Unsafe.As<long, byte>(ref p._placedAt), sizeof(long));
+        Add(ref Unsafe.As<Zelt.Engine.Engine?, byte>(ref p._engine), IntPtr.Size);
+        return (lo, hi - lo);
+    }
 
     /// <summary>Where the object attached as <paramref name="slot"/> hangs, in the space of the model's drawing object.</summary>
     public Vector3 LocalPositionOf(int slot) => ModelSpace.ToLocal(Data.Stance, BoneMatrix(_attachedBones[slot]).Translation);
@@ -93,9 +122,9 @@ public sealed class ModelPose : IPlacementSource
     {
         if (_shownKnown && animation == _shownAnimation && time == _shownTime) return;
         (_shownAnimation, _shownTime, _shownKnown) = (animation, time, true);
-        Version++;
+        _version++;
         _rest = true;
-        if (_engine != null) PlacedAt = _engine.StampTransformChange();
+        if (_engine != null) _placedAt = _engine.StampTransformChange();
     }
 
     private void Settle()
@@ -198,7 +227,7 @@ public sealed class ModelPose : IPlacementSource
     internal void Attach(int bone, SceneObject target)
     {
         _engine ??= target.Engine;
-        if (PlacedAt == 0) PlacedAt = _engine.StampTransformChange();
+        if (_placedAt == 0) _placedAt = _engine.StampTransformChange();
         _attachedBones.Add(bone);
         target.PlaceFrom(this, _attachedBones.Count - 1);
     }

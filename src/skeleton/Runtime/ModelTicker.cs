@@ -30,18 +30,20 @@ public sealed class ModelTicker : ObjectScript
     /// <summary>Something on the model may change with time again: take it back into the frame's walk.</summary>
     internal void Wake() => Enabled = true;
 
-    // An update reads the skeleton or animator, the pose they show it on, and the skeleton's track:
-    // loaded at the first hint, then the track found through the skeleton at the last. The clock is
-    // one delegate shared by a battle's models, which stays in the cache.
+    // An update reads the skeleton (which holds its track's time) or animator and the pose they show it
+    // on, all known here, so they start loading at the first hint; at the last the skeleton, loaded by
+    // then, tells whether a pass will end and its handlers be called. The clock is one delegate shared by
+    // a battle's models, which stays in the cache.
     protected override void WillRunSoon(int steps)
     {
-        if (steps > LastHintSteps)
+        if (steps <= LastHintSteps)
         {
-            CacheHint.Prefetch(_skeleton, 120);
-            CacheHint.Prefetch(_animator, 120);
-            CacheHint.Prefetch(_pose, 136);
+            if (_skeleton is { Enabled: true } s) s.HintCompletion();
+            return;
         }
-        else if (_skeleton != null) CacheHint.Prefetch(_skeleton.Current);
+        CacheHint.Prefetch(_skeleton, 144);
+        CacheHint.Prefetch(_animator, 120);
+        CacheHint.Prefetch(_pose, ModelPose.ShowFields.From, ModelPose.ShowFields.Bytes);
     }
 
     protected override void Update()

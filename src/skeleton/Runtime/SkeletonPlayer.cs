@@ -27,6 +27,16 @@ public sealed class SkeletonPlayer : ObjectScript
     /// <summary>Track 0: the animation playing, or null.</summary>
     public TrackEntry? Current { get; private set; }
 
+    // The current entry's animation, loop flag, time and passes, kept here rather than in the entry: a
+    // frame's advance then reads and writes only this object and the pose (the entry reads them back).
+    private AnimationData? _animation;
+    private bool _loop;
+    private float _trackTime;
+    private int _passes;
+
+    internal float TrackTime => _trackTime;
+    internal int CompletedPasses => _passes;
+
     /// <summary>Seconds to advance this frame; null to use the engine's frame time.</summary>
     public Func<float>? OuterDeltaTime { get; set; }
 
@@ -34,12 +44,36 @@ public sealed class SkeletonPlayer : ObjectScript
     internal ModelTicker? Ticker { get; set; }
 
     /// <summary>Nothing playing, or a non-looping animation held at its end: advancing changes nothing seen or raised.</summary>
-    public bool IsAtRest => Current is not { } e || (!e.Loop && e.CompletedPasses > 0);
+    public bool IsAtRest => Current == null || (!_loop && _passes > 0);
 
     protected override void OnEnable() => Ticker?.Wake();
 
     /// <summary>Raised at the end of each pass (once for a non-looping animation).</summary>
-    public event Action<TrackEntry>? Completed;
+    public event Action<TrackEntry>? Completed
+    {
+        add { _completed += value; _completedTarget = _completed?.Target; }
+        remove { _completed -= value; _completedTarget = _completed?.Target; }
+    }
+
+    private Action<TrackEntry>? _completed;
+    // The last handler's object, held apart so a hint can load it without loading the delegate first.
+    private object? _completedTarget;
+    // The last advance's seconds: the next frame's are most likely the same.
+    private float _lastDelta;
+
+    /// <summary>
+    /// The next advance will likely end a pass: the handlers' delegate and object start loading, so a frame's
+    /// walk need not wait on them. Only a hint: it changes nothing.
+    /// </summary>
+    internal void HintCompletion()
+    {
+        if (_completed == null || Current == null) return;
+        float d = _animation!.Duration, next = _trackTime + _lastDelta;
+        bool ends = _loop ? d <= 0 || (int)MathF.Floor(next / d) > _passes : _passes == 0 && next >= d;
+        if (!ends) return;
+        CacheHint.Prefetch(_completed);
+        CacheHint.Prefetch(_completedTarget, 96);
+    }
 
     /// <summary>Raised for each named event the playing animation passes.</summary>
     public event Action<TrackEntry, string>? UserEvent;
@@ -48,21 +82,27 @@ public sealed class SkeletonPlayer : ObjectScript
     public void SetAnimation(string name, bool loop, bool force)
     {
         ArgumentNullException.ThrowIfNull(name);
-        bool apply = name != AnimationName || force || (Current != null && Current.Loop != loop);
+        bool apply = name != AnimationName || force || (Current != null && _loop != loop);
         if (!apply) return;
         Ticker?.Wake();
         AnimationName = name;
         if (name.Length == 0)
         {
+            LeaveCurrent();
             Current = null;
+            _animation = null;
             Pose.Show(null, 0);
             return;
         }
         AnimationData? animation = Data.FindAnimation(name);
         if (animation == null) return;
-        Current = new TrackEntry(animation, loop);
+        LeaveCurrent();
+        Current = new TrackEntry(this, animation, loop);
+        (_animation, _loop, _trackTime, _passes) = (animation, loop, 0, 0);
         Pose.Show(animation, 0);
     }
+
+    private void LeaveCurrent() => Current?.Leave(_trackTime, _passes);
 
     /// <summary>Seconds this frame: the outer clock's, else the engine's.</summary>
     public float FrameDelta => OuterDeltaTime?.Invoke() ?? Clock.DeltaTime;
@@ -72,20 +112,23 @@ public sealed class SkeletonPlayer : ObjectScript
     {
         TrackEntry? e = Current;
         if (e == null || !(dt > 0)) return;
-        float prev = e.TrackTime, now = prev + dt;
-        e.TrackTime = now;
-        float d = e.Animation.Duration;
+        _lastDelta = dt;
+        AnimationData animation = _animation!;
+        bool loop = _loop;
+        float prev = _trackTime, now = prev + dt;
+        _trackTime = now;
+        float d = animation.Duration;
 
-        EventKey[] events = e.Animation.EventArray;
+        EventKey[] events = animation.EventArray;
         if (events.Length > 0)
         {
-            int lastPass = e.Loop && d > 0 ? (int)MathF.Floor(now / d) : 0;
-            int firstPass = e.Loop && d > 0 ? (int)MathF.Floor(prev / d) : 0;
+            int lastPass = loop && d > 0 ? (int)MathF.Floor(now / d) : 0;
+            int firstPass = loop && d > 0 ? (int)MathF.Floor(prev / d) : 0;
             for (int pass = firstPass; pass <= lastPass; pass++)
             {
                 foreach (EventKey k in events)
                 {
-                    if (!e.Loop && k.Time > d) continue;
+                    if (!loop && k.Time > d) continue;
                     float at = pass * d + k.Time;
                     bool crossed = (prev < at && at <= now) || (prev == 0 && at == 0);
                     if (!crossed) continue;
@@ -95,22 +138,22 @@ public sealed class SkeletonPlayer : ObjectScript
             }
         }
 
-        if (e.Loop)
+        if (loop)
         {
-            int passes = d > 0 ? (int)MathF.Floor(now / d) : e.CompletedPasses + 1;
-            while (e.CompletedPasses < passes)
+            int passes = d > 0 ? (int)MathF.Floor(now / d) : _passes + 1;
+            while (_passes < passes)
             {
-                e.CompletedPasses++;
-                Completed?.Invoke(e);
+                _passes++;
+                _completed?.Invoke(e);
                 if (Current != e) return;
             }
         }
-        else if (now >= d && e.CompletedPasses == 0)
+        else if (now >= d && _passes == 0)
         {
-            e.CompletedPasses = 1;
-            Completed?.Invoke(e);
+            _passes = 1;
+            _completed?.Invoke(e);
             if (Current != e) return;
         }
-        Pose.Show(e.Animation, e.AnimationTime);
+        Pose.Show(animation, TrackEntry.TimeWithinPass(d, loop, _trackTime));
     }
 }

@@ -66,6 +66,31 @@ public sealed class SpineItemGoTests : IDisposable
     }
 
     [Fact]
+    public void A_chain_started_over_another_plays_its_own_members_and_end()
+    {
+        (SpineItemGo view, List<string> ends) = _h.LoadedUnit();
+        view.playAction("build_loop", false, false);
+        _h.Frames(12);                                      // into the looping walk
+        Assert.Equal("walk", view.skeletonAnimation!.AnimationName);
+
+        view.playAction("strike_chain", false, false);
+        var played = new List<string>();
+        for (int i = 0; i < 16; i++)
+        {
+            if (played.Count == 0 || played[^1] != view.skeletonAnimation.AnimationName) played.Add(view.skeletonAnimation.AnimationName);
+            _h.Frames(1);
+        }
+        Assert.Equal(new[] { "show", "hit", "walk" }, played);
+        Assert.Equal(new[] { "strike_chain" }, ends);       // after its last member's first pass, and once
+
+        view.playAction("nothing_loop", false, false);
+        view.playAction("hit", false, false);               // a one-member chain, not the loop's tail
+        _h.Frames(4);
+        Assert.Equal(new[] { "strike_chain", "hit" }, ends);
+        Assert.False(view.skeletonAnimation.Current!.Loop);
+    }
+
+    [Fact]
     public void Empty_chains_report_at_once_when_normal_and_never_when_looping()
     {
         (SpineItemGo view, List<string> ends) = _h.LoadedUnit();
