@@ -12,11 +12,10 @@ namespace Zelt.Skeleton;
 /// </summary>
 public sealed class ModelPose : IPlacementSource
 {
-    private readonly float[] _x, _y, _rot, _sx, _sy;
-    private readonly Matrix3x2[] _world;
-    private readonly Rgba?[] _fill;
-    private readonly bool[] _visible;
-    private readonly List<int> _attachedBones = new();
+    // One array for the bones and one for the parts: a field holds a pose for each of thousands of tiles,
+    // and separate arrays for each figure would be that many more objects for the collector to carry.
+    private readonly BoneState[] _bones;
+    private readonly PartState[] _parts;
     private Zelt.Engine.Engine? _engine;
 
     // What the pose shows: a held or resting animation is asked for the same frame over and over.
@@ -29,11 +28,8 @@ public sealed class ModelPose : IPlacementSource
     public ModelPose(ModelData data)
     {
         Data = data;
-        int b = data.Bones.Count, p = data.Parts.Count;
-        _x = new float[b]; _y = new float[b]; _rot = new float[b]; _sx = new float[b]; _sy = new float[b];
-        _world = new Matrix3x2[b];
-        _fill = new Rgba?[p];
-        _visible = new bool[p];
+        _bones = new BoneState[data.Bones.Count];
+        _parts = new PartState[data.Parts.Count];
         Show(null, 0);
     }
 
@@ -46,12 +42,12 @@ public sealed class ModelPose : IPlacementSource
     public long PlacedAt { get; private set; }
 
     /// <summary>Where the object attached as <paramref name="slot"/> hangs, in the space of the model's drawing object.</summary>
-    public Vector3 LocalPositionOf(int slot) => ModelSpace.ToLocal(Data.Stance, BoneMatrix(_attachedBones[slot]).Translation);
+    public Vector3 LocalPositionOf(int slot) => ModelSpace.ToLocal(Data.Stance, BoneMatrix(Data.AttachBones[slot]).Translation);
 
     public Matrix3x2 BoneMatrix(int bone)
     {
         if (_rest) Settle();
-        return _world[bone];
+        return _bones[bone].World;
     }
 
     public Vector2 BonePosition(int bone) => BoneMatrix(bone).Translation;
@@ -59,14 +55,15 @@ public sealed class ModelPose : IPlacementSource
     public bool IsPartVisible(int part)
     {
         if (_rest) Settle();
-        return _visible[part];
+        return _parts[part].Visible;
     }
 
     /// <summary>The fill an animation gives the part, or null to use the part's own.</summary>
     public Rgba? FillOverride(int part)
     {
         if (_rest) Settle();
-        return _fill[part];
+        ref PartState p = ref _parts[part];
+        return p.Filled ? p.Fill : null;
     }
 
     /// <summary>
@@ -118,10 +115,11 @@ public sealed class ModelPose : IPlacementSource
         for (int i = 0; i < bones.Length; i++)
         {
             BoneData b = bones[i];
-            _x[i] = b.X; _y[i] = b.Y; _rot[i] = b.Rotation; _sx[i] = b.ScaleX; _sy[i] = b.ScaleY;
+            ref BoneState s = ref _bones[i];
+            s.X = b.X; s.Y = b.Y; s.Rot = b.Rotation; s.Sx = b.ScaleX; s.Sy = b.ScaleY;
         }
-        Array.Clear(_fill);
-        Array.Copy(Data.SetupVisible, _visible, _visible.Length);
+        bool[] visible = Data.SetupVisible;
+        for (int i = 0; i < _parts.Length; i++) _parts[i] = new PartState { Visible = visible[i] };
     }
 
     private void Apply(AnimationData a, float t)
@@ -131,14 +129,16 @@ public sealed class ModelPose : IPlacementSource
         {
             int i = line.Bone;
             BoneData b = bones[i];
-            if (line.Translate.Length > 0) { (float dx, float dy) = Sample(line.Translate, t); _x[i] = b.X + dx; _y[i] = b.Y + dy; }
-            if (line.Rotate.Length > 0) _rot[i] = b.Rotation + Sample(line.Rotate, t).A;
-            if (line.Scale.Length > 0) { (float sx, float sy) = Sample(line.Scale, t); _sx[i] = b.ScaleX * sx; _sy[i] = b.ScaleY * sy; }
+            ref BoneState s = ref _bones[i];
+            if (line.Translate.Length > 0) { (float dx, float dy) = Sample(line.Translate, t); s.X = b.X + dx; s.Y = b.Y + dy; }
+            if (line.Rotate.Length > 0) s.Rot = b.Rotation + Sample(line.Rotate, t).A;
+            if (line.Scale.Length > 0) { (float sx, float sy) = Sample(line.Scale, t); s.Sx = b.ScaleX * sx; s.Sy = b.ScaleY * sy; }
         }
         foreach (PartTimeline line in a.PartLines)
         {
-            if (line.Color.Length > 0) _fill[line.Part] = SampleColor(line.Color, t);
-            if (line.Visible.Length > 0) _visible[line.Part] = SampleVisible(line.Visible, t);
+            ref PartState p = ref _parts[line.Part];
+            if (line.Color.Length > 0) { p.Fill = SampleColor(line.Color, t); p.Filled = true; }
+            if (line.Visible.Length > 0) p.Visible = SampleVisible(line.Visible, t);
         }
     }
 
@@ -187,19 +187,35 @@ public sealed class ModelPose : IPlacementSource
         BoneData[] bones = Data.BoneArray;
         for (int i = 0; i < bones.Length; i++)
         {
-            float r = _rot[i] * MathF.PI / 180f;
-            Matrix3x2 local = Matrix3x2.CreateScale(_sx[i], _sy[i]) * Matrix3x2.CreateRotation(r) * Matrix3x2.CreateTranslation(_x[i], _y[i]);
+            ref BoneState s = ref _bones[i];
+            float r = s.Rot * MathF.PI / 180f;
+            Matrix3x2 local = Matrix3x2.CreateScale(s.Sx, s.Sy) * Matrix3x2.CreateRotation(r) * Matrix3x2.CreateTranslation(s.X, s.Y);
             int parent = bones[i].Parent;
-            _world[i] = parent < 0 ? local : local * _world[parent];
+            s.World = parent < 0 ? local : local * _bones[parent].World;
         }
     }
 
     /// <summary>Keeps <paramref name="target"/> (a child of the model's drawing object) on the bone.</summary>
+    /// <remarks>The bone must be one of the model's attachment points: its slot is its place among them, the same in every instance.</remarks>
     internal void Attach(int bone, SceneObject target)
     {
+        int slot = Array.IndexOf(Data.AttachBones, bone);
+        if (slot < 0) throw new ArgumentException($"bone {bone} of model '{Data.Name}' is not an attachment point", nameof(bone));
         _engine ??= target.Engine;
         if (PlacedAt == 0) PlacedAt = _engine.StampTransformChange();
-        _attachedBones.Add(bone);
-        target.PlaceFrom(this, _attachedBones.Count - 1);
+        target.PlaceFrom(this, slot);
+    }
+
+    private struct BoneState
+    {
+        public float X, Y, Rot, Sx, Sy;
+        public Matrix3x2 World;
+    }
+
+    private struct PartState
+    {
+        public Rgba Fill;      // the animated fill, where Filled
+        public bool Filled;
+        public bool Visible;
     }
 }
