@@ -1,4 +1,5 @@
 using Pelk_Common;
+using Zelt.Engine;
 
 namespace zelt;
 
@@ -47,8 +48,11 @@ public partial class FightField
         // copies (on a large map, large-object garbage) behind.
         groundDic.EnsureCapacity(groundDic.Count + map.datas.Length);
         thingDic.EnsureCapacity(thingDic.Count + map.datas.Length);
+        // So do the engine's lists, sized from what the first row made.
+        SceneTally made = engine.Tally();
         for (int i = 0; i < map.datas.Length; i++)
         {
+            if (i == map.width) engine.ReserveLike(made, i, map.datas.Length - i);
             int x = i % map.width, y = i / map.width;
             parseFuncDic[map.datas[i]](offsetX + x, -(offsetY + y));
         }

@@ -478,11 +478,17 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
         return true;
     }
 
+    private const int MANY_JOINING = 1024;
+
     public void addDelayList()
     {
-        // Things made while joining others join in this same call, after them.
+        // Things made while joining others join in this same call, after them. A map's worth joining at once
+        // (their models made now) has the engine's lists sized from what the first sixteenth made.
+        int sample = delayAddList.Count >= MANY_JOINING ? delayAddList.Count / 16 : -1;
+        SceneTally? made = sample > 0 ? engine.Tally(_root) : null;
         for (int i = 0; i < delayAddList.Count; i++)
         {
+            if (i == sample) engine.ReserveLike(made!, sample, delayAddList.Count - sample);
             Thing t = delayAddList[i];
             t.init(this);
             thingDic[t.thingId] = t;
