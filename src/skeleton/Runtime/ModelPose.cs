@@ -5,17 +5,18 @@ using Zelt.Engine.Render;
 namespace Zelt.Skeleton;
 
 /// <summary>
-/// The live pose of one model instance: each bone's local and model-space transform and each
+/// The live pose of one model instance: each bone's model-space transform and each
 /// part's colour and visibility, as the setup pose with one animation applied at a time.
 /// Nothing is worked out when an animation moves on, only when something looks: a drawer, a query,
 /// or a read of an object hanging on a bone (those take their place from the pose when read).
 /// </summary>
 public sealed class ModelPose : IPlacementSource
 {
-    // One array for the bones and one for the parts: a field holds a pose for each of thousands of tiles,
-    // and separate arrays for each figure would be that many more objects for the collector to carry.
-    private readonly BoneState[] _bones;
-    private readonly PartState[] _parts;
+    // A field holds a pose for each of thousands of tiles, so a pose keeps only what is read between looks:
+    // each bone's matrix, and the parts' colours and visibility once an animation changes them (until then
+    // they are the model's own). The bones' local poses live only while the matrices are worked out.
+    private readonly Matrix3x2[] _world;
+    private PartState[]? _parts;
     private Zelt.Engine.Engine? _engine;
 
     // What the pose shows: a held or resting animation is asked for the same frame over and over.
@@ -28,8 +29,7 @@ public sealed class ModelPose : IPlacementSource
     public ModelPose(ModelData data)
     {
         Data = data;
-        _bones = new BoneState[data.Bones.Count];
-        _parts = new PartState[data.Parts.Count];
+        _world = new Matrix3x2[data.Bones.Count];
         Show(null, 0);
     }
 
@@ -47,7 +47,7 @@ public sealed class ModelPose : IPlacementSource
     public Matrix3x2 BoneMatrix(int bone)
     {
         if (_rest) Settle();
-        return _bones[bone].World;
+        return _world[bone];
     }
 
     public Vector2 BonePosition(int bone) => BoneMatrix(bone).Translation;
@@ -55,15 +55,14 @@ public sealed class ModelPose : IPlacementSource
     public bool IsPartVisible(int part)
     {
         if (_rest) Settle();
-        return _parts[part].Visible;
+        return _parts is { } parts ? parts[part].Visible : Data.SetupVisible[part];
     }
 
     /// <summary>The fill an animation gives the part, or null to use the part's own.</summary>
     public Rgba? FillOverride(int part)
     {
         if (_rest) Settle();
-        ref PartState p = ref _parts[part];
-        return p.Filled ? p.Fill : null;
+        return _parts is { } parts && parts[part].Filled ? parts[part].Fill : null;
     }
 
     /// <summary>
@@ -81,7 +80,7 @@ public sealed class ModelPose : IPlacementSource
     public void SetToSetup()
     {
         if (_rest) Settle();
-        Reset();
+        ResetParts();
         _shownKnown = false;
     }
 
@@ -101,38 +100,48 @@ public sealed class ModelPose : IPlacementSource
         Work();
     }
 
+    // Models have a few dozen bones at most; a larger one takes its local poses from the heap.
+    private const int StackBones = 64;
+
     /// <summary>The shown animation on the setup pose.</summary>
     private void Work()
     {
-        Reset();
-        if (_shownAnimation is { } a) Apply(a, _shownTime);
-        UpdateWorld();
-    }
-
-    private void Reset()
-    {
         BoneData[] bones = Data.BoneArray;
+        Span<BoneLocal> locals = bones.Length <= StackBones ? stackalloc BoneLocal[bones.Length] : new BoneLocal[bones.Length];
         for (int i = 0; i < bones.Length; i++)
         {
             BoneData b = bones[i];
-            ref BoneState s = ref _bones[i];
-            s.X = b.X; s.Y = b.Y; s.Rot = b.Rotation; s.Sx = b.ScaleX; s.Sy = b.ScaleY;
+            locals[i] = new BoneLocal { X = b.X, Y = b.Y, Rot = b.Rotation, Sx = b.ScaleX, Sy = b.ScaleY };
         }
-        bool[] visible = Data.SetupVisible;
-        for (int i = 0; i < _parts.Length; i++) _parts[i] = new PartState { Visible = visible[i] };
+        ResetParts();
+        if (_shownAnimation is { } a) Apply(a, _shownTime, locals);
+        UpdateWorld(locals);
     }
 
-    private void Apply(AnimationData a, float t)
+    private void ResetParts()
+    {
+        if (_parts is not { } parts) return;
+        bool[] visible = Data.SetupVisible;
+        for (int i = 0; i < parts.Length; i++) parts[i] = new PartState { Visible = visible[i] };
+    }
+
+    private void Apply(AnimationData a, float t, Span<BoneLocal> locals)
     {
         BoneData[] bones = Data.BoneArray;
         foreach (BoneTimeline line in a.BoneLines)
         {
             int i = line.Bone;
             BoneData b = bones[i];
-            ref BoneState s = ref _bones[i];
+            ref BoneLocal s = ref locals[i];
             if (line.Translate.Length > 0) { (float dx, float dy) = Sample(line.Translate, t); s.X = b.X + dx; s.Y = b.Y + dy; }
             if (line.Rotate.Length > 0) s.Rot = b.Rotation + Sample(line.Rotate, t).A;
             if (line.Scale.Length > 0) { (float sx, float sy) = Sample(line.Scale, t); s.Sx = b.ScaleX * sx; s.Sy = b.ScaleY * sy; }
+        }
+        if (a.PartLines.Length == 0) return;
+        if (_parts == null)
+        {
+            _parts = new PartState[Data.Parts.Count];
+            ResetParts();
         }
         foreach (PartTimeline line in a.PartLines)
         {
@@ -182,16 +191,16 @@ public sealed class ModelPose : IPlacementSource
         return v;
     }
 
-    private void UpdateWorld()
+    private void UpdateWorld(Span<BoneLocal> locals)
     {
         BoneData[] bones = Data.BoneArray;
         for (int i = 0; i < bones.Length; i++)
         {
-            ref BoneState s = ref _bones[i];
+            ref BoneLocal s = ref locals[i];
             float r = s.Rot * MathF.PI / 180f;
             Matrix3x2 local = Matrix3x2.CreateScale(s.Sx, s.Sy) * Matrix3x2.CreateRotation(r) * Matrix3x2.CreateTranslation(s.X, s.Y);
             int parent = bones[i].Parent;
-            s.World = parent < 0 ? local : local * _bones[parent].World;
+            _world[i] = parent < 0 ? local : local * _world[parent];
         }
     }
 
@@ -206,10 +215,9 @@ public sealed class ModelPose : IPlacementSource
         target.PlaceFrom(this, slot);
     }
 
-    private struct BoneState
+    private struct BoneLocal
     {
         public float X, Y, Rot, Sx, Sy;
-        public Matrix3x2 World;
     }
 
     private struct PartState
