@@ -70,6 +70,14 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
 
     // Joined things in order of joining, which is ascending id: things join in the order they were made.
     private readonly List<Thing> thingList = new();
+
+    /// <summary>Room for <paramref name="more"/> things in the lists every thing joins, and those tiles and trees join.</summary>
+    private void reserveThings(int more)
+    {
+        thingList.EnsureCapacity(thingList.Count + more);
+        passList.EnsureCapacity(passList.Count + more);
+        sleepCandidates.EnsureCapacity(sleepCandidates.Count + more);
+    }
     private readonly FieldIndex index = new();
     internal readonly EmptyGroundSet emptyGround = new();
     private bool _indexFiled;
@@ -485,7 +493,7 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
         // Things made while joining others join in this same call, after them. A map's worth joining at once
         // (their models made now) has the engine's lists sized from what the first sixteenth made.
         int sample = delayAddList.Count >= MANY_JOINING ? delayAddList.Count / 16 : -1;
-        SceneTally? made = sample > 0 ? engine.Tally(_root) : null;
+        SceneTally? made = sample > 0 ? engine.Tally() : null;
         for (int i = 0; i < delayAddList.Count; i++)
         {
             if (i == sample) engine.ReserveLike(made!, sample, delayAddList.Count - sample);

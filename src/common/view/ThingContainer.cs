@@ -30,6 +30,16 @@ public class ThingContainer
         if (_childAt.TryAdd(child, _children.Count)) _children.Add(child);
     }
 
+    /// <summary>Room for <paramref name="more"/> children, made at once (a field about to take a map's worth).</summary>
+    protected void reserveChildren(int more)
+    {
+        _children ??= new List<ThingContainer?>();
+        _childAt ??= new Dictionary<ThingContainer, int>(ReferenceEqualityComparer.Instance);
+        _children.EnsureCapacity(_children.Count + more);
+        _childAt.EnsureCapacity(_childAt.Count + more);
+        _root.ReserveChildren(more);
+    }
+
     public ThingContainer removeChild(ThingContainer child)
     {
         ArgumentNullException.ThrowIfNull(child);

@@ -150,8 +150,8 @@ public sealed class Engine : IDisposable
         return null;
     }
 
-    /// <summary>How full the script lists, the start queue, the roots and <paramref name="parent"/>'s children are now; see <see cref="ReserveLike"/>.</summary>
-    public SceneTally Tally(SceneObject? parent = null) => new(CountsNow(parent), parent);
+    /// <summary>How full the script lists, the start queue and the roots are now; see <see cref="ReserveLike"/>.</summary>
+    public SceneTally Tally() => new(CountsNow());
 
     /// <summary>
     /// Makes room at once for <paramref name="more"/> objects like the <paramref name="made"/> made since
@@ -162,7 +162,7 @@ public sealed class Engine : IDisposable
     {
         ArgumentNullException.ThrowIfNull(before);
         if (made <= 0 || more <= 0) return;
-        int[] now = CountsNow(before.Parent);
+        int[] now = CountsNow();
         ScriptList[] lists = ScriptLists();
         for (int i = 0; i < now.Length; i++)
         {
@@ -176,8 +176,7 @@ public sealed class Engine : IDisposable
             {
                 case < ListCount: lists[i].Reserve(n); break;
                 case ListCount: _pendingStart.EnsureCapacity(_pendingStart.Count + n); break;
-                case ListCount + 1: _roots.Reserve(n); break;
-                default: before.Parent!.ReserveChildren(n); break;
+                default: _roots.Reserve(n); break;
             }
         }
     }
@@ -186,14 +185,13 @@ public sealed class Engine : IDisposable
 
     private ScriptList[] ScriptLists() => [_fixed, _update, _late, _focus, _renderWorld, _renderScreen, _debugGui];
 
-    private int[] CountsNow(SceneObject? parent)
+    private int[] CountsNow()
     {
         ScriptList[] lists = ScriptLists();
-        var counts = new int[ListCount + (parent == null ? 2 : 3)];
+        var counts = new int[ListCount + 2];
         for (int i = 0; i < ListCount; i++) counts[i] = lists[i].Count;
         counts[ListCount] = _pendingStart.Count;
         counts[ListCount + 1] = _roots.SlotCount;
-        if (parent != null) counts[ListCount + 2] = parent.ChildSlots;
         return counts;
     }
 

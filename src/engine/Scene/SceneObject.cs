@@ -172,11 +172,8 @@ public sealed class SceneObject
     // A leaf answers without making a list of its own: most objects are leaves.
     public IReadOnlyList<SceneObject> Children => (IReadOnlyList<SceneObject>?)_children ?? Array.Empty<SceneObject>();
 
-    /// <summary>Children's slots in use, holes left by removed ones included.</summary>
-    internal int ChildSlots => _children?.SlotCount ?? 0;
-
-    /// <summary>Room for <paramref name="more"/> children, made at once.</summary>
-    internal void ReserveChildren(int more) => Kids.Reserve(more);
+    /// <summary>Room for <paramref name="more"/> children, made at once (a parent about to take thousands).</summary>
+    public void ReserveChildren(int more) => Kids.Reserve(more);
 
     /// <summary>Where the object sits in its parent's children or the engine's roots.</summary>
     internal int SiblingSlot { get; set; } = -1;
