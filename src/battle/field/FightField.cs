@@ -70,14 +70,6 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
 
     // Joined things in order of joining, which is ascending id: things join in the order they were made.
     private readonly List<Thing> thingList = new();
-
-    /// <summary>Room for <paramref name="more"/> things in the lists every thing joins, and those tiles and trees join.</summary>
-    private void reserveThings(int more)
-    {
-        thingList.EnsureCapacity(thingList.Count + more);
-        passList.EnsureCapacity(passList.Count + more);
-        sleepCandidates.EnsureCapacity(sleepCandidates.Count + more);
-    }
     private readonly FieldIndex index = new();
     internal readonly EmptyGroundSet emptyGround = new();
     private bool _indexFiled;
@@ -384,6 +376,15 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
     // The things in the passes that may ever sleep (tiles, buildings), in order of joining: the sweep that puts
     // them to sleep looks at these alone, not into the thousands of humans that never do.
     private readonly List<Thing> sleepCandidates = new();
+
+    /// <summary>Room for <paramref name="more"/> things in the lists every thing joins, and those tiles and trees join.</summary>
+    private void reserveThings(int more)
+    {
+        thingList.EnsureCapacity(thingList.Count + more);
+        passList.EnsureCapacity(passList.Count + more);
+        sleepCandidates.EnsureCapacity(sleepCandidates.Count + more);
+    }
+
     private readonly List<Thing> _slept = new();
 
     // After the passes: tiles and buildings left with nothing to do leave them until something wakes them.
