@@ -42,6 +42,9 @@ public sealed class JitSettle
         }
     }
 
-    public override string ToString() =>
-        _quiet >= 2 ? $"JIT settled after {Steps} warm-up updates" : $"JIT still compiling after {Steps} warm-up updates ({MaxSeconds:F0} s)";
+    public override string ToString() => Describe("warm-up updates");
+
+    /// <summary>How it went, naming what the steps were.</summary>
+    public string Describe(string steps) =>
+        _quiet >= 2 ? $"JIT settled after {Steps} {steps}" : $"JIT still compiling after {Steps} {steps} ({MaxSeconds:F0} s)";
 }

@@ -58,7 +58,15 @@ public static class StressBench
         var settle = new JitSettle();
         using (var warm = new StressRun(assets, warmSize, kind != "plain", kind == "models-ui"))
             settle.Run(() => { warm.World.RunFrame(); return true; });
-        return $"{settle} on a {warmSize}x{warmSize} throwaway";
+        // A set-up and a tear-down run once per battle, so the updates above leave their code mostly
+        // unoptimised: the first set-ups of a small map would be measured at a fraction of their speed.
+        var setUps = new JitSettle();
+        setUps.Run(() =>
+        {
+            new StressRun(assets, warmSize, kind != "plain", kind == "models-ui").Dispose();
+            return true;
+        });
+        return $"{settle} on a {warmSize}x{warmSize} throwaway, and {setUps.Describe("throwaway set-ups and tear-downs")}";
     }
 
     /// <summary>The fresh runs of one size and kind, and what they measured.</summary>
@@ -94,6 +102,11 @@ public static class StressBench
 
         public void Measure(string assets, BenchOptions options)
         {
+            // Every set-up starts on a heap holding nothing of the run before: the sizes take turns, and a small
+            // map's set-up would otherwise pay for collecting the large map's battle torn down just before it.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
             using var run = new StressRun(assets, _size, _models, _ui);
             _things = run.ThingsAtStart;
             int left = options.Updates ?? DefaultUpdates;

@@ -52,6 +52,38 @@ public sealed class InstantiationTests : IDisposable
     }
 
     [Fact]
+    public void Copies_of_one_model_share_what_is_read_only_and_keep_their_own_pose_colours_and_attachments()
+    {
+        // A second attachment bone before the first in the list of bones, and a colour the animation gives.
+        string json = SkeletonHarness.SampleJson
+            .Replace("{ \"name\": \"body\"", "{ \"name\": \"effect\", \"parent\": \"root\", \"x\": 20, \"attach\": true },\n        { \"name\": \"body\"")
+            .Replace("\"parts\": { \"flag\": { \"visible\"", "\"parts\": { \"torso\": { \"color\": [ { \"t\": 0, \"color\": \"#00FF00\" } ] }, \"flag\": { \"visible\"");
+        ModelData data = ModelJson.Parse("m", json);
+        ModelInstance a = _h.Spawn(data), b = _h.Spawn(data);
+        int body = data.FindBone("body"), torso = 1, flag = 2;
+
+        a.Skeleton!.SetAnimation("hit", false, false);
+        _h.Engine.RunFrames(1);                             // 0.1 s: body squashed, flag shown, torso green
+
+        Assert.Equal(1.2f, a.Pose.BoneMatrix(body).M11, 4);
+        Assert.Equal(1f, b.Pose.BoneMatrix(body).M11, 4);
+        Assert.True(a.Pose.IsPartVisible(flag));
+        Assert.False(b.Pose.IsPartVisible(flag));
+        Assert.Equal(new Engine.Render.Rgba(0, 255, 0, 255), a.Pose.FillOverride(torso));
+        Assert.Null(b.Pose.FillOverride(torso));
+        foreach (ModelInstance m in new[] { a, b })
+            Assert.Equal(new Vector3(0.2f, 0, 0), m.Figure.FindChild("effect")!.LocalPosition);
+        Assert.Equal(new Vector3(0, 0, 0.4f + 0.6f * 0.8f), a.Figure.FindChild("uiGo")!.LocalPosition);
+        Assert.Equal(new Vector3(0, 0, 1.0f), b.Figure.FindChild("uiGo")!.LocalPosition);
+
+        // Back to the setup pose and its own colours once the animation is gone.
+        a.Skeleton.SetAnimation("", false, false);
+        Assert.Equal(1f, a.Pose.BoneMatrix(body).M11, 4);
+        Assert.False(a.Pose.IsPartVisible(flag));
+        Assert.Null(a.Pose.FillOverride(torso));
+    }
+
+    [Fact]
     public void Registered_scripts_and_hooks_see_the_instance()
     {
         var seen = new List<string>();

@@ -70,6 +70,28 @@ public sealed class StateAnimatorTests : IDisposable
     }
 
     [Fact]
+    public void Each_tile_gets_its_own_behaviours_and_each_state_only_its_own()
+    {
+        var made = new List<StopHere>();
+        _h.Instantiator.RegisterBehaviour("StopHere", () => { var b = new StopHere(); made.Add(b); return b; });
+        ModelData data = ModelJson.Parse("tile", Tile);
+        StateAnimator a = _h.Spawn(data).Animator!, b = _h.Spawn(data).Animator!;
+
+        Assert.Equal(2, made.Count);
+        Assert.Same(made[0], Assert.Single(a.BehavioursOf("idle")));
+        Assert.Same(made[1], Assert.Single(b.BehavioursOf("idle")));
+        Assert.Empty(a.BehavioursOf("change"));
+        Assert.Empty(a.BehavioursOf("fly"));
+
+        a.Enabled = true;
+        a.Play("spin");
+        a.Play("idle");
+        Assert.Equal(new[] { 2, 1 }, made.Select(m => m.Entered));
+        Assert.False(a.Enabled);
+        Assert.True(b.IsAtRest);
+    }
+
+    [Fact]
     public void A_disabled_animator_holds_its_pose()
     {
         ModelInstance m = _h.Spawn(ModelJson.Parse("tile", Tile));

@@ -1,4 +1,5 @@
 using Pelk_Common;
+using Zelt.Engine;
 
 namespace zelt;
 
@@ -47,8 +48,15 @@ public partial class FightField
         // copies (on a large map, large-object garbage) behind.
         groundDic.EnsureCapacity(groundDic.Count + map.datas.Length);
         thingDic.EnsureCapacity(thingDic.Count + map.datas.Length);
+        // The lists they join through, and the field's own children, the same.
+        delayAddList.EnsureCapacity(delayAddList.Count + map.datas.Length);
+        reserveThings(map.datas.Length);
+        reserveChildren(map.datas.Length);
+        // So do the engine's lists, sized from what the first row made.
+        SceneTally made = engine.Tally();
         for (int i = 0; i < map.datas.Length; i++)
         {
+            if (i == map.width) engine.ReserveLike(made, i, map.datas.Length - i);
             int x = i % map.width, y = i / map.width;
             parseFuncDic[map.datas[i]](offsetX + x, -(offsetY + y));
         }

@@ -376,6 +376,15 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
     // The things in the passes that may ever sleep (tiles, buildings), in order of joining: the sweep that puts
     // them to sleep looks at these alone, not into the thousands of humans that never do.
     private readonly List<Thing> sleepCandidates = new();
+
+    /// <summary>Room for <paramref name="more"/> things in the lists every thing joins, and those tiles and trees join.</summary>
+    private void reserveThings(int more)
+    {
+        thingList.EnsureCapacity(thingList.Count + more);
+        passList.EnsureCapacity(passList.Count + more);
+        sleepCandidates.EnsureCapacity(sleepCandidates.Count + more);
+    }
+
     private readonly List<Thing> _slept = new();
 
     // After the passes: tiles and buildings left with nothing to do leave them until something wakes them.
@@ -478,11 +487,17 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
         return true;
     }
 
+    private const int MANY_JOINING = 1024;
+
     public void addDelayList()
     {
-        // Things made while joining others join in this same call, after them.
+        // Things made while joining others join in this same call, after them. A map's worth joining at once
+        // (their models made now) has the engine's lists sized from what the first sixteenth made.
+        int sample = delayAddList.Count >= MANY_JOINING ? delayAddList.Count / 16 : -1;
+        SceneTally? made = sample > 0 ? engine.Tally() : null;
         for (int i = 0; i < delayAddList.Count; i++)
         {
+            if (i == sample) engine.ReserveLike(made!, sample, delayAddList.Count - sample);
             Thing t = delayAddList[i];
             t.init(this);
             thingDic[t.thingId] = t;

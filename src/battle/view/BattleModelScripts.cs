@@ -15,8 +15,11 @@ public static class BattleModelScripts
             var c = new GroundMaterialChange { materials = materialNames.GetValue(entry, readMaterials) };
             instance.Root.AddScript(c);
         });
-        target.RegisterBehaviour(GroundStatusMachine.NAME, () => new GroundStatusMachine());
+        // It keeps nothing of its own, so every tile shares one.
+        target.RegisterBehaviour(GroundStatusMachine.NAME, () => restingState);
     }
+
+    private static readonly GroundStatusMachine restingState = new();
 
     // Every tile of a model reads the same names, and a map has thousands of tiles: read once per
     // model entry and shared, rather than a fresh array of fresh strings per tile for the collector to carry.

@@ -25,11 +25,14 @@ public static class ContainerUtil
     public static SceneObject? findBoneTransform(SceneObject parent, string bone, string? ignoreStr)
     {
         if (!string.IsNullOrEmpty(ignoreStr) && parent.Name.Contains(ignoreStr, StringComparison.Ordinal)) return null;
-        foreach (SceneObject child in parent.Children)
-            if (child.Name == bone) return child;
-        foreach (SceneObject child in parent.Children)
+        // By index: a foreach over the read-only list would box an enumerator per level, and every thing
+        // made looks for its bone this way.
+        IReadOnlyList<SceneObject> children = parent.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].Name == bone) return children[i];
+        for (int i = 0; i < children.Count; i++)
         {
-            SceneObject? found = findBoneTransform(child, bone, ignoreStr);
+            SceneObject? found = findBoneTransform(children[i], bone, ignoreStr);
             if (found != null) return found;
         }
         return null;

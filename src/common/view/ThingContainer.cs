@@ -8,9 +8,11 @@ public class ThingContainer
     protected SceneObject _root;
 
     // In order of adding. A field holds thousands of children and loses some every update, so a removal
-    // leaves a hole that is closed up once holes make half the list, and membership is a set.
-    private readonly List<ThingContainer?> _children = new();
-    private readonly Dictionary<ThingContainer, int> _childAt = new(ReferenceEqualityComparer.Instance);
+    // leaves a hole that is closed up once holes make half the list, and membership is a set. Both are
+    // made with the first child: each of a field's thousands of things and views is a container too,
+    // and nearly all of them never get one.
+    private List<ThingContainer?>? _children;
+    private Dictionary<ThingContainer, int>? _childAt;
 
     public ThingContainer(SceneObject root)
     {
@@ -23,14 +25,26 @@ public class ThingContainer
     {
         ArgumentNullException.ThrowIfNull(child);
         child._root.SetParent(_root);
+        _children ??= new List<ThingContainer?>();
+        _childAt ??= new Dictionary<ThingContainer, int>(ReferenceEqualityComparer.Instance);
         if (_childAt.TryAdd(child, _children.Count)) _children.Add(child);
+    }
+
+    /// <summary>Room for <paramref name="more"/> children, made at once (a field about to take a map's worth).</summary>
+    protected void reserveChildren(int more)
+    {
+        _children ??= new List<ThingContainer?>();
+        _childAt ??= new Dictionary<ThingContainer, int>(ReferenceEqualityComparer.Instance);
+        _children.EnsureCapacity(_children.Count + more);
+        _childAt.EnsureCapacity(_childAt.Count + more);
+        _root.ReserveChildren(more);
     }
 
     public ThingContainer removeChild(ThingContainer child)
     {
         ArgumentNullException.ThrowIfNull(child);
-        if (!_childAt.Remove(child, out int at)) return child;
-        _children[at] = null;
+        if (_childAt == null || !_childAt.Remove(child, out int at)) return child;
+        _children![at] = null;
         if (_childAt.Count * 2 < _children.Count) closeUp();
         if (child._root.Parent == _root) child._root.SetParent(null, keepWorldPose: true);
         return child;
@@ -38,14 +52,16 @@ public class ThingContainer
 
     private void closeUp()
     {
+        List<ThingContainer?> children = _children!;
+        Dictionary<ThingContainer, int> at = _childAt!;
         int kept = 0;
-        for (int i = 0; i < _children.Count; i++)
+        for (int i = 0; i < children.Count; i++)
         {
-            if (_children[i] is not { } c) continue;
-            _children[kept] = c;
-            _childAt[c] = kept++;
+            if (children[i] is not { } c) continue;
+            children[kept] = c;
+            at[c] = kept++;
         }
-        _children.RemoveRange(kept, _children.Count - kept);
+        children.RemoveRange(kept, children.Count - kept);
     }
 
     public virtual void setViewObjectActive(bool value) { }
@@ -53,9 +69,12 @@ public class ThingContainer
     /// <summary>Disposes every child container, then destroys the root object.</summary>
     public virtual void dispose()
     {
-        foreach (ThingContainer? child in _children.ToArray()) child?.dispose();
-        _children.Clear();
-        _childAt.Clear();
+        if (_children != null)
+        {
+            foreach (ThingContainer? child in _children.ToArray()) child?.dispose();
+            _children.Clear();
+            _childAt!.Clear();
+        }
         if (_root.IsAlive) _root.Destroy();
     }
 }

@@ -79,7 +79,11 @@ public class ThingItemGo : ThingContainer
         _loadedModel = copy;
         _loadedGo = copy.Root;
         doWhenLoaded();
-        _loadedCallBack?.Invoke();
+        // Called once per load, then let go: held, it would keep its closures (and what they hold) alive
+        // with every one of a field's thousands of views.
+        IAnimationItem.OnLoadedCallBack? loaded = _loadedCallBack;
+        _loadedCallBack = null;
+        loaded?.Invoke();
     }
 
     protected virtual void doWhenLoaded() { }

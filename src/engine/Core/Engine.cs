@@ -150,6 +150,51 @@ public sealed class Engine : IDisposable
         return null;
     }
 
+    /// <summary>How full the script lists, the start queue and the roots are now; see <see cref="ReserveLike"/>.</summary>
+    public SceneTally Tally() => new(CountsNow());
+
+    /// <summary>
+    /// Makes room at once for <paramref name="more"/> objects like the <paramref name="made"/> made since
+    /// <paramref name="before"/> (a map's tiles), in each list they grew. Lists that grow by doubling through a
+    /// large map leave every outgrown copy behind, large-object garbage that brings on full collections.
+    /// </summary>
+    public void ReserveLike(SceneTally before, int made, int more)
+    {
+        ArgumentNullException.ThrowIfNull(before);
+        if (made <= 0 || more <= 0) return;
+        int[] now = CountsNow();
+        ScriptList[] lists = ScriptLists();
+        for (int i = 0; i < now.Length; i++)
+        {
+            long grown = now[i] - before.Counts[i];
+            if (grown <= 0) continue;
+            // A few more than the first ones foretell: the rest may hold a little more of what is rarer.
+            long room = grown * more / made;
+            room += room / 16;
+            int n = (int)Math.Min(room, Array.MaxLength / 2);
+            switch (i)
+            {
+                case < ListCount: lists[i].Reserve(n); break;
+                case ListCount: _pendingStart.EnsureCapacity(_pendingStart.Count + n); break;
+                default: _roots.Reserve(n); break;
+            }
+        }
+    }
+
+    private const int ListCount = 7;
+
+    private ScriptList[] ScriptLists() => [_fixed, _update, _late, _focus, _renderWorld, _renderScreen, _debugGui];
+
+    private int[] CountsNow()
+    {
+        ScriptList[] lists = ScriptLists();
+        var counts = new int[ListCount + 2];
+        for (int i = 0; i < ListCount; i++) counts[i] = lists[i].Count;
+        counts[ListCount] = _pendingStart.Count;
+        counts[ListCount + 1] = _roots.SlotCount;
+        return counts;
+    }
+
     internal void AddRoot(SceneObject obj) => _roots.Add(obj);
     internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
 

@@ -172,6 +172,9 @@ public sealed class SceneObject
     // A leaf answers without making a list of its own: most objects are leaves.
     public IReadOnlyList<SceneObject> Children => (IReadOnlyList<SceneObject>?)_children ?? Array.Empty<SceneObject>();
 
+    /// <summary>Room for <paramref name="more"/> children, made at once (a parent about to take thousands).</summary>
+    public void ReserveChildren(int more) => Kids.Reserve(more);
+
     /// <summary>Where the object sits in its parent's children or the engine's roots.</summary>
     internal int SiblingSlot { get; set; } = -1;
     public IReadOnlyList<ObjectScript> Scripts => _scripts;

@@ -15,6 +15,12 @@ internal sealed class ScriptList
 
     public void Add(ObjectScript s) => _items.Add(s);
 
+    /// <summary>Scripts listed, skipped ones included until the next compaction.</summary>
+    public int Count => _items.Count;
+
+    /// <summary>Room for <paramref name="more"/> scripts beyond those listed, made at once.</summary>
+    public void Reserve(int more) => _items.EnsureCapacity(_items.Count + more);
+
     /// <summary>Puts a script compacted away while disabled back at its place in the order of adding.</summary>
     public void Return(ObjectScript s)
     {

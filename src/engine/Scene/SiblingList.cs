@@ -47,6 +47,13 @@ internal sealed class SiblingList : IReadOnlyList<SceneObject>
         _version++;
     }
 
+    /// <summary>Room for <paramref name="more"/> siblings beyond the slots in use, made at once.</summary>
+    public void Reserve(int more)
+    {
+        int wanted = _count + more;
+        if (wanted > _items.Length) Array.Resize(ref _items, wanted);
+    }
+
     public void Remove(SceneObject o)
     {
         int slot = o.SiblingSlot;

@@ -30,7 +30,11 @@ public sealed class ModelData
         _animationsByName = animations.ToDictionary(a => a.Name, StringComparer.Ordinal);
         BoneArray = bones.ToArray();
         SetupVisible = parts.Select(p => p.Visible).ToArray();
+        AttachBones = Enumerable.Range(0, bones.Count).Where(i => bones[i].Attach).ToArray();
     }
+
+    /// <summary>The bones marked as attachment points, in bone order: an instance's attachment slots.</summary>
+    internal int[] AttachBones { get; }
 
     // Plain arrays for the pose's per-frame loops, which the read-only list interfaces would slow down.
     internal BoneData[] BoneArray { get; }

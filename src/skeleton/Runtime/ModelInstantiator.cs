@@ -55,18 +55,23 @@ public sealed class ModelInstantiator
 
         if (data.IsStateMachine)
         {
-            var behaviours = new Dictionary<string, IReadOnlyList<StateBehaviour>>();
+            var behaviours = new StateBehaviour[data.States.Count][];
             for (int si = 0; si < data.States.Count; si++)
             {
                 StateData s = data.States[si];
-                var list = new List<StateBehaviour>();
+                behaviours[si] = Array.Empty<StateBehaviour>();
                 for (int bi = 0; bi < s.Behaviours.Count; bi++)
                 {
                     string name = s.Behaviours[bi];
-                    if (_behaviours.TryGetValue(name, out Func<StateBehaviour>? make)) list.Add(make());
+                    if (_behaviours.TryGetValue(name, out Func<StateBehaviour>? make))
+                    {
+                        StateBehaviour[] had = behaviours[si];
+                        Array.Resize(ref had, had.Length + 1);
+                        had[^1] = make();
+                        behaviours[si] = had;
+                    }
                     else Warn?.Invoke($"model '{data.Name}': state '{s.Name}' names the behaviour '{name}', which is not registered; skipped");
                 }
-                behaviours[s.Name] = list;
             }
             instance.Animator = figure.AddScript(new StateAnimator(pose, behaviours));
         }

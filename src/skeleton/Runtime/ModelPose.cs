@@ -6,18 +6,18 @@ using Zelt.Engine.Render;
 namespace Zelt.Skeleton;
 
 /// <summary>
-/// The live pose of one model instance: each bone's local and model-space transform and each
+/// The live pose of one model instance: each bone's model-space transform and each
 /// part's colour and visibility, as the setup pose with one animation applied at a time.
 /// Nothing is worked out when an animation moves on, only when something looks: a drawer, a query,
 /// or a read of an object hanging on a bone (those take their place from the pose when read).
 /// </summary>
 public sealed class ModelPose : IPlacementSource
 {
-    private readonly float[] _x, _y, _rot, _sx, _sy;
+    // A field holds a pose for each of thousands of tiles, so a pose keeps only what is read between looks:
+    // each bone's matrix, and the parts' colours and visibility once an animation changes them (until then
+    // they are the model's own). The bones' local poses live only while the matrices are worked out.
     private readonly Matrix3x2[] _world;
-    private readonly Rgba?[] _fill;
-    private readonly bool[] _visible;
-    private readonly List<int> _attachedBones = new();
+    private PartState[]? _parts;
     private Zelt.Engine.Engine? _engine;
 
     // What the pose shows: a held or resting animation is asked for the same frame over and over.
@@ -30,11 +30,7 @@ public sealed class ModelPose : IPlacementSource
     public ModelPose(ModelData data)
     {
         Data = data;
-        int b = data.Bones.Count, p = data.Parts.Count;
-        _x = new float[b]; _y = new float[b]; _rot = new float[b]; _sx = new float[b]; _sy = new float[b];
-        _world = new Matrix3x2[b];
-        _fill = new Rgba?[p];
-        _visible = new bool[p];
+        _world = new Matrix3x2[data.Bones.Count];
         Show(null, 0);
     }
 
@@ -75,7 +71,7 @@ public sealed class ModelPose : IPlacementSource
     }
 
     /// <summary>Where the object attached as <paramref name="slot"/> hangs, in the space of the model's drawing object.</summary>
-    public Vector3 LocalPositionOf(int slot) => ModelSpace.ToLocal(Data.Stance, BoneMatrix(_attachedBones[slot]).Translation);
+    public Vector3 LocalPositionOf(int slot) => ModelSpace.ToLocal(Data.Stance, BoneMatrix(Data.AttachBones[slot]).Translation);
 
     public Matrix3x2 BoneMatrix(int bone)
     {
@@ -88,14 +84,14 @@ public sealed class ModelPose : IPlacementSource
     public bool IsPartVisible(int part)
     {
         if (_rest) Settle();
-        return _visible[part];
+        return _parts is { } parts ? parts[part].Visible : Data.SetupVisible[part];
     }
 
     /// <summary>The fill an animation gives the part, or null to use the part's own.</summary>
     public Rgba? FillOverride(int part)
     {
         if (_rest) Settle();
-        return _fill[part];
+        return _parts is { } parts && parts[part].Filled ? parts[part].Fill : null;
     }
 
     /// <summary>
@@ -113,7 +109,7 @@ public sealed class ModelPose : IPlacementSource
     public void SetToSetup()
     {
         if (_rest) Settle();
-        Reset();
+        ResetParts();
         _shownKnown = false;
     }
 
@@ -133,41 +129,54 @@ public sealed class ModelPose : IPlacementSource
         Work();
     }
 
+    // Models have a few dozen bones at most; a larger one takes its local poses from the heap.
+    private const int StackBones = 64;
+
     /// <summary>The shown animation on the setup pose.</summary>
     private void Work()
     {
-        Reset();
-        if (_shownAnimation is { } a) Apply(a, _shownTime);
-        UpdateWorld();
-    }
-
-    private void Reset()
-    {
         BoneData[] bones = Data.BoneArray;
+        Span<BoneLocal> locals = bones.Length <= StackBones ? stackalloc BoneLocal[bones.Length] : new BoneLocal[bones.Length];
         for (int i = 0; i < bones.Length; i++)
         {
             BoneData b = bones[i];
-            _x[i] = b.X; _y[i] = b.Y; _rot[i] = b.Rotation; _sx[i] = b.ScaleX; _sy[i] = b.ScaleY;
+            locals[i] = new BoneLocal { X = b.X, Y = b.Y, Rot = b.Rotation, Sx = b.ScaleX, Sy = b.ScaleY };
         }
-        Array.Clear(_fill);
-        Array.Copy(Data.SetupVisible, _visible, _visible.Length);
+        ResetParts();
+        if (_shownAnimation is { } a) Apply(a, _shownTime, locals);
+        UpdateWorld(locals);
     }
 
-    private void Apply(AnimationData a, float t)
+    private void ResetParts()
+    {
+        if (_parts is not { } parts) return;
+        bool[] visible = Data.SetupVisible;
+        for (int i = 0; i < parts.Length; i++) parts[i] = new PartState { Visible = visible[i] };
+    }
+
+    private void Apply(AnimationData a, float t, Span<BoneLocal> locals)
     {
         BoneData[] bones = Data.BoneArray;
         foreach (BoneTimeline line in a.BoneLines)
         {
             int i = line.Bone;
             BoneData b = bones[i];
-            if (line.Translate.Length > 0) { (float dx, float dy) = Sample(line.Translate, t); _x[i] = b.X + dx; _y[i] = b.Y + dy; }
-            if (line.Rotate.Length > 0) _rot[i] = b.Rotation + Sample(line.Rotate, t).A;
-            if (line.Scale.Length > 0) { (float sx, float sy) = Sample(line.Scale, t); _sx[i] = b.ScaleX * sx; _sy[i] = b.ScaleY * sy; }
+            ref BoneLocal s = ref locals[i];
+            if (line.Translate.Length > 0) { (float dx, float dy) = Sample(line.Translate, t); s.X = b.X + dx; s.Y = b.Y + dy; }
+            if (line.Rotate.Length > 0) s.Rot = b.Rotation + Sample(line.Rotate, t).A;
+            if (line.Scale.Length > 0) { (float sx, float sy) = Sample(line.Scale, t); s.Sx = b.ScaleX * sx; s.Sy = b.ScaleY * sy; }
+        }
+        if (a.PartLines.Length == 0) return;
+        if (_parts == null)
+        {
+            _parts = new PartState[Data.Parts.Count];
+            ResetParts();
         }
         foreach (PartTimeline line in a.PartLines)
         {
-            if (line.Color.Length > 0) _fill[line.Part] = SampleColor(line.Color, t);
-            if (line.Visible.Length > 0) _visible[line.Part] = SampleVisible(line.Visible, t);
+            ref PartState p = ref _parts[line.Part];
+            if (line.Color.Length > 0) { p.Fill = SampleColor(line.Color, t); p.Filled = true; }
+            if (line.Visible.Length > 0) p.Visible = SampleVisible(line.Visible, t);
         }
     }
 
@@ -211,24 +220,39 @@ public sealed class ModelPose : IPlacementSource
         return v;
     }
 
-    private void UpdateWorld()
+    private void UpdateWorld(Span<BoneLocal> locals)
     {
         BoneData[] bones = Data.BoneArray;
         for (int i = 0; i < bones.Length; i++)
         {
-            float r = _rot[i] * MathF.PI / 180f;
-            Matrix3x2 local = Matrix3x2.CreateScale(_sx[i], _sy[i]) * Matrix3x2.CreateRotation(r) * Matrix3x2.CreateTranslation(_x[i], _y[i]);
+            ref BoneLocal s = ref locals[i];
+            float r = s.Rot * MathF.PI / 180f;
+            Matrix3x2 local = Matrix3x2.CreateScale(s.Sx, s.Sy) * Matrix3x2.CreateRotation(r) * Matrix3x2.CreateTranslation(s.X, s.Y);
             int parent = bones[i].Parent;
             _world[i] = parent < 0 ? local : local * _world[parent];
         }
     }
 
     /// <summary>Keeps <paramref name="target"/> (a child of the model's drawing object) on the bone.</summary>
+    /// <remarks>The bone must be one of the model's attachment points: its slot is its place among them, the same in every instance.</remarks>
     internal void Attach(int bone, SceneObject target)
     {
+        int slot = Array.IndexOf(Data.AttachBones, bone);
+        if (slot < 0) throw new ArgumentException($"bone {bone} of model '{Data.Name}' is not an attachment point", nameof(bone));
         _engine ??= target.Engine;
         if (_placedAt == 0) _placedAt = _engine.StampTransformChange();
-        _attachedBones.Add(bone);
-        target.PlaceFrom(this, _attachedBones.Count - 1);
+        target.PlaceFrom(this, slot);
+    }
+
+    private struct BoneLocal
+    {
+        public float X, Y, Rot, Sx, Sy;
+    }
+
+    private struct PartState
+    {
+        public Rgba Fill;      // the animated fill, where Filled
+        public bool Filled;
+        public bool Visible;
     }
 }

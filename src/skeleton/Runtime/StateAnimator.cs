@@ -9,14 +9,34 @@ namespace Zelt.Skeleton;
 /// </summary>
 public sealed class StateAnimator : ObjectScript
 {
-    private readonly Dictionary<string, IReadOnlyList<StateBehaviour>> _behaviours;
+    // Each state's behaviours by the state's place in the model: a field has thousands of tiles, and a
+    // table keyed by name for each would be most of what a resting tile holds.
+    private readonly StateBehaviour[][] _behaviours;
     private StateData? _state;
     private AnimationData? _animation;
 
     public StateAnimator(ModelPose pose, IReadOnlyDictionary<string, IReadOnlyList<StateBehaviour>>? behaviours = null)
+        : this(pose, ByState(pose.Data, behaviours))
     {
+    }
+
+    /// <param name="byState">The behaviours of each of the model's states, in the order of <see cref="ModelData.States"/>.</param>
+    internal StateAnimator(ModelPose pose, StateBehaviour[][] byState)
+    {
+        if (byState.Length != pose.Data.States.Count)
+            throw new ArgumentException($"model '{pose.Data.Name}' has {pose.Data.States.Count} states, not {byState.Length}", nameof(byState));
         Pose = pose;
-        _behaviours = behaviours?.ToDictionary(p => p.Key, p => p.Value) ?? new();
+        _behaviours = byState;
+    }
+
+    private static StateBehaviour[][] ByState(ModelData data, IReadOnlyDictionary<string, IReadOnlyList<StateBehaviour>>? behaviours)
+    {
+        var byState = new StateBehaviour[data.States.Count][];
+        for (int i = 0; i < byState.Length; i++)
+            byState[i] = behaviours != null && behaviours.TryGetValue(data.States[i].Name, out IReadOnlyList<StateBehaviour>? list) && list.Count > 0
+                ? list.ToArray()
+                : Array.Empty<StateBehaviour>();
+        return byState;
     }
 
     public ModelPose Pose { get; }
@@ -48,16 +68,27 @@ public sealed class StateAnimator : ObjectScript
 
     protected override void OnEnable() => Ticker?.Wake();
 
-    public IReadOnlyList<StateBehaviour> BehavioursOf(string state) => _behaviours.GetValueOrDefault(state) ?? Array.Empty<StateBehaviour>();
+    public IReadOnlyList<StateBehaviour> BehavioursOf(string state)
+    {
+        int i = IndexOf(state);
+        return i < 0 ? Array.Empty<StateBehaviour>() : _behaviours[i];
+    }
 
     /// <summary>Enters the state from its start; false (and nothing changes) when there is no such state.</summary>
     public bool Play(string stateName)
     {
-        StateData? state = null;
-        foreach (StateData s in States) if (s.Name == stateName) { state = s; break; }
-        if (state == null) return false;
-        Enter(state);
+        int i = IndexOf(stateName);
+        if (i < 0) return false;
+        Enter(i);
         return true;
+    }
+
+    // By index: a foreach over the read-only list would box an enumerator per state entered.
+    private int IndexOf(string stateName)
+    {
+        IReadOnlyList<StateData> states = States;
+        for (int i = 0; i < states.Count; i++) if (states[i].Name == stateName) return i;
+        return -1;
     }
 
     internal void EnterDefault()
@@ -65,16 +96,18 @@ public sealed class StateAnimator : ObjectScript
         if (Pose.Data.DefaultState is { } d) Play(d);
     }
 
-    private void Enter(StateData state)
+    private void Enter(int index)
     {
+        StateData state = States[index];
         Ticker?.Wake();
         _state = state;
         _animation = state.Animation.Length > 0 ? Pose.Data.FindAnimation(state.Animation) : null;
         StateTime = 0;
         Pose.Show(_animation, 0);
-        foreach (StateBehaviour b in BehavioursOf(state.Name))
+        StateBehaviour[] behaviours = _behaviours[index];
+        for (int i = 0; i < behaviours.Length; i++)
         {
-            b.OnStateEnter(this, state);
+            behaviours[i].OnStateEnter(this, state);
             if (_state != state) return;
         }
     }
