@@ -40,6 +40,17 @@ internal sealed class GridBroadPhase : IBroadPhase
     private bool[] _grouped = new bool[64]; // on a static body: filed with its cells' static proxies
     private int _idCount;
     private readonly Stack<int> _freeIds = new();
+
+    // A step's fixture sync moves the proxies of the moving bodies in the world's order of bodies, reading
+    // each body's fixture chain (body, fixture list, fixture, proxies, shape) one object after the other:
+    // on a large map all of it is out of the cache, and each load waits for the last. Each proxy remembers
+    // the one moved that many moves after it the last time round, and when it moves, that one's objects
+    // are asked for, all at once, while the sync works on the bodies in between.
+    private const int HintAhead = 8;
+    private Chain[] _chain = new Chain[64];
+    private int[] _ahead = new int[64]; // the proxy moved HintAhead moves later, + 1; 0: none yet
+    private readonly int[] _recent = new int[HintAhead]; // the last moves' proxies, + 1
+    private int _moves;
     private int _proxyCount;
 
     // The grid, where cells are found from their column and row. Over the area the cells fill (a map) a flat
@@ -118,6 +129,8 @@ internal sealed class GridBroadPhase : IBroadPhase
         Unfile(proxyId);
         _alive[proxyId] = false;
         _user[proxyId] = default;
+        _chain[proxyId] = default;
+        _ahead[proxyId] = 0;
         _entries[proxyId].Filter = PairFilter.Any;
         _freeIds.Push(proxyId);
         _proxyCount--;
@@ -125,6 +138,7 @@ internal sealed class GridBroadPhase : IBroadPhase
 
     public void MoveProxy(int proxyId, ref AABB aabb, AetherVector2 displacement)
     {
+        AskAhead(proxyId);
         if (_entries[proxyId].Fat.Contains(ref aabb)) return;
         AABB fat = aabb;
         var margin = new AetherVector2(Margin, Margin);
@@ -157,6 +171,7 @@ internal sealed class GridBroadPhase : IBroadPhase
     public void SetProxy(int proxyId, ref FixtureProxy proxy)
     {
         _user[proxyId] = proxy;
+        _chain[proxyId] = Chain.Of(proxy.Fixture);
         SetFilter(proxyId, proxy.Fixture);
     }
 
@@ -697,6 +712,42 @@ internal sealed class GridBroadPhase : IBroadPhase
         Array.Resize(ref _span, n);
         Array.Resize(ref _alive, n);
         Array.Resize(ref _grouped, n);
+        Array.Resize(ref _chain, n);
+        Array.Resize(ref _ahead, n);
+    }
+
+    /// <summary>Notes the move, and asks for the objects of the proxy that last came <see cref="HintAhead"/> moves after this one.</summary>
+    private void AskAhead(int id)
+    {
+        ref int recent = ref _recent[_moves++ & (HintAhead - 1)];
+        if (recent > 0) _ahead[recent - 1] = id + 1;
+        recent = id + 1;
+        int next = _ahead[id] - 1;
+        if (next >= 0) _chain[next].Prefetch();
+    }
+
+    /// <summary>
+    /// The objects the physics library reads, one from the other, when it moves a body's proxies: kept here
+    /// so they can be asked for together without a read of any of them.
+    /// </summary>
+    private struct Chain
+    {
+        public object? Body, Fixtures, Fixture, Proxies, Shape;
+
+        public static Chain Of(Fixture? f) => f?.Body is { } body
+            ? new Chain { Body = body, Fixtures = body.FixtureList, Fixture = f, Proxies = f.Proxies, Shape = f.Shape }
+            : default;
+
+        // The bytes of each that are read: the body's pose and flags, the fixture list with its list and the
+        // list's first item just after it, the fixture's proxies, shape and proxy count, one proxy, a circle.
+        public readonly void Prefetch()
+        {
+            CacheHint.Prefetch(Body, 200);
+            CacheHint.Prefetch(Fixtures, 104);
+            CacheHint.Prefetch(Fixture, 96);
+            CacheHint.Prefetch(Proxies, 48);
+            CacheHint.Prefetch(Shape, 56);
+        }
     }
 
     private struct Entry
