@@ -41,6 +41,7 @@ public sealed class PhysicsWorld
     // step reads.
     private readonly HashSet<Fixture> _ignoring = new(ReferenceEqualityComparer.Instance);
     private readonly ContactReporter _reporter;
+    private readonly ContactLookahead _lookahead = new();
     private readonly List<(SurfaceMaterial Material, int Version)> _materials = new();
     private readonly List<Collider> _reattach = new();
     private readonly List<Action> _deferred = new();
@@ -230,6 +231,7 @@ public sealed class PhysicsWorld
         RefreshMaterials();
         PrepareBodies(dt);
         long solve = profile == null ? 0 : Stopwatch.GetTimestamp();
+        _lookahead.Reset();
         _world.Step(dt);
         long solved = profile == null ? 0 : Stopwatch.GetTimestamp();
         RunDeferred();
@@ -1001,6 +1003,7 @@ public sealed class PhysicsWorld
 
     private void OnPreSolve(Contact contact, ref Manifold oldManifold)
     {
+        _lookahead.Reached(contact, _world.ContactManager.ContactList);
         // Checked every step (not only when a contact is made), so ignoring and un-ignoring act at once.
         if (_ignored.Count == 0) return;
         if (!_ignoring.Contains(contact.FixtureA) || !_ignoring.Contains(contact.FixtureB)) return;
