@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -208,6 +210,7 @@ internal sealed class GridBroadPhase : IBroadPhase
         _pairCount = 0;
         for (int i = 0; i < _moved.Count; i++)
         {
+            AskForSearches(i);
             int q = _moved[i];
             if (q < 0) continue;
             PairFilter fq = _entries[q].Filter;
@@ -230,6 +233,54 @@ internal sealed class GridBroadPhase : IBroadPhase
             if (i > 0 && _pairs[i - 1] == key) continue;
             PairsReported++;
             callback((int)(key & 0xFFFFFFFF), (int)(key >> 32));
+        }
+    }
+
+    // The pair search reads, for each moved proxy, its span, the cells' places in the flat array, the cells'
+    // records, and what those point to (their arrays, the first movers' entries), each load waiting on the
+    // one before; on a large map most of it has left the cache since the last step. So it asks for them in
+    // stages ahead of itself, this many moved proxies apart: what the records point to one stage ahead, the
+    // records two, the places three, the span and entry four.
+    private const int SearchStage = 2;
+
+    private unsafe void AskForSearches(int i)
+    {
+        if (!Sse.IsSupported) return;
+        int count = _moved.Count;
+        int at = i + 4 * SearchStage;
+        if (at < count && _moved[at] is >= 0 and var far)
+        {
+            Sse.Prefetch0(Unsafe.AsPointer(ref _span[far]));
+            Sse.Prefetch0(Unsafe.AsPointer(ref _entries[far]));
+        }
+        for (int stage = 3; stage >= 1; stage--)
+        {
+            at = i + stage * SearchStage;
+            if (at >= count || _moved[at] is not (>= 0 and var q)) continue;
+            CellSpan span = _span[q];
+            if (span.Large || (span.X1 - span.X0 + 1) * (span.Y1 - span.Y0 + 1) > 4) continue;
+            ulong accepted = stage == 1 ? AcceptedStatics(in _entries[q].Filter) : 0;
+            for (int y = span.Y0; y <= span.Y1; y++)
+                for (int x = span.X0; x <= span.X1; x++)
+                {
+                    if (!InDense(x, y)) continue;
+                    ref int place = ref _dense[(y - _denseY) * _denseWidth + (x - _denseX)];
+                    if (stage == 3) { Sse.Prefetch0(Unsafe.AsPointer(ref place)); continue; }
+                    if (place == 0) continue;
+                    ref Cell c = ref _cells[place - 1];
+                    if (stage == 2)
+                    {
+                        byte* record = (byte*)Unsafe.AsPointer(ref c);
+                        Sse.Prefetch0(record);
+                        Sse.Prefetch0(record + Unsafe.SizeOf<Cell>() - 1);
+                        continue;
+                    }
+                    if (c.Count > 0) Sse.Prefetch0(Unsafe.AsPointer(ref _entries[c.Id0]));
+                    if (c.Count > 1) Sse.Prefetch0(Unsafe.AsPointer(ref _entries[c.Id1]));
+                    if (c.Count > Cell.Inline) CacheHint.Prefetch(c.Ids, 48);
+                    // Static proxies only where the search will read them: not those its filter refuses.
+                    if ((c.StaticFilters & accepted) != 0) CacheHint.Prefetch(c.Statics, 16 + 24 * Math.Min(c.StaticCount, 8));
+                }
         }
     }
 
