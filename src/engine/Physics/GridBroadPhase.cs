@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -40,6 +42,17 @@ internal sealed class GridBroadPhase : IBroadPhase
     private bool[] _grouped = new bool[64]; // on a static body: filed with its cells' static proxies
     private int _idCount;
     private readonly Stack<int> _freeIds = new();
+
+    // A step's fixture sync moves the proxies of the moving bodies in the world's order of bodies, reading
+    // each body's fixture chain (body, fixture list, fixture, proxies, shape) one object after the other:
+    // on a large map all of it is out of the cache, and each load waits for the last. Each proxy remembers
+    // the one moved that many moves after it the last time round, and when it moves, that one's objects
+    // are asked for, all at once, while the sync works on the bodies in between.
+    private const int HintAhead = 8;
+    private Chain[] _chain = new Chain[64];
+    private int[] _ahead = new int[64]; // the proxy moved HintAhead moves later, + 1; 0: none yet
+    private readonly int[] _recent = new int[HintAhead]; // the last moves' proxies, + 1
+    private int _moves;
     private int _proxyCount;
 
     // The grid, where cells are found from their column and row. Over the area the cells fill (a map) a flat
@@ -118,6 +131,8 @@ internal sealed class GridBroadPhase : IBroadPhase
         Unfile(proxyId);
         _alive[proxyId] = false;
         _user[proxyId] = default;
+        _chain[proxyId] = default;
+        _ahead[proxyId] = 0;
         _entries[proxyId].Filter = PairFilter.Any;
         _freeIds.Push(proxyId);
         _proxyCount--;
@@ -125,6 +140,7 @@ internal sealed class GridBroadPhase : IBroadPhase
 
     public void MoveProxy(int proxyId, ref AABB aabb, AetherVector2 displacement)
     {
+        AskAhead(proxyId);
         if (_entries[proxyId].Fat.Contains(ref aabb)) return;
         AABB fat = aabb;
         var margin = new AetherVector2(Margin, Margin);
@@ -157,6 +173,7 @@ internal sealed class GridBroadPhase : IBroadPhase
     public void SetProxy(int proxyId, ref FixtureProxy proxy)
     {
         _user[proxyId] = proxy;
+        _chain[proxyId] = Chain.Of(proxy.Fixture);
         SetFilter(proxyId, proxy.Fixture);
     }
 
@@ -193,6 +210,7 @@ internal sealed class GridBroadPhase : IBroadPhase
         _pairCount = 0;
         for (int i = 0; i < _moved.Count; i++)
         {
+            AskForSearches(i);
             int q = _moved[i];
             if (q < 0) continue;
             PairFilter fq = _entries[q].Filter;
@@ -215,6 +233,54 @@ internal sealed class GridBroadPhase : IBroadPhase
             if (i > 0 && _pairs[i - 1] == key) continue;
             PairsReported++;
             callback((int)(key & 0xFFFFFFFF), (int)(key >> 32));
+        }
+    }
+
+    // The pair search reads, for each moved proxy, its span, the cells' places in the flat array, the cells'
+    // records, and what those point to (their arrays, the first movers' entries), each load waiting on the
+    // one before; on a large map most of it has left the cache since the last step. So it asks for them in
+    // stages ahead of itself, this many moved proxies apart: what the records point to one stage ahead, the
+    // records two, the places three, the span and entry four.
+    private const int SearchStage = 2;
+
+    private unsafe void AskForSearches(int i)
+    {
+        if (!Sse.IsSupported) return;
+        int count = _moved.Count;
+        int at = i + 4 * SearchStage;
+        if (at < count && _moved[at] is >= 0 and var far)
+        {
+            Sse.Prefetch0(Unsafe.AsPointer(ref _span[far]));
+            Sse.Prefetch0(Unsafe.AsPointer(ref _entries[far]));
+        }
+        for (int stage = 3; stage >= 1; stage--)
+        {
+            at = i + stage * SearchStage;
+            if (at >= count || _moved[at] is not (>= 0 and var q)) continue;
+            CellSpan span = _span[q];
+            if (span.Large || (span.X1 - span.X0 + 1) * (span.Y1 - span.Y0 + 1) > 4) continue;
+            ulong accepted = stage == 1 ? AcceptedStatics(in _entries[q].Filter) : 0;
+            for (int y = span.Y0; y <= span.Y1; y++)
+                for (int x = span.X0; x <= span.X1; x++)
+                {
+                    if (!InDense(x, y)) continue;
+                    ref int place = ref _dense[(y - _denseY) * _denseWidth + (x - _denseX)];
+                    if (stage == 3) { Sse.Prefetch0(Unsafe.AsPointer(ref place)); continue; }
+                    if (place == 0) continue;
+                    ref Cell c = ref _cells[place - 1];
+                    if (stage == 2)
+                    {
+                        byte* record = (byte*)Unsafe.AsPointer(ref c);
+                        Sse.Prefetch0(record);
+                        Sse.Prefetch0(record + Unsafe.SizeOf<Cell>() - 1);
+                        continue;
+                    }
+                    if (c.Count > 0) Sse.Prefetch0(Unsafe.AsPointer(ref _entries[c.Id0]));
+                    if (c.Count > 1) Sse.Prefetch0(Unsafe.AsPointer(ref _entries[c.Id1]));
+                    if (c.Count > Cell.Inline) CacheHint.Prefetch(c.Ids, 48);
+                    // Static proxies only where the search will read them: not those its filter refuses.
+                    if ((c.StaticFilters & accepted) != 0) CacheHint.Prefetch(c.Statics, 16 + 24 * Math.Min(c.StaticCount, 8));
+                }
         }
     }
 
@@ -697,6 +763,42 @@ internal sealed class GridBroadPhase : IBroadPhase
         Array.Resize(ref _span, n);
         Array.Resize(ref _alive, n);
         Array.Resize(ref _grouped, n);
+        Array.Resize(ref _chain, n);
+        Array.Resize(ref _ahead, n);
+    }
+
+    /// <summary>Notes the move, and asks for the objects of the proxy that last came <see cref="HintAhead"/> moves after this one.</summary>
+    private void AskAhead(int id)
+    {
+        ref int recent = ref _recent[_moves++ & (HintAhead - 1)];
+        if (recent > 0) _ahead[recent - 1] = id + 1;
+        recent = id + 1;
+        int next = _ahead[id] - 1;
+        if (next >= 0) _chain[next].Prefetch();
+    }
+
+    /// <summary>
+    /// The objects the physics library reads, one from the other, when it moves a body's proxies: kept here
+    /// so they can be asked for together without a read of any of them.
+    /// </summary>
+    private struct Chain
+    {
+        public object? Body, Fixtures, Fixture, Proxies, Shape;
+
+        public static Chain Of(Fixture? f) => f?.Body is { } body
+            ? new Chain { Body = body, Fixtures = body.FixtureList, Fixture = f, Proxies = f.Proxies, Shape = f.Shape }
+            : default;
+
+        // The bytes of each that are read: the body's pose and flags, the fixture list with its list and the
+        // list's first item just after it, the fixture's proxies, shape and proxy count, one proxy, a circle.
+        public readonly void Prefetch()
+        {
+            CacheHint.Prefetch(Body, 200);
+            CacheHint.Prefetch(Fixtures, 104);
+            CacheHint.Prefetch(Fixture, 96);
+            CacheHint.Prefetch(Proxies, 48);
+            CacheHint.Prefetch(Shape, 56);
+        }
     }
 
     private struct Entry

@@ -36,7 +36,12 @@ public sealed class PhysicsWorld
     private readonly HashSet<long> _ignored = new();
     // Each collider's partners in ignored pairs, so that one leaving drops its own pairs without a scan of all.
     private readonly Dictionary<int, List<int>> _ignoredWith = new();
+    // The fixtures of colliders in ignored pairs (and perhaps a few whose pairs are gone): a contact with a side
+    // not among them is not ignored, told without a look at its colliders, which lie far from everything the
+    // step reads.
+    private readonly HashSet<Fixture> _ignoring = new(ReferenceEqualityComparer.Instance);
     private readonly ContactReporter _reporter;
+    private readonly ContactLookahead _lookahead = new();
     private readonly List<(SurfaceMaterial Material, int Version)> _materials = new();
     private readonly List<Collider> _reattach = new();
     private readonly List<Action> _deferred = new();
@@ -124,9 +129,18 @@ public sealed class PhysicsWorld
         if (!changed) return;
         NotePartner(a.Id, b.Id, ignore);
         NotePartner(b.Id, a.Id, ignore);
+        NoteIgnoring(a);
+        NoteIgnoring(b);
         // A sleeping body would not notice that what held it up is gone, or back.
         Wake(a);
         Wake(b);
+    }
+
+    private void NoteIgnoring(Collider c)
+    {
+        if (c.Fixture == null) return;
+        if (_ignoredWith.ContainsKey(c.Id)) _ignoring.Add(c.Fixture);
+        else _ignoring.Remove(c.Fixture);
     }
 
     private void NotePartner(int id, int partner, bool add)
@@ -217,6 +231,7 @@ public sealed class PhysicsWorld
         RefreshMaterials();
         PrepareBodies(dt);
         long solve = profile == null ? 0 : Stopwatch.GetTimestamp();
+        _lookahead.Reset();
         _world.Step(dt);
         long solved = profile == null ? 0 : Stopwatch.GetTimestamp();
         RunDeferred();
@@ -794,6 +809,7 @@ public sealed class PhysicsWorld
         }
         RemoveAt(_colliders, c.ListIndex, (x, i) => x.ListIndex = i);
         c.ListIndex = -1;
+        _ignoring.Remove(c.Fixture);
         c.Fixture = null;
         c.Host = null;
         c.Owner = null;
@@ -803,6 +819,7 @@ public sealed class PhysicsWorld
     {
         // Density 1 on every body's fixtures, so a body that turns dynamic later has a shape inertia.
         float density = c.Owner is { Shared: false } ? 1f : 0f;
+        if (c.Fixture != null) _ignoring.Remove(c.Fixture); // made anew
         Fixture? fixture = null;
         if (c.Owner is { Spare: { } spare } owner)
         {
@@ -816,6 +833,7 @@ public sealed class PhysicsWorld
         fixture.IsSensor = c.IsTrigger;
         fixture.Restitution = 0; // bounces are the engine's own, see OnBeginContact
         c.Fixture = fixture;
+        if (c.Id != 0 && _ignoredWith.ContainsKey(c.Id)) _ignoring.Add(fixture);
         ApplyMaterial(c);
         ApplyFilter(c);
         return fixture;
@@ -985,8 +1003,10 @@ public sealed class PhysicsWorld
 
     private void OnPreSolve(Contact contact, ref Manifold oldManifold)
     {
+        _lookahead.Reached(contact, _world.ContactManager.ContactList);
         // Checked every step (not only when a contact is made), so ignoring and un-ignoring act at once.
         if (_ignored.Count == 0) return;
+        if (!_ignoring.Contains(contact.FixtureA) || !_ignoring.Contains(contact.FixtureB)) return;
         if (contact.FixtureA.Tag is Collider ca && contact.FixtureB.Tag is Collider cb && _ignored.Contains(PairKey(ca.Id, cb.Id)))
             contact.Enabled = false;
     }

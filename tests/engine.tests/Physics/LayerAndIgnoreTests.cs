@@ -137,6 +137,39 @@ public class LayerAndIgnoreTests
         Assert.True(mover.Position.X < 1.35f || mover.Position.X > 2.65f, $"still inside at {mover.Position}");
     }
 
+    public enum FixtureRemade { BeforeJoining, Resized, KindChanged, ReEnabled }
+
+    [Theory]
+    [InlineData(FixtureRemade.BeforeJoining)]
+    [InlineData(FixtureRemade.Resized)]
+    [InlineData(FixtureRemade.KindChanged)]
+    [InlineData(FixtureRemade.ReEnabled)]
+    public void AnIgnoredPairStaysIgnoredWhenASidesShapeIsMadeAnew(FixtureRemade how)
+    {
+        using var scene = new PhysicsScene();
+        BoxCollider wall = scene.Wall(2, 0, 1, 4);
+        Body mover = scene.Unit(0, 0, 0.2f);
+        var circle = (CircleCollider)mover.Object.GetScript<Collider>()!;
+        if (how == FixtureRemade.BeforeJoining) circle.Enabled = false;
+        if (how == FixtureRemade.KindChanged) mover.Kind = BodyKind.Static;
+        scene.World.IgnoreCollision(circle, wall);
+        scene.Steps(1);
+        switch (how)
+        {
+            case FixtureRemade.BeforeJoining: circle.Enabled = true; break;
+            case FixtureRemade.Resized: circle.Radius = 0.3f; break;
+            case FixtureRemade.KindChanged: mover.Kind = BodyKind.Dynamic; break; // off the shared static host
+            case FixtureRemade.ReEnabled: circle.Enabled = false; circle.Enabled = true; break;
+        }
+        mover.Velocity = new Vector2(1, 0);
+        ContactLog log = mover.Object.AddScript<ContactLog>();
+
+        scene.Steps(80);
+
+        Assert.Equal(0, log.ContactBegan + log.ContactStay);
+        Assert.InRange(mover.Position.X, 1.55f, 1.65f);
+    }
+
     [Fact]
     public void IgnoringATouchingPairStopsItsContactAtOnce()
     {
