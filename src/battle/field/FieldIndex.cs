@@ -30,8 +30,11 @@ internal sealed class FieldIndex
     private int tileWidth;
     private int tileHeight;
 
-    /// <summary>Files every listed thing that is not a tile under the cell it stands in.</summary>
-    public void rebuild(List<Thing> things, int mapWidth, int mapHeight)
+    /// <summary>
+    /// Files every listed thing that is not a tile under the cell it stands in. <paramref name="hints"/>, beside
+    /// the list's places, aim the loads of their scene objects ahead of the walk.
+    /// </summary>
+    public void rebuild(List<Thing> things, ReadOnlySpan<PartHints> hints, int mapWidth, int mapHeight)
     {
         width = Math.Max(0, mapWidth);
         height = Math.Max(0, mapHeight);
@@ -44,7 +47,8 @@ internal sealed class FieldIndex
         int filed = 0;
         for (int i = 0; i < things.Count; i++)
         {
-            Thing.prefetchAhead(things, i, Thing.WalkReads.Place);
+            Thing.prefetchAhead(things, i);
+            if (i + Thing.PartSteps < hints.Length) hints[i + Thing.PartSteps].prefetchPlace();
             Thing t = things[i];
             int c = -1;
             if (t.objectType != FightDefine.ObjectType.GROUND)

@@ -437,55 +437,32 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
     // that drifts from the real one costs speed only.
     private const int ThingBytes = 304;
 
-    /// <summary>What a walk over things reads of each, beside its own fields.</summary>
-    internal enum WalkReads
+    /// <summary>
+    /// Starts loading, <see cref="ThingSteps"/> places ahead of a walk over <paramref name="list"/> at
+    /// <paramref name="at"/>, the thing it will reach: with thousands of things scattered through the heap, each
+    /// would otherwise be waited for in turn. What the walk reads beside the thing is aimed from <see cref="PartHints"/>.
+    /// </summary>
+    internal static void prefetchAhead(List<Thing> list, int at)
     {
-        Own,
-        Place,
-        Update,
+        if (at + ThingSteps < list.Count) CacheHint.Prefetch(list[at + ThingSteps], ThingBytes);
     }
 
     /// <summary>
-    /// Starts loading, a few places ahead of a walk over <paramref name="list"/> at <paramref name="at"/>, the
-    /// things it will reach: with thousands of things scattered through the heap, each would otherwise be
-    /// waited for in turn. <paramref name="reads"/>: their own fields only, also their place in the scene, or
-    /// all that an update reads (object, body, model).
+    /// How many things ahead of a walk each level is loaded: a load from a heap far larger than the cache (and its
+    /// page tables) takes some hundreds of nanoseconds, several things' worth of a walk. The parts are aimed from a
+    /// flat array, so they need not wait for the thing.
     /// </summary>
-    internal static void prefetchAhead(List<Thing> list, int at, WalkReads reads)
+    internal const int ThingSteps = 24, PartSteps = 12;
+
+    /// <summary>Notes where the objects an update of this thing reads lie now, for the next update's walks.</summary>
+    internal virtual void noteParts(ref PartHints hints)
     {
-        int n = list.Count;
-        if (at + ThingSteps < n) CacheHint.Prefetch(list[at + ThingSteps], ThingBytes);
-        if (reads == WalkReads.Own) return;
-        if (at + PartSteps < n)
-        {
-            Thing t = list[at + PartSteps];
-            if (reads == WalkReads.Place) CacheHint.Prefetch(t._root, SceneObjectBytes);
-            else t.prefetchParts(PartSteps);
-        }
-        if (at + LastPartSteps < n && reads == WalkReads.Update) list[at + LastPartSteps].prefetchParts(LastPartSteps);
-    }
-
-    // How many things ahead of a walk each level is loaded: a load from a heap far larger than the cache
-    // (and its page tables) takes some hundreds of nanoseconds, several things' worth of a walk.
-    private const int ThingSteps = 24, PartSteps = 12;
-    protected const int LastPartSteps = 4;
-
-    private const int SceneObjectBytes = 256;
-
-    /// <summary>
-    /// Starts loading what an update reads beside the thing itself (see <see cref="prefetchAhead"/>), reached
-    /// in <paramref name="steps"/> steps: further out what the thing refers to, at <see cref="LastPartSteps"/>
-    /// what those refer to.
-    /// </summary>
-    protected virtual void prefetchParts(int steps)
-    {
-        if (steps > LastPartSteps)
-        {
-            CacheHint.Prefetch(_root, SceneObjectBytes);
-            CacheHint.Prefetch(rb2d, 160);
-            CacheHint.Prefetch(modelLoader);
-        }
-        else rb2d?.PrefetchNative();
+        hints.Root = CacheHint.AddressOf(_root);
+        hints.Body = CacheHint.AddressOf(rb2d);
+        hints.Velocity = rb2d?.VelocityHint ?? 0;
+        hints.Model = CacheHint.AddressOf(modelLoader);
+        hints.Extra = 0;
+        hints.ExtraItems = 0;
     }
 
     public void checkView(FightField field, RectF viewRect)

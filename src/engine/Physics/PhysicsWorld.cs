@@ -21,8 +21,14 @@ public sealed class PhysicsWorld
     private const float Rad = MathF.PI / 180f;
     private const int SharedHostShapes = 128;
 
-    // How many bodies ahead the write-back asks for the objects it will write to.
-    private const int PrefetchAhead = 8;
+    // How many bodies ahead the write-back asks for the library bodies it reads and the objects it writes to.
+    private const int PrefetchAhead = 16;
+
+    // Where in those the write-back's fields lie: a library body's awake flag, angle and position (its layout at
+    // the pinned version), and a scene object's parent, placement source, stamp and local position. Loading only
+    // these lines leaves the rest of the memory traffic to the walks that need it; a layout that drifts costs speed.
+    private const int NativePoseAt = 112, NativePoseBytes = 80;
+    private const int ObjectPoseAt = 24, ObjectPoseBytes = 112;
 
     // Cells of two units: a tile map's unit tiles sit in one to four of them, a small body in one or two.
     private const float BroadPhaseCell = 2f;
@@ -554,7 +560,12 @@ public sealed class PhysicsWorld
         // A body turned static left this list before now: a change of kind waiting for the step ran just before.
         for (int i = 0; i < _movingCount; i++)
         {
-            if (i + PrefetchAhead < _movingCount) CacheHint.Prefetch(_moving[i + PrefetchAhead].Object, 128);
+            if (i + PrefetchAhead < _movingCount)
+            {
+                ref Moving ahead = ref _moving[i + PrefetchAhead];
+                CacheHint.Prefetch(CacheHint.AddressOf(ahead.Native) + NativePoseAt, NativePoseBytes);
+                CacheHint.Prefetch(CacheHint.AddressOf(ahead.Object) + ObjectPoseAt, ObjectPoseBytes);
+            }
             ref Moving m = ref _moving[i];
             AetherBody n = m.Native;
             ref BodyRecord r = ref m.Record;
