@@ -4,6 +4,7 @@ using Pelk_Common;
 using Zelt.Engine;
 using Zelt.Engine.Physics;
 using Zelt.Engine.Render;
+using Zelt.UiRuntime;
 
 namespace zelt;
 
@@ -19,13 +20,25 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
     public const string DEAD_EFFECT_ID = "4002";
     public const int DEAD_EFFECT_OBJ_ID = 4002;
 
+    // What every update of every thing reads, declared first: the runtime lays out a class's references in the
+    // order they are declared, so these share the thing's first cache lines (see HotBytes) and the rest stay out.
+    public Dictionary<int, SavedTreeData>? savedTrees;
+    public IThingModel? modelLoader;
+    public BTree? bTree;
+    protected BTBlackboard? _blackboard;
+    public Body? rb2d;
+    public UiBox? uiRoot;
+    public Billboard? uiBillboard;
+
+    // The always-succeeding tree when set by name, whose run changes only its blackboard's stamps;
+    // compared by reference so that a tree assigned some other way is never mistaken for it.
+    private Btree_stay? _stayTree;
+
     public List<int> ignoreTargets = new();
     protected int _colliderLayer;
     public float touchPosX;
     public float touchPosY;
     public float clickSize = -1;
-    public Dictionary<int, SavedTreeData>? savedTrees;
-    public IThingModel? modelLoader;
     public FightField? fight;
 
     private SharedRandom? _random;
@@ -42,9 +55,6 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
     protected int _bornIndexY;
     public float bornTime = -1;
     protected GameObjectConfigExcelItem? _cfg;
-    public BTree? bTree;
-    protected BTBlackboard? _blackboard;
-    public Body? rb2d;
     public PreSetData psd = new();
     public int career;
     protected bool _isInView;
@@ -433,9 +443,9 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
     /// <summary>Whether <see cref="endUpdate"/> would change nothing: no tree removal pending.</summary>
     public bool isEndUpdateIdle => savedTrees == null || delayRemoveTree.Count == 0;
 
-    // About the size of a human or a tile, whose fields a pass reads here and there. A hint: a size
-    // that drifts from the real one costs speed only.
-    private const int ThingBytes = 304;
+    // Where a pass reads a thing: its first references (declared first for it), then from its camp, id and
+    // flags to its end, about the size of a human or a tile. Hints: a layout that drifts costs speed only.
+    private const int HotBytes = 96, HotScalarsAt = 216, ThingBytes = 304;
 
     /// <summary>
     /// Starts loading, <see cref="ThingSteps"/> places ahead of a walk over <paramref name="list"/> at
@@ -444,7 +454,10 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
     /// </summary>
     internal static void prefetchAhead(List<Thing> list, int at)
     {
-        if (at + ThingSteps < list.Count) CacheHint.Prefetch(list[at + ThingSteps], ThingBytes);
+        if (at + ThingSteps >= list.Count) return;
+        nint thing = CacheHint.AddressOf(list[at + ThingSteps]);
+        CacheHint.Prefetch(thing, HotBytes);
+        CacheHint.Prefetch(thing + HotScalarsAt, ThingBytes - HotScalarsAt);
     }
 
     /// <summary>
@@ -563,10 +576,6 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
         _stayTree = bTree.GetType() == typeof(Btree_stay) ? (Btree_stay)bTree : null;
         wake();
     }
-
-    // The always-succeeding tree when set by name, whose run changes only its blackboard's stamps;
-    // compared by reference so that a tree assigned some other way is never mistaken for it.
-    private Btree_stay? _stayTree;
 
     // The stay tree's run only stamps the blackboard with the update's time and step. On the field the
     // blackboard follows the field's stamps instead, which give every thing what its run in the passes
