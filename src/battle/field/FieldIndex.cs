@@ -20,16 +20,17 @@ internal sealed class FieldIndex
     private int height;
 
     private Ground?[] tiles = Array.Empty<Ground?>();
-    // What the search weighs of tiles[i], side by side so that a cell it weighs is one visit to memory: where the
-    // tile stands, read when it is filed (a tile never moves, and reading a thing's position looks through its
-    // object's transform, far apart for each tile), its order of filing and its camp (-1 where there is none).
+    private sbyte[] tileCamp = Array.Empty<sbyte>(); // the camp of tiles[i]; -1 where there is none
+    // What the search weighs of a foreign tiles[i], side by side so that weighing it is one visit to memory: where
+    // it stands, read when it is filed (a tile never moves, and reading a thing's position looks through its
+    // object's transform, far apart for each tile), and its order of filing. The camps stay apart, small enough
+    // to stay in the cache while the rings pass over own land.
     private TileSpot[] spots = Array.Empty<TileSpot>();
 
     private struct TileSpot
     {
         public float x, y;
         public int order;
-        public sbyte camp;
     }
     private int tileCount = -1;
     private int tileWidth;
@@ -179,9 +180,9 @@ internal sealed class FieldIndex
             if (x < 0 || y < 0 || x >= tileWidth || y >= tileHeight) return;
             int i = y * tileWidth + x;
             // The camps are kept beside the tiles so that the rings pass over own land without visiting its tiles.
-            ref TileSpot spot = ref spots[i];
-            int held = spot.camp;
+            int held = tileCamp[i];
             if (held < 0 || held == (int)FightDefine.Camp.EMPTY || held == (int)camp) return;
+            ref TileSpot spot = ref spots[i];
             float d = MathF.Abs(spot.x - px) + MathF.Abs(spot.y - py);
             if (playerLean != 0 && held == (int)FightDefine.Camp.BLUE) d -= playerLean;
             if (d < bestDis || (best != null && d == bestDis && spot.order < bestOrder))
@@ -227,8 +228,9 @@ internal sealed class FieldIndex
         tileHeight = field.mapHeight;
         tileCount = field.groundDic.Count;
         tiles = new Ground?[tileWidth * tileHeight];
+        tileCamp = new sbyte[tiles.Length];
+        Array.Fill(tileCamp, (sbyte)-1);
         spots = new TileSpot[tiles.Length];
-        for (int i = 0; i < spots.Length; i++) spots[i].camp = -1;
         int order = 0;
         foreach (Thing t in field.groundDic.Values)
         {
@@ -238,13 +240,14 @@ internal sealed class FieldIndex
             int i = y * tileWidth + x;
             if (tiles[i] != null) continue;
             tiles[i] = (Ground)t;
-            spots[i] = new TileSpot { x = t.posX, y = t.posY, order = order, camp = (sbyte)t.camp };
+            tileCamp[i] = (sbyte)t.camp;
+            spots[i] = new TileSpot { x = t.posX, y = t.posY, order = order };
         }
         blocksWide = (tileWidth + BlockSize - 1) >> BlockShift;
         blocksHigh = (tileHeight + BlockSize - 1) >> BlockShift;
         blockTiles = new int[blocksWide * blocksHigh * CampSlots];
         for (int y = 0; y < tileHeight; y++)
-            for (int x = 0; x < tileWidth; x++) countInBlock(x, y, spots[y * tileWidth + x].camp, 1);
+            for (int x = 0; x < tileWidth; x++) countInBlock(x, y, tileCamp[y * tileWidth + x], 1);
     }
 
     /// <summary>Told when a tile on the field changes hands (and when it joins), so the kept camps stay true.</summary>
@@ -254,8 +257,8 @@ internal sealed class FieldIndex
         if (x < 0 || y < 0 || x >= tileWidth || y >= tileHeight) return;
         int i = y * tileWidth + x;
         if (tiles[i] != tile) return;
-        countInBlock(x, y, spots[i].camp, -1);
-        spots[i].camp = (sbyte)tile.camp;
-        countInBlock(x, y, spots[i].camp, 1);
+        countInBlock(x, y, tileCamp[i], -1);
+        tileCamp[i] = (sbyte)tile.camp;
+        countInBlock(x, y, tileCamp[i], 1);
     }
 }

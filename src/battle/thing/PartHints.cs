@@ -27,8 +27,8 @@ internal struct PartHints
     // Where the fields read lie: a scene object's parent and placement source, then its local position; a body's
     // library body and whether it is shared, which its velocity is read through. Only those lines are loaded, as
     // every line more takes its share of the memory traffic the whole frame waits on; a layout that drifts costs speed.
-    private const int ParentAt = 24, ParentBytes = 24, LocalPositionAt = 124, LocalPositionBytes = 12;
-    private const int BodyNativeAt = 56, BodyNativeBytes = 56;
+    internal const int ParentAt = 24, ParentBytes = 24, LocalPositionAt = 124, LocalPositionBytes = 12;
+    internal const int BodyNativeAt = 56, BodyNativeBytes = 56;
 
     /// <summary>Starts loading a scene object's place, as a walk that reads only positions needs it.</summary>
     public readonly void prefetchPlace()

@@ -445,7 +445,7 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
 
     // Where a pass reads a thing: its first references (declared first for it), then from its camp, id and
     // flags to its end, about the size of a human or a tile. Hints: a layout that drifts costs speed only.
-    private const int HotBytes = 96, HotScalarsAt = 216, ThingBytes = 304;
+    internal const int HotBytes = 96, HotScalarsAt = 216, ThingBytes = 304;
 
     /// <summary>
     /// Starts loading, <see cref="ThingSteps"/> places ahead of a walk over <paramref name="list"/> at

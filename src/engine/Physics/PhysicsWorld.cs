@@ -27,8 +27,8 @@ public sealed class PhysicsWorld
     // Where in those the write-back's fields lie: a library body's awake flag, angle and position (its layout at
     // the pinned version), and a scene object's parent, placement source, stamp and local position. Loading only
     // these lines leaves the rest of the memory traffic to the walks that need it; a layout that drifts costs speed.
-    private const int NativePoseAt = 112, NativePoseBytes = 80;
-    private const int ObjectPoseAt = 24, ObjectPoseBytes = 112;
+    internal const int NativePoseAt = 112, NativePoseBytes = 80;
+    internal const int ObjectPoseAt = 24, ObjectPoseBytes = 112;
 
     // Cells of two units: a tile map's unit tiles sit in one to four of them, a small body in one or two.
     private const float BroadPhaseCell = 2f;
