@@ -21,13 +21,12 @@ public sealed class PhysicsWorld
     private const float Rad = MathF.PI / 180f;
     private const int SharedHostShapes = 128;
 
-    // How many bodies ahead the write-back asks for the library bodies it reads and the objects it writes to.
-    private const int PrefetchAhead = 16;
+    // How many bodies ahead the write-back asks for the objects it will write to. The library bodies are not
+    // asked for: the step has just read them, and hints for them measured slower.
+    private const int PrefetchAhead = 8;
 
-    // Where in those the write-back's fields lie: a library body's awake flag, angle and position (its layout at
-    // the pinned version), and a scene object's parent, placement source, stamp and local position. Loading only
-    // these lines leaves the rest of the memory traffic to the walks that need it; a layout that drifts costs speed.
-    internal const int NativePoseAt = 112, NativePoseBytes = 80;
+    // Where in an object the write-back's fields lie: its parent, placement source, stamp and local position, up
+    // to the end of that (the first bytes and the rest are not read). A layout that drifts costs speed only.
     internal const int ObjectPoseAt = 24, ObjectPoseBytes = 112;
 
     // Cells of two units: a tile map's unit tiles sit in one to four of them, a small body in one or two.
@@ -561,11 +560,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _movingCount; i++)
         {
             if (i + PrefetchAhead < _movingCount)
-            {
-                ref Moving ahead = ref _moving[i + PrefetchAhead];
-                CacheHint.Prefetch(CacheHint.AddressOf(ahead.Native) + NativePoseAt, NativePoseBytes);
-                CacheHint.Prefetch(CacheHint.AddressOf(ahead.Object) + ObjectPoseAt, ObjectPoseBytes);
-            }
+                CacheHint.Prefetch(CacheHint.AddressOf(_moving[i + PrefetchAhead].Object) + ObjectPoseAt, ObjectPoseBytes);
             ref Moving m = ref _moving[i];
             AetherBody n = m.Native;
             ref BodyRecord r = ref m.Record;

@@ -5,7 +5,7 @@ using Zelt.Engine.Physics;
 namespace Zelt.Engine.Tests.Physics;
 
 /// <summary>
-/// The write-back and the battle's walks aim their cache hints by where fields lie in our objects and in the
+/// The write-back and the battle's walks aim their cache hints by where fields lie in scene objects and in the
 /// physics library's bodies. A layout that moves away from them changes no result, only loses the hints' worth,
 /// so nothing else would notice: these look for the fields' values in the bytes the hints load.
 /// </summary>
@@ -16,13 +16,10 @@ public class WriteBackHintTests
     {
         using var scene = new PhysicsScene();
         Body body = scene.Unit(1234.5f, -678.25f);
-        body.Object.Angle = 33;
         body.Velocity = new Vector2(3.125f, -9.5f);
         scene.Steps(1);
-        nkast.Aether.Physics2D.Dynamics.Body native = body.Native!;
         Vector2 v = body.Velocity;
         Vector3 local = body.Object.LocalPosition;
-        nkast.Aether.Physics2D.Common.Vector2 at = native.Position;
 
         // Read at once: the collector must not move the objects between taking their addresses and reading.
         Assert.True(GC.TryStartNoGCRegion(1 << 20));
@@ -31,9 +28,6 @@ public class WriteBackHintTests
             Assert.Equal(Floats(v.X, v.Y), Bytes(body.VelocityHint, Body.VelocityHintBytes));
             byte[] objectPose = Bytes(CacheHint.AddressOf(body.Object) + PhysicsWorld.ObjectPoseAt, PhysicsWorld.ObjectPoseBytes);
             Assert.True(Holds(objectPose, Floats(local.X, local.Y, local.Z)), "the object's local position lies outside the write-back's hint");
-            byte[] nativePose = Bytes(CacheHint.AddressOf(native) + PhysicsWorld.NativePoseAt, PhysicsWorld.NativePoseBytes);
-            Assert.True(Holds(nativePose, Floats(at.X, at.Y)), "the library body's position lies outside the write-back's hint");
-            Assert.True(Holds(nativePose, Floats(native.Rotation)), "the library body's angle lies outside the write-back's hint");
         }
         finally
         {
