@@ -31,31 +31,33 @@ public sealed class WalkLayoutTests : IDisposable
         Body body = knight.rb2d!;
         object native = typeof(Body).GetProperty("Native", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(body)!;
         System.Numerics.Vector3 local = root.LocalPosition;
-        // The references and values an update of a knight reads, each with the part of the thing that holds it.
-        (string name, byte[] value, int at, int bytes)[] thingFields =
-        {
-            ("root", Address(root), 0, Thing.HotBytes),
-            ("model", Address(knight.modelLoader), 0, Thing.HotBytes),
-            ("tree", Address(knight.bTree), 0, Thing.HotBytes),
-            ("blackboard", Address(knight.blackboard), 0, Thing.HotBytes),
-            ("body", Address(body), 0, Thing.HotBytes),
-            ("id", BitConverter.GetBytes(knight.thingId), Thing.HotScalarsAt, Thing.ThingBytes - Thing.HotScalarsAt),
-            ("velocities", Address(knight.lastSpeedList), Thing.HotScalarsAt, Thing.ThingBytes - Thing.HotScalarsAt),
-        };
 
-        Assert.True(GC.TryStartNoGCRegion(1 << 20));
-        try
+        // Addresses and what lies at them, read again until no collection ran meanwhile, which could move objects.
+        List<string> wrong;
+        int collections;
+        do
         {
+            collections = GC.CollectionCount(0);
+            wrong = new List<string>();
+            // The references and values an update of a knight reads, each with the part of the thing that holds it.
+            (string name, byte[] value, int at, int bytes)[] thingFields =
+            {
+                ("root", Address(root), 0, Thing.HotBytes),
+                ("model", Address(knight.modelLoader), 0, Thing.HotBytes),
+                ("tree", Address(knight.bTree), 0, Thing.HotBytes),
+                ("blackboard", Address(knight.blackboard), 0, Thing.HotBytes),
+                ("body", Address(body), 0, Thing.HotBytes),
+                ("id", BitConverter.GetBytes(knight.thingId), Thing.HotScalarsAt, Thing.ThingBytes - Thing.HotScalarsAt),
+                ("velocities", Address(knight.lastSpeedList), Thing.HotScalarsAt, Thing.ThingBytes - Thing.HotScalarsAt),
+            };
             foreach ((string name, byte[] value, int at, int bytes) in thingFields)
-                Assert.True(Holds(knight, at, bytes, value), $"a knight's {name} lies outside the bytes its passes load");
-            Assert.True(Holds(root, PartHints.ParentAt, PartHints.ParentBytes, Address(root.Parent)), "a scene object's parent lies outside the place hint");
-            Assert.True(Holds(root, PartHints.LocalPositionAt, PartHints.LocalPositionBytes, Floats(local.X, local.Y, local.Z)), "a scene object's local position lies outside the place hint");
-            Assert.True(Holds(body, PartHints.BodyNativeAt, PartHints.BodyNativeBytes, Address(native)), "a body's library body lies outside the body hint");
+                if (!Holds(knight, at, bytes, value)) wrong.Add($"a knight's {name} lies outside the bytes its passes load");
+            if (!Holds(root, PartHints.ParentAt, PartHints.ParentBytes, Address(root.Parent))) wrong.Add("a scene object's parent lies outside the place hint");
+            if (!Holds(root, PartHints.LocalPositionAt, PartHints.LocalPositionBytes, Floats(local.X, local.Y, local.Z))) wrong.Add("a scene object's local position lies outside the place hint");
+            if (!Holds(body, PartHints.BodyNativeAt, PartHints.BodyNativeBytes, Address(native))) wrong.Add("a body's library body lies outside the body hint");
         }
-        finally
-        {
-            GC.EndNoGCRegion();
-        }
+        while (GC.CollectionCount(0) != collections);
+        Assert.Empty(wrong);
     }
 
     private static byte[] Address(object? o) => BitConverter.GetBytes((long)CacheHint.AddressOf(o));

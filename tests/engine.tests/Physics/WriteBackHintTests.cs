@@ -21,17 +21,24 @@ public class WriteBackHintTests
         Vector2 v = body.Velocity;
         Vector3 local = body.Object.LocalPosition;
 
-        // Read at once: the collector must not move the objects between taking their addresses and reading.
-        Assert.True(GC.TryStartNoGCRegion(1 << 20));
-        try
+        string? wrong = WithoutCollection(() =>
         {
-            Assert.Equal(Floats(v.X, v.Y), Bytes(body.VelocityHint, Body.VelocityHintBytes));
+            if (!Bytes(body.VelocityHint, Body.VelocityHintBytes).AsSpan().SequenceEqual(Floats(v.X, v.Y))) return "the body's velocity lies elsewhere than its hint";
             byte[] objectPose = Bytes(CacheHint.AddressOf(body.Object) + PhysicsWorld.ObjectPoseAt, PhysicsWorld.ObjectPoseBytes);
-            Assert.True(Holds(objectPose, Floats(local.X, local.Y, local.Z)), "the object's local position lies outside the write-back's hint");
-        }
-        finally
+            if (!Holds(objectPose, Floats(local.X, local.Y, local.Z))) return "the object's local position lies outside the write-back's hint";
+            return null;
+        });
+        Assert.Null(wrong);
+    }
+
+    /// <summary>Reads addresses and what lies at them again until no collection ran meanwhile, which could move objects.</summary>
+    private static T WithoutCollection<T>(Func<T> read)
+    {
+        while (true)
         {
-            GC.EndNoGCRegion();
+            int collections = GC.CollectionCount(0);
+            T result = read();
+            if (GC.CollectionCount(0) == collections) return result;
         }
     }
 
