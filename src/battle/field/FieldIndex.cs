@@ -21,17 +21,11 @@ internal sealed class FieldIndex
 
     private Ground?[] tiles = Array.Empty<Ground?>();
     private sbyte[] tileCamp = Array.Empty<sbyte>(); // the camp of tiles[i]; -1 where there is none
-    // What the search weighs of a foreign tiles[i], side by side so that weighing it is one visit to memory: where
-    // it stands, read when it is filed (a tile never moves, and reading a thing's position looks through its
-    // object's transform, far apart for each tile), and its order of filing. The camps stay apart, small enough
-    // to stay in the cache while the rings pass over own land.
-    private TileSpot[] spots = Array.Empty<TileSpot>();
-
-    private struct TileSpot
-    {
-        public float x, y;
-        public int order;
-    }
+    private int[] tileOrder = Array.Empty<int>();
+    // Where tiles[i] stands, read when it is filed: a tile never moves, and reading a thing's position looks
+    // through its object's transform, a visit to memory far apart for each tile the search weighs.
+    private float[] tileX = Array.Empty<float>();
+    private float[] tileY = Array.Empty<float>();
     private int tileCount = -1;
     private int tileWidth;
     private int tileHeight;
@@ -182,14 +176,13 @@ internal sealed class FieldIndex
             // The camps are kept beside the tiles so that the rings pass over own land without visiting its tiles.
             int held = tileCamp[i];
             if (held < 0 || held == (int)FightDefine.Camp.EMPTY || held == (int)camp) return;
-            ref TileSpot spot = ref spots[i];
-            float d = MathF.Abs(spot.x - px) + MathF.Abs(spot.y - py);
+            float d = MathF.Abs(tileX[i] - px) + MathF.Abs(tileY[i] - py);
             if (playerLean != 0 && held == (int)FightDefine.Camp.BLUE) d -= playerLean;
-            if (d < bestDis || (best != null && d == bestDis && spot.order < bestOrder))
+            if (d < bestDis || (best != null && d == bestDis && tileOrder[i] < bestOrder))
             {
                 bestDis = d;
                 best = tiles[i];
-                bestOrder = spot.order;
+                bestOrder = tileOrder[i];
             }
         }
     }
@@ -230,7 +223,9 @@ internal sealed class FieldIndex
         tiles = new Ground?[tileWidth * tileHeight];
         tileCamp = new sbyte[tiles.Length];
         Array.Fill(tileCamp, (sbyte)-1);
-        spots = new TileSpot[tiles.Length];
+        tileOrder = new int[tiles.Length];
+        tileX = new float[tiles.Length];
+        tileY = new float[tiles.Length];
         int order = 0;
         foreach (Thing t in field.groundDic.Values)
         {
@@ -241,7 +236,9 @@ internal sealed class FieldIndex
             if (tiles[i] != null) continue;
             tiles[i] = (Ground)t;
             tileCamp[i] = (sbyte)t.camp;
-            spots[i] = new TileSpot { x = t.posX, y = t.posY, order = order };
+            tileOrder[i] = order;
+            tileX[i] = t.posX;
+            tileY[i] = t.posY;
         }
         blocksWide = (tileWidth + BlockSize - 1) >> BlockShift;
         blocksHigh = (tileHeight + BlockSize - 1) >> BlockShift;
