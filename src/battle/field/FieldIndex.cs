@@ -30,8 +30,11 @@ internal sealed class FieldIndex
     private int tileWidth;
     private int tileHeight;
 
-    /// <summary>Files every listed thing that is not a tile under the cell it stands in.</summary>
-    public void rebuild(List<Thing> things, int mapWidth, int mapHeight)
+    /// <summary>
+    /// Files every listed thing that is not a tile under the cell it stands in. <paramref name="hints"/>, beside
+    /// the list's places, aim the loads of their scene objects ahead of the walk.
+    /// </summary>
+    public void rebuild(List<Thing> things, ReadOnlySpan<PartHints> hints, int mapWidth, int mapHeight)
     {
         width = Math.Max(0, mapWidth);
         height = Math.Max(0, mapHeight);
@@ -40,11 +43,12 @@ internal sealed class FieldIndex
         else Array.Clear(cellStart);
         if (cellOf.Length < things.Count) cellOf = new int[things.Count];
         outside.Clear();
-        // First sweep: each thing's cell, and how many things each cell holds (counted one slot ahead).
+        // First sweep: each thing's cell, and how many things each cell holds.
         int filed = 0;
         for (int i = 0; i < things.Count; i++)
         {
-            Thing.prefetchAhead(things, i, Thing.WalkReads.Place);
+            Thing.prefetchAhead(things, i);
+            if (i + Thing.PartSteps < hints.Length) hints[i + Thing.PartSteps].prefetchPlace();
             Thing t = things[i];
             int c = -1;
             if (t.objectType != FightDefine.ObjectType.GROUND)
@@ -55,27 +59,27 @@ internal sealed class FieldIndex
                 if (cx >= 0 && cy >= 0 && cx < width && cy < height)
                 {
                     c = cy * width + cx;
-                    cellStart[c + 1]++;
+                    cellStart[c]++;
                     filed++;
                 }
                 else outside.Add(t);
             }
             cellOf[i] = c;
         }
-        for (int c = 0; c < cellCount; c++) cellStart[c + 1] += cellStart[c];
+        // Each cell's end: its count added to all counts before it.
+        for (int c = 1; c < cellCount; c++) cellStart[c] += cellStart[c - 1];
+        cellStart[cellCount] = filed;
         if (items.Length < filed) items = new Filed[Math.Max(filed, items.Length * 2)];
         else Array.Clear(items, filed, Math.Min(items.Length, _lastFiled) - Math.Min(filed, _lastFiled));
         _lastFiled = filed;
-        // Second sweep: each thing into the next free slot of its cell, which keeps the order of joining.
-        for (int i = 0; i < things.Count; i++)
+        // Second sweep, from the last thing back: each into the last free slot of its cell, which keeps the order
+        // of joining and leaves every cell's end moved back to its start.
+        for (int i = things.Count - 1; i >= 0; i--)
         {
             int c = cellOf[i];
             if (c < 0) continue;
-            items[cellStart[c]++].thing = things[i];
+            items[--cellStart[c]].thing = things[i];
         }
-        // The scatter moved every start to the next cell's: shift back by one.
-        for (int c = cellCount; c > 0; c--) cellStart[c] = cellStart[c - 1];
-        cellStart[0] = 0;
     }
 
     // Slots beyond this hold things of an earlier filing; cleared so the index keeps nothing alive.

@@ -100,7 +100,7 @@ public partial class FightField
     public void hitGroundArea(FightDefine.Camp fraomCamp, RectF rect)
     {
         // Outside the passes things may have moved or joined since the index was filed.
-        if (!_updating || !_indexFiled) index.rebuild(passList, mapWidth, mapHeight);
+        if (!_updating || !_indexFiled) index.rebuild(passList, _hints, mapWidth, mapHeight);
         _indexFiled = _updating;
         List<Thing> found = index.query(rect);
         lastStrikeCandidates = found.Count;

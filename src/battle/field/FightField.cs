@@ -267,13 +267,18 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
             foreach (Thing t in thingList)
                 if (!t.inPass) t.checkView(this, viewRect);
         }
+        if (_hints.Length < passList.Count) Array.Resize(ref _hints, Math.Max(passList.Count, _hints.Length * 2));
         for (_passAt = 0; _passAt < passList.Count; _passAt++)
         {
-            Thing.prefetchAhead(passList, _passAt, Thing.WalkReads.Update);
+            Thing.prefetchAhead(passList, _passAt);
+            int ahead = _passAt + Thing.PartSteps;
+            if (ahead < passList.Count && ahead < _hints.Length) _hints[ahead].prefetchAll();
             Thing t = passList[_passAt];
             _stampedThrough = t.thingId;
             t.checkView(this, viewRect);
             t.runUpdate(this, deltaTime);
+            // Where the thing stands in the list after its update (a thing woken before it moves it on by one).
+            if (_passAt < _hints.Length) t.noteParts(ref _hints[_passAt]);
         }
         _stampedThrough = int.MaxValue;
         runTreeRemovals(deltaTime);
@@ -306,7 +311,7 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
         _counting = true;
         for (_passAt = 0; _passAt < passList.Count; _passAt++)
         {
-            Thing.prefetchAhead(passList, _passAt, Thing.WalkReads.Own);
+            Thing.prefetchAhead(passList, _passAt);
             Thing t = passList[_passAt];
             _countedThrough = t.thingId;
             if (t is Building { isTemp: false } && (uint)t.camp < (uint)_resByCamp.Length && _resByCamp[(int)t.camp] is { } r)
@@ -351,6 +356,10 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
     // The things the passes visit, in order of joining: all but the sleeping tiles and trees.
     private readonly List<Thing> passList = new();
 
+    // Beside each place of passList, where the parts of the thing there lay at its last update. Not moved when
+    // things join or leave the passes: for one update after, a few hints aim at a neighbour's parts.
+    private PartHints[] _hints = Array.Empty<PartHints>();
+
     /// <summary>The things the passes visit, in order of joining.</summary>
     internal IReadOnlyList<Thing> passing => passList;
     private int _passAt;
@@ -394,7 +403,7 @@ public partial class FightField : ThingContainer, ITreeField, IBuffOwner, IAnima
         int kept = 0;
         for (int i = 0; i < sleepCandidates.Count; i++)
         {
-            Thing.prefetchAhead(sleepCandidates, i, Thing.WalkReads.Own);
+            Thing.prefetchAhead(sleepCandidates, i);
             Thing t = sleepCandidates[i];
             if (t.canSleep)
             {

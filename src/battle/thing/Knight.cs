@@ -65,11 +65,11 @@ public class Knight : Human
     }
 
     // The velocities are kept on every update.
-    protected override void prefetchParts(int steps)
+    internal override void noteParts(ref PartHints hints)
     {
-        base.prefetchParts(steps);
-        if (steps > LastPartSteps) CacheHint.Prefetch(lastSpeedList);
-        else CacheHint.PrefetchItems(lastSpeedList);
+        base.noteParts(ref hints);
+        hints.Extra = CacheHint.AddressOf(lastSpeedList);
+        hints.ExtraItems = CacheHint.AddressOfItems(lastSpeedList);
     }
 
     public override void onHumanClick()

@@ -18,8 +18,7 @@ public partial class Thing
     // The billboard's stamp may be this many frames old before an empty panel stops it.
     private const int BILLBOARD_IDLE_FRAMES = 3;
 
-    public UiBox? uiRoot;
-    public Billboard? uiBillboard;
+    // The panel's root and billboard are declared with the fields every update reads.
     public UiSurface? panel;
 
     protected void initUIPanel()

@@ -4,6 +4,7 @@ using Pelk_Common;
 using Zelt.Engine;
 using Zelt.Engine.Physics;
 using Zelt.Engine.Render;
+using Zelt.UiRuntime;
 
 namespace zelt;
 
@@ -19,13 +20,25 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
     public const string DEAD_EFFECT_ID = "4002";
     public const int DEAD_EFFECT_OBJ_ID = 4002;
 
+    // What every update of every thing reads, declared first: the runtime lays out a class's references in the
+    // order they are declared, so these share the thing's first cache lines (see HotBytes) and the rest stay out.
+    public Dictionary<int, SavedTreeData>? savedTrees;
+    public IThingModel? modelLoader;
+    public BTree? bTree;
+    protected BTBlackboard? _blackboard;
+    public Body? rb2d;
+    public UiBox? uiRoot;
+    public Billboard? uiBillboard;
+
+    // The always-succeeding tree when set by name, whose run changes only its blackboard's stamps;
+    // compared by reference so that a tree assigned some other way is never mistaken for it.
+    private Btree_stay? _stayTree;
+
     public List<int> ignoreTargets = new();
     protected int _colliderLayer;
     public float touchPosX;
     public float touchPosY;
     public float clickSize = -1;
-    public Dictionary<int, SavedTreeData>? savedTrees;
-    public IThingModel? modelLoader;
     public FightField? fight;
 
     private SharedRandom? _random;
@@ -42,9 +55,6 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
     protected int _bornIndexY;
     public float bornTime = -1;
     protected GameObjectConfigExcelItem? _cfg;
-    public BTree? bTree;
-    protected BTBlackboard? _blackboard;
-    public Body? rb2d;
     public PreSetData psd = new();
     public int career;
     protected bool _isInView;
@@ -433,59 +443,39 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
     /// <summary>Whether <see cref="endUpdate"/> would change nothing: no tree removal pending.</summary>
     public bool isEndUpdateIdle => savedTrees == null || delayRemoveTree.Count == 0;
 
-    // About the size of a human or a tile, whose fields a pass reads here and there. A hint: a size
-    // that drifts from the real one costs speed only.
-    private const int ThingBytes = 304;
+    // Where a pass reads a thing: its first references (declared first for it), then from its camp, id and
+    // flags to its end, about the size of a human or a tile. Hints: a layout that drifts costs speed only.
+    internal const int HotBytes = 96, HotScalarsAt = 216, ThingBytes = 304;
 
-    /// <summary>What a walk over things reads of each, beside its own fields.</summary>
-    internal enum WalkReads
+    /// <summary>
+    /// Starts loading, <see cref="ThingSteps"/> places ahead of a walk over <paramref name="list"/> at
+    /// <paramref name="at"/>, the thing it will reach: with thousands of things scattered through the heap, each
+    /// would otherwise be waited for in turn. What the walk reads beside the thing is aimed from <see cref="PartHints"/>.
+    /// </summary>
+    internal static void prefetchAhead(List<Thing> list, int at)
     {
-        Own,
-        Place,
-        Update,
+        if (at + ThingSteps >= list.Count) return;
+        nint thing = CacheHint.AddressOf(list[at + ThingSteps]);
+        CacheHint.Prefetch(thing, HotBytes);
+        CacheHint.Prefetch(thing + HotScalarsAt, ThingBytes - HotScalarsAt);
     }
 
     /// <summary>
-    /// Starts loading, a few places ahead of a walk over <paramref name="list"/> at <paramref name="at"/>, the
-    /// things it will reach: with thousands of things scattered through the heap, each would otherwise be
-    /// waited for in turn. <paramref name="reads"/>: their own fields only, also their place in the scene, or
-    /// all that an update reads (object, body, model).
+    /// How many things ahead of a walk each level is loaded: a load from a heap far larger than the cache (and its
+    /// page tables) takes some hundreds of nanoseconds, several things' worth of a walk. The parts are aimed from a
+    /// flat array, so they need not wait for the thing.
     /// </summary>
-    internal static void prefetchAhead(List<Thing> list, int at, WalkReads reads)
+    internal const int ThingSteps = 24, PartSteps = 12;
+
+    /// <summary>Notes where the objects an update of this thing reads lie now, for the next update's walks.</summary>
+    internal virtual void noteParts(ref PartHints hints)
     {
-        int n = list.Count;
-        if (at + ThingSteps < n) CacheHint.Prefetch(list[at + ThingSteps], ThingBytes);
-        if (reads == WalkReads.Own) return;
-        if (at + PartSteps < n)
-        {
-            Thing t = list[at + PartSteps];
-            if (reads == WalkReads.Place) CacheHint.Prefetch(t._root, SceneObjectBytes);
-            else t.prefetchParts(PartSteps);
-        }
-        if (at + LastPartSteps < n && reads == WalkReads.Update) list[at + LastPartSteps].prefetchParts(LastPartSteps);
-    }
-
-    // How many things ahead of a walk each level is loaded: a load from a heap far larger than the cache
-    // (and its page tables) takes some hundreds of nanoseconds, several things' worth of a walk.
-    private const int ThingSteps = 24, PartSteps = 12;
-    protected const int LastPartSteps = 4;
-
-    private const int SceneObjectBytes = 256;
-
-    /// <summary>
-    /// Starts loading what an update reads beside the thing itself (see <see cref="prefetchAhead"/>), reached
-    /// in <paramref name="steps"/> steps: further out what the thing refers to, at <see cref="LastPartSteps"/>
-    /// what those refer to.
-    /// </summary>
-    protected virtual void prefetchParts(int steps)
-    {
-        if (steps > LastPartSteps)
-        {
-            CacheHint.Prefetch(_root, SceneObjectBytes);
-            CacheHint.Prefetch(rb2d, 160);
-            CacheHint.Prefetch(modelLoader);
-        }
-        else rb2d?.PrefetchNative();
+        hints.Root = CacheHint.AddressOf(_root);
+        hints.Body = CacheHint.AddressOf(rb2d);
+        hints.Velocity = rb2d?.VelocityHint ?? 0;
+        hints.Model = CacheHint.AddressOf(modelLoader);
+        hints.Extra = 0;
+        hints.ExtraItems = 0;
     }
 
     public void checkView(FightField field, RectF viewRect)
@@ -586,10 +576,6 @@ public partial class Thing : ThingContainer, ITreeThing, IBuffOwner
         _stayTree = bTree.GetType() == typeof(Btree_stay) ? (Btree_stay)bTree : null;
         wake();
     }
-
-    // The always-succeeding tree when set by name, whose run changes only its blackboard's stamps;
-    // compared by reference so that a tree assigned some other way is never mistaken for it.
-    private Btree_stay? _stayTree;
 
     // The stay tree's run only stamps the blackboard with the update's time and step. On the field the
     // blackboard follows the field's stamps instead, which give every thing what its run in the passes

@@ -46,11 +46,30 @@ public static class CacheHint
     // Any object seen as its fields: the first lies one pointer past the reference, after the type's pointer.
     private sealed class RawObject { public byte FirstField = 0; }
 
-    /// <summary>Starts loading the first <paramref name="bytes"/> of the items of <paramref name="list"/> (the list itself is read).</summary>
-    public static unsafe void PrefetchItems<T>(List<T>? list, int bytes = Line)
+    /// <summary>
+    /// Where <paramref name="o"/> lies now (0 for none), kept to aim a hint later without a look into what refers to
+    /// it. Only for <see cref="Prefetch(nint, int)"/>: the collector may move the object at any time after.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static nint AddressOf(object? o) => o == null ? 0 : Unsafe.As<object, nint>(ref o);
+
+    /// <summary>Where the items of <paramref name="list"/> lie now (0 for none), as <see cref="AddressOf"/>.</summary>
+    public static unsafe nint AddressOfItems<T>(List<T>? list)
     {
-        if (!Sse.IsSupported || list == null || list.Count == 0) return;
-        byte* at = (byte*)Unsafe.AsPointer(ref MemoryMarshal.GetReference(CollectionsMarshal.AsSpan(list)));
+        if (list == null || list.Count == 0) return 0;
+        return (nint)Unsafe.AsPointer(ref MemoryMarshal.GetReference(CollectionsMarshal.AsSpan(list)));
+    }
+
+    /// <summary>
+    /// Starts loading the <paramref name="bytes"/> from <paramref name="address"/> (from <see cref="AddressOf"/>,
+    /// perhaps with a field's offset added). An address gone stale costs nothing: a prefetch never faults.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void Prefetch(nint address, int bytes)
+    {
+        if (!Sse.IsSupported || address == 0) return;
+        byte* at = (byte*)address;
         for (int off = 0; off < bytes; off += Line) Sse.Prefetch0(at + off);
+        Sse.Prefetch0(at + bytes - 1);
     }
 }

@@ -197,8 +197,17 @@ public sealed class Body : ObjectScript
 
     internal AetherBody? Native { get; set; }
 
-    /// <summary>Starts loading the physics library's body behind this one, which velocity and place are read from (<see cref="CacheHint"/>).</summary>
-    public void PrefetchNative() => CacheHint.Prefetch(Native, 128);
+    /// <summary>
+    /// Where the physics library keeps this body's velocity, which <see cref="Velocity"/> reads (0: none), to aim a
+    /// <see cref="CacheHint"/> of <see cref="VelocityHintBytes"/> ahead of a walk that reads it.
+    /// </summary>
+    public nint VelocityHint => Native == null ? 0 : CacheHint.AddressOf(Native) + NativeVelocityAt;
+
+    public const int VelocityHintBytes = 8;
+
+    // How far into the physics library's body its velocity lies (its field layout at the pinned version);
+    // wrong, it costs speed only.
+    private const int NativeVelocityAt = 124;
     internal List<Collider> Colliders { get; } = new();
     internal int ListIndex { get; set; } = -1;
     internal int MovingIndex { get; set; } = -1;

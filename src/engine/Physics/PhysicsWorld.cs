@@ -21,8 +21,13 @@ public sealed class PhysicsWorld
     private const float Rad = MathF.PI / 180f;
     private const int SharedHostShapes = 128;
 
-    // How many bodies ahead the write-back asks for the objects it will write to.
+    // How many bodies ahead the write-back asks for the objects it will write to. The library bodies are not
+    // asked for: the step has just read them, and hints for them measured slower.
     private const int PrefetchAhead = 8;
+
+    // Where in an object the write-back's fields lie: its parent, placement source, stamp and local position, up
+    // to the end of that (the first bytes and the rest are not read). A layout that drifts costs speed only.
+    internal const int ObjectPoseAt = 24, ObjectPoseBytes = 112;
 
     // Cells of two units: a tile map's unit tiles sit in one to four of them, a small body in one or two.
     private const float BroadPhaseCell = 2f;
@@ -569,7 +574,8 @@ public sealed class PhysicsWorld
         // A body turned static left this list before now: a change of kind waiting for the step ran just before.
         for (int i = 0; i < _movingCount; i++)
         {
-            if (i + PrefetchAhead < _movingCount) CacheHint.Prefetch(_moving[i + PrefetchAhead].Object, 128);
+            if (i + PrefetchAhead < _movingCount)
+                CacheHint.Prefetch(CacheHint.AddressOf(_moving[i + PrefetchAhead].Object) + ObjectPoseAt, ObjectPoseBytes);
             ref Moving m = ref _moving[i];
             AetherBody n = m.Native;
             ref BodyRecord r = ref m.Record;
