@@ -25,18 +25,19 @@ public class ThingContainer
     {
         ArgumentNullException.ThrowIfNull(child);
         child._root.SetParent(_root);
-        _children ??= new List<ThingContainer?>();
-        _childAt ??= new Dictionary<ThingContainer, int>(ReferenceEqualityComparer.Instance);
-        if (_childAt.TryAdd(child, _children.Count)) _children.Add(child);
+        (List<ThingContainer?> children, Dictionary<ThingContainer, int> at) = childTables();
+        if (at.TryAdd(child, children.Count)) children.Add(child);
     }
+
+    private (List<ThingContainer?>, Dictionary<ThingContainer, int>) childTables() =>
+        (_children ??= new List<ThingContainer?>(), _childAt ??= new Dictionary<ThingContainer, int>(ReferenceEqualityComparer.Instance));
 
     /// <summary>Room for <paramref name="more"/> children, made at once (a field about to take a map's worth).</summary>
     protected void reserveChildren(int more)
     {
-        _children ??= new List<ThingContainer?>();
-        _childAt ??= new Dictionary<ThingContainer, int>(ReferenceEqualityComparer.Instance);
-        _children.EnsureCapacity(_children.Count + more);
-        _childAt.EnsureCapacity(_childAt.Count + more);
+        (List<ThingContainer?> children, Dictionary<ThingContainer, int> at) = childTables();
+        children.EnsureCapacity(children.Count + more);
+        at.EnsureCapacity(at.Count + more);
         _root.ReserveChildren(more);
     }
 
